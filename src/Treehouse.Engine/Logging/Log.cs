@@ -1,0 +1,93 @@
+using System.Text.RegularExpressions;
+
+namespace Treehouse.Engine;
+
+/// <summary>
+/// The engine log: information, warning and error lines, handed to every registered sink (the console and
+/// engine.log in the app, a capture in tests). Registered secrets are masked in every line before any
+/// sink sees it, and URLs in a line lose their query string.
+/// </summary>
+public static partial class Log
+{
+    private static readonly object s_lock = new();
+    private static ILogSink[] s_sinks = [];
+    private static string[] s_secrets = [];
+
+    /// <summary>Replaces the clock used for time stamps (the world points it at the game clock).</summary>
+    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception e, string? context = null) =>
+        Write(LogLevel.Error, context is null ? e.ToString() : $"{context}: {e}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(SafeNow(), level, Sanitize(message));
+        var sinks = s_sinks;
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(entry);
+            }
+            catch
+            {
+                RemoveSink(sink);
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (s_lock) s_sinks = [.. s_sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (s_lock) s_sinks = s_sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    /// <summary>Masks <paramref name="secret"/> as "***" in every later line. Empty values are ignored.</summary>
+    public static void RegisterSecret(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret)) return;
+        lock (s_lock)
+            if (!s_secrets.Contains(secret)) s_secrets = [.. s_secrets, secret];
+    }
+
+    /// <summary>A URL without its query string and fragment, safe to show in a log line.</summary>
+    public static string RedactUrl(string url)
+    {
+        var cut = url.IndexOfAny(['?', '#']);
+        return cut < 0 ? url : url[..cut];
+    }
+
+    /// <summary>Applies the masking rules to any text that leaves the game (log lines, exception messages).</summary>
+    public static string Sanitize(string message)
+    {
+        var s = message;
+        foreach (var secret in s_secrets) s = s.Replace(secret, "***", StringComparison.Ordinal);
+        if (s.Contains("://", StringComparison.Ordinal)) s = UrlWithQuery().Replace(s, m => RedactUrl(m.Value));
+        return s;
+    }
+
+    private static DateTimeOffset SafeNow()
+    {
+        try
+        {
+            return Clock();
+        }
+        catch
+        {
+            return DateTimeOffset.Now;
+        }
+    }
+
+    [GeneratedRegex(@"[a-zA-Z][a-zA-Z0-9+.-]*://[^\s""'<>]*[?#][^\s""'<>]*")]
+    private static partial Regex UrlWithQuery();
+}

@@ -1,0 +1,8 @@
+namespace Treehouse.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

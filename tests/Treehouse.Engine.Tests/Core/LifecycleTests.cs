@@ -1,0 +1,151 @@
+using Treehouse.Engine;
+
+namespace Treehouse.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        public static List<string>? Shared;
+
+        private void Add(string s)
+        {
+            Calls.Add(s);
+            Shared?.Add($"{Name}.{s}");
+        }
+
+        protected internal override void Awake() => Add("Awake");
+        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void Start() => Add("Start");
+        protected internal override void Update() => Add("Update");
+        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDestroy() => Add("OnDestroy");
+    }
+
+    [Fact]
+    public void Component_RunsLifecycleInOrder_AndDestroysAtEndOfFrame()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
+
+        _host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], r.Calls);
+
+        EngineObject.Destroy(go);
+        Assert.True(go); // still there until the frame ends
+        _host.Step();
+        Assert.False(go);
+        Assert.True(go == null);
+        Assert.True(r == null);
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], r.Calls.Skip(5));
+        Assert.Null(GameObject.Find("a"));
+    }
+
+    [Fact]
+    public void InactiveObject_WakesOnlyWhenActivated_AndStopsUpdating()
+    {
+        var go = new GameObject("b");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        _host.Step();
+        Assert.Empty(r.Calls);
+
+        go.SetActive(true);
+        _host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], r.Calls);
+
+        go.SetActive(false);
+        _host.Step(3);
+        Assert.Equal("OnDisable", r.Calls[^1]);
+    }
+
+    [Fact]
+    public void ChildOfInactiveParent_IsInactiveInHierarchy()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        parent.SetActive(false);
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Equal("OnDisable", r.Calls[^1]);
+        Assert.Null(GameObject.Find("c"));
+        Assert.Same(child, _host.World.FindByName("c", includeInactive: true));
+    }
+
+    [Fact]
+    public void DisabledComponent_IsAwakeButNotUpdated()
+    {
+        var go = new GameObject("d");
+        using (_host.World.DeferAwake())
+        {
+            var r0 = go.AddComponent<Recorder>();
+            r0.Enabled = false;
+        }
+        var r = go.GetComponent<Recorder>()!;
+        _host.Step();
+        Assert.Equal(["Awake"], r.Calls);
+        r.Enabled = true;
+        _host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], r.Calls);
+    }
+
+    [Fact]
+    public void DeferredAwake_SeesFieldsSetAfterAddComponent()
+    {
+        Recorder.Shared = new List<string>();
+        try
+        {
+            using (_host.World.DeferAwake())
+            {
+                new GameObject("first").AddComponent<Recorder>();
+                new GameObject("second").AddComponent<Recorder>();
+                Assert.Empty(Recorder.Shared);
+            }
+            Assert.Equal(["first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable"], Recorder.Shared);
+        }
+        finally
+        {
+            Recorder.Shared = null;
+        }
+    }
+
+    [Fact]
+    public void DestroyingParent_DestroysChildren_AndDelayedDestroyWaits()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var late = new GameObject("late");
+        EngineObject.Destroy(parent);
+        EngineObject.Destroy(late, 0.5f);
+        _host.Step();
+        Assert.False(child);
+        Assert.True(late);
+        _host.Advance(0.5f);
+        Assert.False(late);
+    }
+
+    [Fact]
+    public void FindObjectOfType_AndTags_SeeOnlyActiveObjects()
+    {
+        var a = new GameObject("a") { Tag = "Player" };
+        a.AddComponent<Recorder>();
+        var b = new GameObject("b") { Tag = "Player" };
+        b.SetActive(false);
+        Assert.Same(a, GameObject.FindWithTag("Player"));
+        Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
+        Assert.NotNull(EngineObject.FindObjectOfType<Recorder>());
+        a.SetActive(false);
+        Assert.Null(EngineObject.FindObjectOfType<Recorder>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Recorder>(includeInactive: true));
+    }
+}
