@@ -1,0 +1,26 @@
+namespace Treehouse.Engine;
+
+/// <summary>
+/// Draws the object's mesh with its materials (one per sub-mesh; the engine's meshes have one, so the first
+/// material is used). Materials are shared assets: change a copy to change one object only.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material[] _materials = [];
+
+    public Material[] Materials
+    {
+        get => _materials;
+        set => _materials = value ?? [];
+    }
+
+    /// <summary>The first material (set replaces the list with just this one).</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set => _materials = value is null ? [] : [value];
+    }
+
+    /// <summary>Whether the renderer is drawn (the component's enabled state).</summary>
+    public bool IsVisible => IsActiveAndEnabled;
+}
