@@ -30,14 +30,14 @@ internal static class JsonRecordReader
     internal static JsonDocument Parse(string? json, Type type)
     {
         if (string.IsNullOrWhiteSpace(json))
-            throw new JsonRecordException($"Cannot read {JsonUtility.TypeName(type)} from JSON: the text is empty.", "$");
+            throw new JsonRecordException($"Cannot read {JsonUtility.TypeName(type)} from JSON at $: the text is empty.", "$");
         try
         {
             return JsonDocument.Parse(json, s_options);
         }
         catch (JsonException e)
         {
-            throw new JsonRecordException($"Cannot read {JsonUtility.TypeName(type)}: invalid JSON: {e.Message}", "$", e);
+            throw new JsonRecordException($"Cannot read {JsonUtility.TypeName(type)} from JSON at $: invalid JSON: {e.Message}", "$", e);
         }
     }
 
