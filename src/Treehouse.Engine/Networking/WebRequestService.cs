@@ -165,10 +165,12 @@ internal sealed class WebRequestService : IDisposable
     private static string Describe(HttpRequestException e)
     {
         var detail = Innermost(e).Message;
+        // For connection failures the exception's own message names the host and port: "Connection refused (127.0.0.1:5000)".
+        var withHost = e.Message.Contains(detail, StringComparison.Ordinal) ? e.Message : $"{detail} ({e.Message})";
         return e.HttpRequestError switch
         {
-            HttpRequestError.NameResolutionError => "Cannot resolve destination host: " + detail,
-            HttpRequestError.ConnectionError when Innermost(e) is SocketException => "Cannot connect to destination host: " + detail,
+            HttpRequestError.NameResolutionError => "Cannot resolve destination host: " + withHost,
+            HttpRequestError.ConnectionError when Innermost(e) is SocketException => "Cannot connect to destination host: " + withHost,
             HttpRequestError.ResponseEnded => "Connection lost: the server closed the connection before the response was complete",
             HttpRequestError.SecureConnectionError => "Secure connection failed: " + detail,
             _ => "Connection error: " + (detail == e.Message ? detail : $"{e.Message} ({detail})"),
