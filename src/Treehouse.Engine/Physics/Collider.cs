@@ -78,7 +78,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Call when a shape parameter (centre, size, radius) changes.</summary>
-    private protected void ShapeChanged() => _shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        Owner?.OnShapeChanged(this);
+    }
 
     /// <summary>Brings the world shape up to date with the transform; true when it was recomputed.</summary>
     internal bool Refresh()

@@ -11,35 +11,6 @@ internal static class Intersection
 {
     private const float ParallelEpsilon = 1E-9f;
 
-    /// <summary>Slab test of a ray (unit direction) against an axis-aligned box.</summary>
-    public static bool RayAabb(in Ray ray, in Bounds box, float maxDistance)
-    {
-        var min = box.Min;
-        var max = box.Max;
-        var tNear = 0f;
-        var tFar = maxDistance;
-        for (var i = 0; i < 3; i++)
-        {
-            var o = Component(ray.Origin, i);
-            var d = Component(ray.Direction, i);
-            var lo = Component(min, i);
-            var hi = Component(max, i);
-            if (MathF.Abs(d) < ParallelEpsilon)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            var inv = 1f / d;
-            var t1 = (lo - o) * inv;
-            var t2 = (hi - o) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tNear) tNear = t1;
-            if (t2 < tFar) tFar = t2;
-            if (tNear > tFar) return false;
-        }
-        return true;
-    }
-
     /// <summary>Ray against an oriented box, in the box's frame.</summary>
     public static bool RayBox(in Ray ray, in BoxShape box, out float distance, out Vector3 normal)
     {

@@ -15,7 +15,8 @@ namespace Treehouse.Engine;
 /// trigger, whose shapes overlap is a contact. When a contact starts, every component of each object gets
 /// <see cref="Component.OnTriggerEnter"/> with the other collider; when it ends, <see cref="Component.OnTriggerExit"/>.
 /// A contact also ends, at once, when one of its colliders is disabled, its object deactivated or destroyed;
-/// then only the other (surviving) object is told. Candidate pairs come from a uniform grid over world bounds,
+/// then only the other (surviving) object is told. Within a step, exits are sent before enters, each in the
+/// order the pairs' colliders registered. Candidate pairs come from a uniform grid over world bounds,
 /// and only colliders near a trigger are tested, so large static scenes cost little per step.</para>
 /// </remarks>
 public sealed class PhysicsWorld
@@ -24,7 +25,13 @@ public sealed class PhysicsWorld
     public const float DefaultCellSize = 4f;
 
     private readonly GameWorld _world;
-    private readonly List<Collider> _colliders = new();
+    // Registered colliders by slot, with the data the per-step sync and ray casts scan kept in flat arrays.
+    private Collider[] _colliders = new Collider[64];
+    private Transform[] _transforms = new Transform[64];
+    private int[] _versions = new int[64];
+    private Vector3[] _mins = new Vector3[64];
+    private Vector3[] _maxs = new Vector3[64];
+    private int _count;
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<long, TriggerContact> _contacts = new();
     private readonly List<Collider> _candidates = new();
@@ -48,19 +55,19 @@ public sealed class PhysicsWorld
         {
             if (value == _grid.CellSize) return;
             var grid = new SpatialGrid(value);
-            foreach (var c in _colliders) c.Cells = default;
+            for (var i = 0; i < _count; i++) _colliders[i].Cells = default;
             _grid = grid;
-            foreach (var c in _colliders)
+            for (var i = 0; i < _count; i++)
             {
-                c.Refresh();
-                _grid.Update(c, c.CachedBounds);
-                c.GridDirty = false;
+                _versions[i] = -1;
+                _colliders[i].GridDirty = true;
             }
+            SyncAll();
         }
     }
 
     /// <summary>Colliders taking part in physics now.</summary>
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _count;
 
     /// <summary>Trigger contacts that are currently touching.</summary>
     public int ContactCount => _contacts.Count;
@@ -76,24 +83,51 @@ public sealed class PhysicsWorld
         c.Owner?.Unregister(c);
         c.Owner = this;
         c.Sequence = ++_nextSequence;
-        c.Slot = _colliders.Count;
-        _colliders.Add(c);
+        if (_count == _colliders.Length) Grow();
+        c.Slot = _count++;
+        _colliders[c.Slot] = c;
+        _transforms[c.Slot] = c.Transform;
+        _versions[c.Slot] = -1;
+        c.GridDirty = true;
         if (c.IsTrigger) AddTrigger(c);
-        c.Refresh();
-        _grid.Update(c, c.CachedBounds);
-        c.GridDirty = false;
+        SyncSlot(c.Slot);
+    }
+
+    private void Grow()
+    {
+        var size = _colliders.Length * 2;
+        Array.Resize(ref _colliders, size);
+        Array.Resize(ref _transforms, size);
+        Array.Resize(ref _versions, size);
+        Array.Resize(ref _mins, size);
+        Array.Resize(ref _maxs, size);
     }
 
     internal void Unregister(Collider c)
     {
         if (!ReferenceEquals(c.Owner, this)) return;
-        RemoveAt(_colliders, c.Slot, static (x, i) => x.Slot = i);
+        var slot = c.Slot;
+        var last = --_count;
+        if (slot != last)
+        {
+            _colliders[slot] = _colliders[last];
+            _transforms[slot] = _transforms[last];
+            _versions[slot] = _versions[last];
+            _mins[slot] = _mins[last];
+            _maxs[slot] = _maxs[last];
+            _colliders[slot].Slot = slot;
+        }
+        _colliders[last] = null!;
+        _transforms[last] = null!;
         c.Slot = -1;
         if (c.TriggerSlot >= 0) RemoveTrigger(c);
         _grid.Remove(c);
         c.Owner = null;
         EndContactsOf(c);
     }
+
+    /// <summary>A collider's centre, size or radius changed: look at it again at the next sync.</summary>
+    internal void OnShapeChanged(Collider c) => _versions[c.Slot] = -1;
 
     internal void OnTriggerFlagChanged(Collider c)
     {
@@ -109,19 +143,14 @@ public sealed class PhysicsWorld
 
     private void RemoveTrigger(Collider c)
     {
-        RemoveAt(_triggers, c.TriggerSlot, static (x, i) => x.TriggerSlot = i);
-        c.TriggerSlot = -1;
-    }
-
-    private static void RemoveAt(List<Collider> list, int index, Action<Collider, int> setIndex)
-    {
-        var last = list.Count - 1;
-        if (index != last)
+        var last = _triggers.Count - 1;
+        if (c.TriggerSlot != last)
         {
-            list[index] = list[last];
-            setIndex(list[index], index);
+            _triggers[c.TriggerSlot] = _triggers[last];
+            _triggers[c.TriggerSlot].TriggerSlot = c.TriggerSlot;
         }
-        list.RemoveAt(last);
+        _triggers.RemoveAt(last);
+        c.TriggerSlot = -1;
     }
 
     /// <summary>Ends the contacts of a collider that leaves; the objects that stay get their exits now.</summary>
@@ -253,13 +282,23 @@ public sealed class PhysicsWorld
     /// <summary>Brings every collider's world shape and grid filing up to date with its transform.</summary>
     private void SyncAll()
     {
-        foreach (var c in _colliders)
-        {
-            c.Refresh();
-            if (!c.GridDirty) continue;
-            _grid.Update(c, c.CachedBounds);
-            c.GridDirty = false;
-        }
+        var transforms = _transforms;
+        var versions = _versions;
+        for (var i = 0; i < _count; i++)
+            if (transforms[i].Version != versions[i]) SyncSlot(i);
+    }
+
+    private void SyncSlot(int i)
+    {
+        var c = _colliders[i];
+        c.Refresh();
+        _versions[i] = _transforms[i].Version;
+        var b = c.CachedBounds;
+        _mins[i] = b.Min;
+        _maxs[i] = b.Max;
+        if (!c.GridDirty) return;
+        _grid.Update(c, b);
+        c.GridDirty = false;
     }
 
     /// <summary>Fills <see cref="_candidates"/> with the colliders whose grid cells touch <paramref name="bounds"/>.</summary>
@@ -268,9 +307,9 @@ public sealed class PhysicsWorld
         _candidates.Clear();
         var range = _grid.RangeOf(bounds);
         // A query block that spans more cells than there are colliders is cheaper as a plain scan.
-        if (range is not { } r || r.CellCount > _colliders.Count)
+        if (range is not { } r || r.CellCount > _count)
         {
-            _candidates.AddRange(_colliders);
+            for (var i = 0; i < _count; i++) _candidates.Add(_colliders[i]);
             return;
         }
         _grid.Query(r, ++_queryStamp, _candidates);
@@ -288,14 +327,16 @@ public sealed class PhysicsWorld
     {
         hit = default;
         if (!CanCast(ray, maxDistance)) return false;
+        SyncAll();
+        var slab = new RaySlab(ray);
         Collider? best = null;
         var bestDistance = float.PositiveInfinity;
         var bestNormal = Vector3.Zero;
-        foreach (var c in _colliders)
+        for (var i = 0; i < _count; i++)
         {
+            if (!slab.Hits(_mins[i], _maxs[i], MathF.Min(maxDistance, bestDistance))) continue;
+            var c = _colliders[i];
             if (!Accepts(c, layerMask, triggers)) continue;
-            c.Refresh();
-            if (!Intersection.RayAabb(ray, c.CachedBounds, maxDistance)) continue;
             if (!c.IntersectRay(ray, out var d, out var n) || d > maxDistance) continue;
             if (d < bestDistance || (d == bestDistance && best is not null && c.Sequence < best.Sequence))
             {
@@ -314,12 +355,14 @@ public sealed class PhysicsWorld
         QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
     {
         if (!CanCast(ray, maxDistance)) return [];
+        SyncAll();
+        var slab = new RaySlab(ray);
         var hits = new List<(RaycastHit Hit, int Sequence)>();
-        foreach (var c in _colliders)
+        for (var i = 0; i < _count; i++)
         {
+            if (!slab.Hits(_mins[i], _maxs[i], maxDistance)) continue;
+            var c = _colliders[i];
             if (!Accepts(c, layerMask, triggers)) continue;
-            c.Refresh();
-            if (!Intersection.RayAabb(ray, c.CachedBounds, maxDistance)) continue;
             if (!c.IntersectRay(ray, out var d, out var n) || d > maxDistance) continue;
             hits.Add((new RaycastHit(c, ray.GetPoint(d), n, d), c.Sequence));
         }
