@@ -43,6 +43,7 @@ public sealed class DatasetsServer : IAsyncDisposable
     private DatasetCatalog? _catalog;
     private ILogger? _log;
     private string? _baseUrl;
+    private int _disposed;
 
     /// <summary>Takes a copy of <paramref name="options"/>; later changes to them have no effect.</summary>
     /// <exception cref="ArgumentException">A required option is missing or out of range.</exception>
@@ -86,6 +87,7 @@ public sealed class DatasetsServer : IAsyncDisposable
     /// <exception cref="IOException">The port cannot be bound.</exception>
     public async Task StartAsync(CancellationToken cancellationToken = default)
     {
+        ObjectDisposedException.ThrowIf(_disposed == 1, this);
         await _gate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
@@ -142,8 +144,10 @@ public sealed class DatasetsServer : IAsyncDisposable
         }
     }
 
+    /// <summary>Stops the server. Disposing twice is harmless; a disposed server cannot be started again.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         await StopAsync().ConfigureAwait(false);
         _gate.Dispose();
     }
@@ -259,12 +263,14 @@ public sealed class DatasetsServer : IAsyncDisposable
         DatasetsResponses.WriteMessage(context, StatusCodes.Status404NotFound, "Not Found");
 
     /// <summary>The request's own URL with <c>start</c> set to <paramref name="lastId"/>; every other parameter is kept as sent.</summary>
-    private string NextPageUrl(HttpContext context, string lastId)
+    private static string NextPageUrl(HttpContext context, string lastId)
     {
         var raw = context.Request.QueryString.HasValue ? context.Request.QueryString.Value![1..] : "";
         var kept = raw.Split('&', StringSplitOptions.RemoveEmptyEntries).Where(pair => ParameterName(pair) != "start");
         var query = string.Join('&', kept.Append("start=" + Uri.EscapeDataString(lastId)));
-        return $"{_baseUrl}{(context.Request.PathBase + context.Request.Path).ToUriComponent()}?{query}";
+        // The address the request came in on: always this server's loopback endpoint, whatever the Host header says.
+        var local = new IPEndPoint(context.Connection.LocalIpAddress ?? IPAddress.Loopback, context.Connection.LocalPort);
+        return $"http://{local}{(context.Request.PathBase + context.Request.Path).ToUriComponent()}?{query}";
     }
 
     private static string ParameterName(string pair)

@@ -347,7 +347,10 @@ public sealed partial class DatasetsServerTests : IAsyncLifetime
         var port = new Uri(_server.BaseUrl).Port;
         await using var second = new DatasetsServer(new DatasetsServerOptions
         {
-            Folder = _folder.Path, Username = Owner, Token = s_token, Port = port,
+            Folder = _folder.Path,
+            Username = Owner,
+            Token = s_token,
+            Port = port,
         });
 
         var error = await Assert.ThrowsAsync<IOException>(() => second.StartAsync());
@@ -370,6 +373,15 @@ public sealed partial class DatasetsServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, (await GetAsync(Url($"/datasets/v1/{Owner}"))).Response.StatusCode);
     }
 
+    [Fact]
+    public async Task Dispose_Twice_IsHarmless_AndADisposedServerDoesNotStart()
+    {
+        await _server.DisposeAsync();
+        await _server.DisposeAsync();
+
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => _server.StartAsync());
+    }
+
     [Theory]
     [InlineData("", Owner, "t", 0, 10)]
     [InlineData("x", "", "t", 0, 10)]
@@ -383,7 +395,11 @@ public sealed partial class DatasetsServerTests : IAsyncLifetime
     {
         Assert.ThrowsAny<ArgumentException>(() => new DatasetsServer(new DatasetsServerOptions
         {
-            Folder = folder, Username = username, Token = token, Port = port, DefaultLimit = defaultLimit,
+            Folder = folder,
+            Username = username,
+            Token = token,
+            Port = port,
+            DefaultLimit = defaultLimit,
         }));
     }
 
@@ -392,7 +408,9 @@ public sealed partial class DatasetsServerTests : IAsyncLifetime
     {
         await using var server = new DatasetsServer(new DatasetsServerOptions
         {
-            Folder = Path.Combine(_folder.Path, "nope"), Username = Owner, Token = s_token,
+            Folder = Path.Combine(_folder.Path, "nope"),
+            Username = Owner,
+            Token = s_token,
         });
 
         await Assert.ThrowsAsync<DirectoryNotFoundException>(() => server.StartAsync());
