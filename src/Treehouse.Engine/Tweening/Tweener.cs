@@ -166,7 +166,11 @@ public sealed class Tweener
         return this;
     }
 
-    /// <summary>Ties the tween to an object: cancelled with its tweens, ended when it is destroyed.</summary>
+    /// <summary>
+    /// Ties the tween to an object: cancelled with its tweens, ended when it is destroyed. Tweens of
+    /// transforms and components are owned by their object already; value and material tweens have no owner
+    /// unless given one, and then run across scene loads until they end or are cancelled.
+    /// </summary>
     public Tweener SetOwner(GameObject? owner)
     {
         Owner = owner;
