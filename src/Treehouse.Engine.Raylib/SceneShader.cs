@@ -34,13 +34,18 @@ internal sealed unsafe class SceneShader : IDisposable
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         #else
             mat4 model = matModel;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = (model * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            fragPosition = world.xyz;
+            mat3 m = mat3(model);
+            // The cofactor matrix turns normals like the inverse transpose, up to scale and the sign of the determinant.
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cof * vertexNormal * sign(dot(m[0], cof[0]));
             fragColor = vertexColor;
             // Engine texture coordinates start at the bottom-left; texture rows start at the top.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
