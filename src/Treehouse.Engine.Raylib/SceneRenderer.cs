@@ -92,7 +92,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var savedModelView = Rlgl.GetMatrixModelview();
         try
         {
-            foreach (var camera in _cameras) RenderCamera(camera, settings, light, targetWidth, targetHeight);
+            foreach (var camera in _cameras)
+            {
+                RenderCamera(camera, settings, light, targetWidth, targetHeight);
+                // Back to raylib's 2D state: the next camera's sky is drawn with it.
+                Rlgl.SetMatrixProjection(savedProjection);
+                Rlgl.SetMatrixModelView(savedModelView);
+                Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+            }
         }
         finally
         {

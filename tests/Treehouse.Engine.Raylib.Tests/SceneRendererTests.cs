@@ -125,6 +125,28 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void SkyOfALaterCamera_FillsOnlyItsRect()
+    {
+        var frame = WindowRun.Render(world =>
+        {
+            var s = Settings(world);
+            s.SkyTop = new Color(1, 0, 0);
+            s.SkyHorizon = new Color(0, 0, 1);
+            Camera(Eye, Vector3.Zero, background: Color.Green);
+            Put(MeshBuilder.Box(Vector3.One), Unlit(Color.White), Vector3.Zero);
+            var inset = Camera(Eye, Vector3.Zero, CameraClearFlags.Skybox);
+            inset.Depth = 1;
+            inset.Rect = new Rect(0, 0.5f, 0.5f, 0.5f);
+            inset.CullingMask = 0;
+        });
+        Frame.Near(new Color(1, 0, 0), frame.AtFraction(0.25f, 0.999f), 0.03f);
+        Frame.Near(new Color(0, 0, 1), frame.AtFraction(0.25f, 0.501f), 0.03f);
+        Frame.Near(Color.Green, frame.AtFraction(0.75f, 0.75f));
+        Frame.Near(Color.Green, frame.AtFraction(0.25f, 0.25f));
+        Frame.Near(Color.White, frame.AtFraction(0.5f, 0.5f - 0.05f));
+    }
+
+    [WindowFact]
     public void DepthOnlyCamera_DrawsOverTheCameraBeforeIt()
     {
         var frame = WindowRun.Render(world =>
