@@ -72,6 +72,22 @@ public sealed class SceneRendererTests
     }
 
     [WindowFact]
+    public void StretchedRoof_IsLitByItsStretchedSlopes()
+    {
+        var frame = WindowRun.Render(world =>
+        {
+            Settings(world);
+            Sun(-Vector3.UnitY);
+            Camera(new Vector3(0, 6, 0), new Vector3(90, 0, 0));
+            Put(MeshBuilder.Prism(new Vector3(2, 1, 3)), new Material("white"), Vector3.Zero, scale: new Vector3(1, 2, 1));
+        });
+        // Twice as high, the slopes rise at atan 2; their normals lean to (∓2, 1, 0) / √5.
+        var expected = 0.2f + 1f / MathF.Sqrt(5f);
+        Assert.Equal(expected, Frame.Brightness(frame.AtFraction(0.45f, 0.5f)), 0.03f);
+        Assert.Equal(expected, Frame.Brightness(frame.AtFraction(0.55f, 0.5f)), 0.03f);
+    }
+
+    [WindowFact]
     public void MirroredBox_StillShowsItsFrontFaces()
     {
         var frame = WindowRun.Render(world =>
