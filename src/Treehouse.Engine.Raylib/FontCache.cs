@@ -122,6 +122,29 @@ internal sealed class FontCache : IDisposable
         return face;
     }
 
+    private static bool? s_atlasHasWhite;
+
+    /// <summary>Reads back one atlas once to confirm the white block raylib puts in its bottom-right corner.</summary>
+    private static bool CheckWhiteBlock(Raylib_cs.Texture2D atlas)
+    {
+        var image = Rl.LoadImageFromTexture(atlas);
+        try
+        {
+            if (image.Width < 4 || image.Height < 4) return false;
+            for (var y = image.Height - 3; y < image.Height; y++)
+                for (var x = image.Width - 3; x < image.Width; x++)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return false;
+                }
+            return true;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
     private static unsafe FontFace? Load(string path, int size, bool bold)
     {
         Font font;
@@ -136,7 +159,8 @@ internal sealed class FontCache : IDisposable
             return null;
         }
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font, owned: true, bold);
+        s_atlasHasWhite ??= CheckWhiteBlock(font.Texture);
+        return new FontFace(font, owned: true, bold, s_atlasHasWhite.Value);
     }
 
     private FontFace Fallback()

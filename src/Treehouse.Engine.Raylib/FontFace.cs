@@ -22,8 +22,10 @@ internal sealed class FontFace : IDisposable
     private readonly bool _owned;
     private Font _font;
 
-    public FontFace(Font font, bool owned, bool bold)
+    public FontFace(Font font, bool owned, bool bold, bool hasWhite = false)
     {
+        HasWhite = hasWhite && font.Texture.Width > 3 && font.Texture.Height > 3;
+        WhiteUv = HasWhite ? new Vector2((font.Texture.Width - 1.5f) / font.Texture.Width, (font.Texture.Height - 1.5f) / font.Texture.Height) : default;
         _font = font;
         _owned = owned;
         Bold = bold;
@@ -58,6 +60,15 @@ internal sealed class FontFace : IDisposable
         _fallback = _glyphOf['?'] >= 0 ? _glyphOf['?'] : 0;
         SpaceAdvance = space >= 0 ? _advance[space] : BaseSize * 0.25f;
     }
+
+    /// <summary>
+    /// True when the atlas holds raylib's 3 × 3 block of opaque white in its bottom-right corner: plain
+    /// colour shapes can then be drawn from this texture too and share the text's draw call.
+    /// </summary>
+    public bool HasWhite { get; }
+
+    /// <summary>Texture coordinates of the middle of the white block.</summary>
+    public Vector2 WhiteUv { get; }
 
     /// <summary>The pixel size the atlas was rasterised at (the line height at that size).</summary>
     public int BaseSize { get; }

@@ -72,24 +72,25 @@ internal static class UiDraw
         {
             outline.CopyTo(inner);
         }
-        var centre = Vector2.Zero;
-        foreach (var p in inner) centre += p;
-        centre /= n;
-
-        // Everything goes in as quads (a triangle repeats its last corner): rlgl gives a new draw call the
-        // default texture when the primitive kind changes, which would lose the bound texture.
-        Rlgl.CheckRenderBatchLimit(4 * n * (soft ? 3 : 1));
+        // Everything goes in as quads: rlgl gives a new draw call the default texture when the primitive kind
+        // changes, which would lose the bound texture.
+        Rlgl.CheckRenderBatchLimit(4 * ((n + 1) / 2 + (soft ? n : 0)));
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 0; i < n; i++)
+        // rlgl splits a quad (a, b, c, d) into the triangles (a, b, c) and (a, c, d), so one quad from the
+        // centre carries two triangles of the fan. (A fan from a corner would need fewer triangles but makes
+        // long slivers, which software rasterisers cover unevenly.)
+        var centre = Vector2.Zero;
+        foreach (var p in inner) centre += p;
+        centre /= n;
+        for (var i = 0; i < n; i += 2)
         {
-            var b = inner[(i + 1) % n];
             V(uvOf, centre);
             V(uvOf, inner[i]);
-            V(uvOf, b);
-            V(uvOf, b);
+            V(uvOf, inner[(i + 1) % n]);
+            V(uvOf, inner[(i + 2) % n]);
         }
         if (soft)
         {
@@ -112,20 +113,27 @@ internal static class UiDraw
     public static void Fan(uint texture, ReadOnlySpan<Vector2> points, in UvMap uvOf, RlColor c)
     {
         if (points.Length < 3) return;
-        Rlgl.CheckRenderBatchLimit(4 * (points.Length - 2));
+        Rlgl.CheckRenderBatchLimit(4 * (points.Length / 2 + 1));
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 1; i < points.Length - 1; i++)
-        {
-            V(uvOf, points[0]);
-            V(uvOf, points[i]);
-            V(uvOf, points[i + 1]);
-            V(uvOf, points[i + 1]);
-        }
+        FanQuads(uvOf, points);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The triangles (p0, p[i], p[i+1]) for i = 1 .. n-2, two per quad.</summary>
+    private static void FanQuads(in UvMap uvOf, ReadOnlySpan<Vector2> p)
+    {
+        var last = p.Length - 1;
+        for (var i = 1; i < last; i += 2)
+        {
+            V(uvOf, p[0]);
+            V(uvOf, p[i]);
+            V(uvOf, p[i + 1]);
+            V(uvOf, p[Math.Min(i + 2, last)]);
+        }
     }
 
     public static Vector2 Round(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));

@@ -16,8 +16,8 @@ internal static class UiGeometry
     /// <summary>Most points <see cref="Pie"/> writes: the centre, the rectangle's corners and the arc's ends.</summary>
     public const int MaxPiePoints = 8;
 
-    /// <summary>Segments per quarter circle so that a radius of <paramref name="radiusPixels"/> on the window looks round.</summary>
-    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(radiusPixels, 0f)) * 1.6f), 2, MaxCornerSegments);
+    /// <summary>Segments per quarter circle so that a radius of <paramref name="radiusPixels"/> on the window stays within about 0.2 px of a circle.</summary>
+    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(radiusPixels, 0f)) * 1.2f), 2, MaxCornerSegments);
 
     /// <summary>
     /// The outline of a rectangle with rounded corners, clockwise on the window (y down), starting at the

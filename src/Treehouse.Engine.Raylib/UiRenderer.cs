@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
@@ -21,19 +20,9 @@ namespace Treehouse.Engine.Raylib;
 /// </remarks>
 public sealed class UiRenderer : IDisposable
 {
-    private static readonly Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
-    private static readonly Comparison<Canvas> s_canvasOrder = static (a, b) =>
-    {
-        var c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.InstanceId.CompareTo(b.InstanceId);
-    };
-    private static readonly Dictionary<Type, Func<Selectable, Color>?> s_tintReaders = new();
-
     private readonly FontCache _fonts;
     private readonly TextureCache _textures = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<DrawItem> _items = new();
-    private readonly Dictionary<Graphic, TintSource> _tints = new(ReferenceEqualityComparer.Instance);
+    private readonly UiDrawList _list = new();
     private readonly Dictionary<Text, TextEntry> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _staleTexts = new();
     private readonly Vector2[] _outline = new Vector2[UiGeometry.MaxRoundedPoints];
@@ -41,10 +30,7 @@ public sealed class UiRenderer : IDisposable
     private readonly (Rect Dst, Rect Src)[] _pieces = new (Rect, Rect)[9];
     private int _frame;
     private bool _disposed;
-
-    private readonly record struct DrawItem(Graphic Graphic, float Alpha, float Scale);
-
-    private readonly record struct TintSource(Selectable Control, bool GroupInteractable);
+    private FontFace? _lastFace;
 
     /// <summary>A text's layout, kept while nothing that shapes it changes.</summary>
     private sealed class TextEntry
@@ -79,91 +65,30 @@ public sealed class UiRenderer : IDisposable
         _fonts.Trim();
         _textures.Trim();
 
-        CollectCanvases(world);
-        if (_canvases.Count > 0)
+        _lastFace = null;
+        _list.Build(world);
+        var items = _list.Items;
+        if (items.Count > 0)
         {
             // Flat UI geometry may face either way (mirrored elements); draw it without culling.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthTest();
             var screenHeight = world.Screen.Height;
-            foreach (var canvas in _canvases)
-            {
-                _items.Clear();
-                _tints.Clear();
-                Collect(canvas.Transform, canvas, 1f, CanvasLayout.ScaleFactorOf(canvas), true);
-                foreach (var item in _items) DrawGraphic(item, screenHeight);
-            }
+            for (var i = 0; i < items.Count; i++) DrawGraphic(items[i], screenHeight);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
-            _items.Clear();
-            _tints.Clear();
         }
         if (_frame % 120 == 0) SweepTexts();
     }
 
-    private void CollectCanvases(GameWorld world)
-    {
-        _canvases.Clear();
-        foreach (var go in world.Objects)
-        {
-            if (!go.ActiveInHierarchy) continue;
-            var canvas = go.GetComponent<Canvas>();
-            if (canvas is null || !canvas.Enabled) continue;
-            // Canvases inside another canvas are drawn as part of it.
-            if (go.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is not null) continue;
-            _canvases.Add(canvas);
-        }
-        _canvases.Sort(s_canvasOrder);
-    }
-
-    private void Collect(Transform t, Canvas root, float alpha, float scale, bool interactable)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup { Enabled: true } group:
-                    alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-                    interactable &= group.Interactable;
-                    break;
-                case Canvas nested when !ReferenceEquals(nested, root):
-                    if (!nested.Enabled) return;
-                    scale = CanvasLayout.ScaleFactorOf(nested);
-                    break;
-            }
-        }
-        if (alpha <= 0.002f) return;
-        Graphic? first = null;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g)
-            {
-                first ??= g;
-                _items.Add(new DrawItem(g, alpha, scale));
-            }
-        }
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Selectable { Enabled: true } control) continue;
-            var target = control.TargetGraphic ?? first ?? go.GetComponent<Graphic>();
-            if (target is not null) _tints[target] = new TintSource(control, interactable);
-        }
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], root, alpha, scale, interactable);
-    }
-
-    private void DrawGraphic(in DrawItem item, float screenHeight)
+    private void DrawGraphic(in UiDrawList.Item item, float screenHeight)
     {
         var g = item.Graphic;
         if (g.Transform is not RectTransform rt) return;
         var size = rt.RectSize;
         if (!ElementFrame.TryCreate(rt.GetScreenCorners(), screenHeight, size.X * item.Scale, size.Y * item.Scale, out var frame)) return;
-        var color = g.Color;
-        if (_tints.TryGetValue(g, out var tint)) color *= TintOf(tint);
+        var color = g.Color * item.Tint;
         color = color with { A = color.A * item.Alpha };
         if (color.A <= 0.002f) return;
         var c = UiDraw.ToRaylib(color);
@@ -180,41 +105,6 @@ public sealed class UiRenderer : IDisposable
                 DrawText(text, frame, c, item.Scale);
                 break;
         }
-    }
-
-    // ---- Tints ----
-
-    private static Color TintOf(in TintSource source)
-    {
-        var control = source.Control;
-        var reader = TintReader(control.GetType());
-        if (reader is not null)
-        {
-            var tint = reader(control);
-            return source.GroupInteractable ? tint : tint * DisabledTint;
-        }
-        return control.Interactable && source.GroupInteractable ? Color.White : DisabledTint;
-    }
-
-    /// <summary>Reads a control's "DisplayTint" (its state colour) when the control type has one.</summary>
-    private static Func<Selectable, Color>? TintReader(Type type)
-    {
-        if (s_tintReaders.TryGetValue(type, out var reader)) return reader;
-        var property = type.GetProperty("DisplayTint", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        if (property?.GetMethod is { } getter && property.PropertyType == typeof(Color) && property.DeclaringType is { } declaring &&
-            typeof(Selectable).IsAssignableFrom(declaring))
-        {
-            reader = (Func<Selectable, Color>)typeof(UiRenderer).GetMethod(nameof(BindTint), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(declaring).Invoke(null, [getter])!;
-        }
-        s_tintReaders[type] = reader;
-        return reader;
-    }
-
-    private static Func<Selectable, Color> BindTint<T>(MethodInfo getter) where T : Selectable
-    {
-        var read = getter.CreateDelegate<Func<T, Color>>();
-        return s => read((T)s);
     }
 
     // ---- Images ----
@@ -252,14 +142,22 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where plain colour comes from: the white block of the font atlas drawn last (so panels and their labels
+    /// share one draw call, which matters on software renderers), else raylib's white texture.
+    /// </summary>
+    private (uint Texture, Vector2 Uv) White() =>
+        _lastFace is { IsDisposed: false, HasWhite: true } face ? (face.TextureId, face.WhiteUv) : (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+
     private void DrawColourImage(Image image, in ElementFrame frame, RlColor c, float scale, Rect rect)
     {
-        var white = Rlgl.GetTextureIdDefault();
+        var (white, whiteUv) = White();
+        var whiteQuad = new Vector4(whiteUv, whiteUv.X, whiteUv.Y);
         if (image.Type == ImageType.Filled)
         {
             if (image.FillMethod == FillMethod.Radial360)
             {
-                DrawPie(white, frame, rect, Vector4.Zero, image, c);
+                DrawPie(white, frame, rect, whiteQuad, image, c);
                 return;
             }
             var part = UiGeometry.LinearFill(image.FillMethod, image.FillOrigin, image.FillAmount);
@@ -269,14 +167,14 @@ public sealed class UiRenderer : IDisposable
         var radius = image.CornerRadius * scale;
         if (radius <= 0f && frame.Crisp)
         {
-            UiDraw.Quad(white, frame, rect, Vector4.Zero, c);
+            UiDraw.Quad(white, frame, rect, whiteQuad, c);
             return;
         }
         if (frame.Crisp) rect = Snap(frame, rect);
         var screenRadius = radius * MathF.Max(frame.ScaleX, frame.ScaleY);
         var count = UiGeometry.RoundedRect(_outline, rect, radius, UiGeometry.CornerSegments(screenRadius));
         for (var i = 0; i < count; i++) _outline[i] = frame.Map(_outline[i]);
-        UiDraw.Convex(white, _outline.AsSpan(0, count), UvMap.Constant, c, soft: true, _scratch);
+        UiDraw.Convex(white, _outline.AsSpan(0, count), UvMap.Constant(whiteUv), c, soft: true, _scratch);
     }
 
     private void DrawPie(uint texture, in ElementFrame frame, Rect rect, Vector4 uv, Image image, RlColor c)
@@ -317,6 +215,7 @@ public sealed class UiRenderer : IDisposable
         var layoutFace = _fonts.Exact(px, text.Bold);
         var crisp = frame.Crisp;
         var face = crisp ? layoutFace : _fonts.ForScaled(px * MathF.Max(frame.ScaleX, frame.ScaleY), text.Bold);
+        _lastFace = face;
         var glyphScale = (float)px / face.BaseSize;
         var advanceScale = (float)px / layoutFace.BaseSize;
         var fakeBold = text.Bold && !_fonts.HasBold;

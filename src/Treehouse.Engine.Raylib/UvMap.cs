@@ -18,8 +18,8 @@ internal readonly struct UvMap
         _uv0 = uv0;
     }
 
-    /// <summary>Every point at one uv (a plain colour with the white texture).</summary>
-    public static UvMap Constant => default;
+    /// <summary>Every point at one uv (a plain colour drawn from a white texel).</summary>
+    public static UvMap Constant(Vector2 uv) => new(Vector2.Zero, Vector2.Zero, Vector2.Zero, uv);
 
     /// <summary>
     /// The map that sends the element-space rectangle <paramref name="local"/> (through <paramref name="frame"/>)

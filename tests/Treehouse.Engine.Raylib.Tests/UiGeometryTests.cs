@@ -41,7 +41,7 @@ public sealed class UiGeometryTests
 
     [Theory]
     [InlineData(1f, 2)]
-    [InlineData(16f, 7)]
+    [InlineData(16f, 5)]
     [InlineData(10000f, UiGeometry.MaxCornerSegments)]
     public void CornerSegments_GrowWithTheRadius(float radius, int segments) => Assert.Equal(segments, UiGeometry.CornerSegments(radius));
 
