@@ -126,10 +126,17 @@ public sealed class AudioBackend : IDisposable
 
         if (voice.Generation != source.PlayGeneration)
         {
-            voice.Generation = source.PlayGeneration;
-            Start(voice, source.Time);
+            if (source.IsPlaying)
+            {
+                voice.Generation = source.PlayGeneration;
+                Start(voice, source.Time);
+            }
+            else
+            {
+                Silence(voice); // moved while paused: it starts from the new place when it resumes
+            }
         }
-        if (source.IsPaused && !voice.Paused)
+        if (source.IsPaused && voice.Sounding && !voice.Paused)
         {
             if (voice.Streamed) Rl.PauseMusicStream(voice.Music);
             else Rl.PauseSound(voice.Sound);
