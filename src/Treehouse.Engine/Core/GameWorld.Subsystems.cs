@@ -11,7 +11,8 @@ public sealed partial class GameWorld
     public AudioSystem Audio { get; private set; } = null!;
 
     /// <summary>The player's key-value store (prefs.json in the data folder), opened on first use.</summary>
-    public KeyValueStore Prefs => _prefs ??= KeyValueStore.Open(Paths.Data(KeyValueStore.FileName));
+    /// <remarks>The store makes the folder when it first saves, so a folder that cannot be made is a logged save error, not a crash here.</remarks>
+    public KeyValueStore Prefs => _prefs ??= KeyValueStore.Open(Path.Combine(Paths.DataDir, KeyValueStore.FileName));
 
     /// <summary>Uses the given store instead of the file in the data folder (tests).</summary>
     public void UsePrefs(KeyValueStore store) => _prefs = store;

@@ -490,6 +490,9 @@ public sealed partial class GameWorld : IDisposable
     public void Dispose()
     {
         DisposeSubsystems();
+        // Services that hold resources (the web requests' connections) release them with the world.
+        foreach (var service in _services.Values.ToArray())
+            if (service is IDisposable d) Safe(d.Dispose, service);
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
 }

@@ -50,19 +50,67 @@ public sealed class RectTransform : Transform
     /// <summary>Grows whenever a layout value changes.</summary>
     public int LayoutVersion { get; private set; }
 
-    /// <summary>Sets the anchors to stretch over the whole parent with no margin.</summary>
-    public void StretchToParent()
+    /// <summary>The lower-left corner of the rectangle relative to the lower-left anchor.</summary>
+    public Vector2 OffsetMin
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
-        SizeDelta = Vector2.Zero;
-        AnchoredPosition = Vector2.Zero;
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            var max = OffsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>The upper-right corner of the rectangle relative to the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            var min = OffsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        _sizeDelta = max - min;
+        _anchoredPosition = min + _sizeDelta * _pivot;
+        LayoutVersion++;
+    }
+
+    /// <summary>Sets the anchors to stretch over the whole parent with no margin.</summary>
+    public void StretchToParent() => StretchToParent(0, 0, 0, 0);
+
+    /// <summary>Stretches over the parent keeping margins (canvas units) on the left, bottom, right and top.</summary>
+    public RectTransform StretchToParent(float left, float bottom, float right, float top)
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
+        return this;
+    }
+
+    /// <summary>
+    /// Pins the element to one point of its parent (0..1 from the bottom-left, e.g. (0.5, 0) for the bottom
+    /// centre) with a fixed size; the pivot is that same point unless given, so (0, 0) puts the element's
+    /// lower-left corner on the parent's lower-left corner and <paramref name="position"/> is the margin.
+    /// </summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        _anchorMin = anchor;
+        _anchorMax = anchor;
+        _pivot = pivot ?? anchor;
+        _anchoredPosition = position;
+        _sizeDelta = size;
+        LayoutVersion++;
+        return this;
     }
 
     /// <summary>The nearest canvas at or above this element, or null.</summary>
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>(includeInactive: true);
 
-    /// <summary>Pixels per canvas unit (from the canvas scaler; 1 without one).</summary>
+    /// <summary>Pixels per canvas unit (from the top-level canvas's scaler; 1 without one).</summary>
     public float ScaleFactor => CanvasLayout.ScaleFactorOf(Canvas);
 
     /// <summary>
@@ -73,8 +121,9 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var parentRect = Parent is RectTransform p && !HasCanvasHere() ? p.LayoutRect : CanvasLayout.RootRect(this);
-            if (HasCanvasHere()) return parentRect;
+            var isRoot = IsCanvasRoot();
+            var parentRect = Parent is RectTransform p && !isRoot ? p.LayoutRect : CanvasLayout.RootRect(this);
+            if (isRoot) return parentRect;
             var aMin = parentRect.Min + _anchorMin * parentRect.Size;
             var aMax = parentRect.Min + _anchorMax * parentRect.Size;
             var size = aMax - aMin + _sizeDelta;
@@ -92,7 +141,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (HasCanvasHere()) return Matrix3x2.Identity;
+            if (IsCanvasRoot()) return Matrix3x2.Identity;
             var rect = LayoutRect;
             var pivotPoint = rect.Min + _pivot * rect.Size;
             var s = LocalScale;
@@ -149,5 +198,8 @@ public sealed class RectTransform : Transform
         return LayoutRect.Contains(p);
     }
 
-    private bool HasCanvasHere() => GameObject.GetComponent<Canvas>() is not null;
+    /// <summary>
+    /// A top-level canvas covers the window; a canvas inside another canvas is laid out like any element.
+    /// </summary>
+    private bool IsCanvasRoot() => GameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas;
 }

@@ -1,0 +1,281 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineMouseButton = Treehouse.Engine.MouseButton;
+
+namespace Treehouse.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: each frame it feeds the mouse and keyboard into the world's input
+/// (pointer y flipped to the engine's bottom-left origin), updates the world's screen (size, density, full
+/// screen), runs the world's frame, plays audio, draws the cameras and then the UI, and finishes the frame.
+/// F11 toggles full screen. The loop ends after the frame in which the window was closed, the game quit or
+/// the frame limit was reached; then the last frame is saved when a screenshot was asked for, the player's
+/// store is saved and everything on the GPU is freed. Only one host can be open at a time.
+/// </summary>
+/// <remarks>
+/// Under software rendering (Mesa's llvmpipe, as on CI under Xvfb) 4× multisampling costs noticeably more
+/// per frame, so it is off unless <see cref="RaylibHostOptions.Msaa"/> asks for it.
+/// </remarks>
+public sealed class RaylibHost : IDisposable
+{
+    private static bool s_open;
+
+    private readonly RaylibHostOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<string> _screenshotRequests = new();
+    private readonly Dictionary<int, float> _dpiByMonitor = new();
+    private readonly UiRenderer _ui;
+    private readonly AudioBackend _audio;
+    private double _lastFrameStart = double.NaN;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _fullScreen;
+    private Vector2? _lastMouse;
+    private bool _lastFrameCaptured;
+    private bool _finished;
+    private bool _disposed;
+
+    /// <summary>Opens the window. Throws when no window can be opened (no display: run under xvfb-run).</summary>
+    public RaylibHost(GameWorld world, RaylibHostOptions? options = null)
+    {
+        if (s_open) throw new InvalidOperationException("A window host is already open; close it first.");
+        World = world ?? throw new ArgumentNullException(nameof(world));
+        _options = options ?? new RaylibHostOptions();
+        if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "The window needs a positive size.");
+        FrameStatistics = new FrameStatistics { WarmUpFrames = Math.Max(0, _options.StatisticsWarmUpFrames) };
+
+        RL.SetTraceLogLevel(_options.NativeLogLevel);
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window. Is a display available? Without one, run under xvfb-run -a.");
+        s_open = true;
+        try
+        {
+            // Escape belongs to the game (back), not to raylib's quit shortcut.
+            RL.SetExitKey(KeyboardKey.Null);
+            Scene = new SceneRenderer();
+            _ui = new UiRenderer();
+            _audio = new AudioBackend();
+        }
+        catch
+        {
+            RL.CloseWindow();
+            s_open = false;
+            throw;
+        }
+        UpdateScreen();
+    }
+
+    public GameWorld World { get; }
+
+    public RaylibHostOptions Options => _options;
+
+    public SceneRenderer Scene { get; }
+
+    /// <summary>Wall time of every frame in milliseconds (after the warm-up frames).</summary>
+    public FrameStatistics FrameStatistics { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the loop has ended (window closed, game quit or frame limit reached).</summary>
+    public bool IsFinished => _finished;
+
+    /// <summary>Saves the current frame as a PNG at the end of its drawing (the folder is created when needed).</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _screenshotRequests.Add(path);
+    }
+
+    /// <summary>Runs frames until the loop ends, then closes the window. Returns the game's exit code.</summary>
+    public int Run()
+    {
+        try
+        {
+            while (!_finished) RunFrame();
+        }
+        finally
+        {
+            Dispose();
+        }
+        return World.Application.QuitCode;
+    }
+
+    /// <summary>Runs one frame (tests step the host with this); does nothing once the loop has ended.</summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_finished) return;
+        var start = _clock.Elapsed.TotalSeconds;
+        var dt = double.IsNaN(_lastFrameStart) ? 1.0 / Math.Max(30, _appliedFrameRate > 0 ? _appliedFrameRate : 60) : start - _lastFrameStart;
+        _lastFrameStart = start;
+
+        if (RL.WindowShouldClose()) World.Application.Quit();
+        UpdateScreen();
+        if (RL.IsKeyPressed(KeyboardKey.F11)) World.Screen.FullScreen = !World.Screen.FullScreen;
+        FeedInput();
+        _options.BeforeFrame?.Invoke(World);
+
+        World.Tick((float)dt);
+        ApplyWindowSettings();
+        _audio.Update(World);
+
+        RL.BeginDrawing();
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        Scene.Render(World, width, height);
+        _ui.Draw(World);
+        World.FinishFrame();
+        FramesRun++;
+
+        var last = World.Application.QuitRequested || _options.FrameLimit is { } limit && FramesRun >= limit;
+        if (last && _options.ScreenshotPath is { } finalShot) _screenshotRequests.Add(finalShot);
+        if (_screenshotRequests.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            foreach (var path in _screenshotRequests) SaveScreenshot(path);
+            _screenshotRequests.Clear();
+            _lastFrameCaptured = last;
+        }
+        RL.EndDrawing();
+
+        FrameStatistics.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
+        if (last) _finished = true;
+    }
+
+    private void UpdateScreen()
+    {
+        var s = World.Screen;
+        s.Width = Math.Max(1, RL.GetRenderWidth());
+        s.Height = Math.Max(1, RL.GetRenderHeight());
+        var monitor = RL.GetCurrentMonitor();
+        if (!_dpiByMonitor.TryGetValue(monitor, out var dpi))
+        {
+            dpi = DpiFrom(RL.GetMonitorWidth(monitor), RL.GetMonitorPhysicalWidth(monitor));
+            _dpiByMonitor[monitor] = dpi;
+        }
+        s.Dpi = dpi;
+    }
+
+    /// <summary>Dots per inch from a monitor's width in pixels and millimetres; 96 when unknown or absurd.</summary>
+    internal static float DpiFrom(int pixels, int millimetres)
+    {
+        if (pixels <= 0 || millimetres <= 0) return 96f;
+        var dpi = pixels / (millimetres / 25.4f);
+        return dpi is >= 50f and <= 600f ? dpi : 96f;
+    }
+
+    private void FeedInput()
+    {
+        var input = World.Input;
+        var height = World.Screen.Height;
+        var mouse = RL.GetMousePosition();
+        // Window coordinates to render pixels (they differ on high-density displays), then y up.
+        var sx = RL.GetScreenWidth() > 0 ? (float)World.Screen.Width / RL.GetScreenWidth() : 1f;
+        var sy = RL.GetScreenHeight() > 0 ? (float)World.Screen.Height / RL.GetScreenHeight() : 1f;
+        var engineMouse = new Vector2(mouse.X * sx, height - mouse.Y * sy);
+        // Only changes are fed in, so that input injected by a script is not overwritten by a still mouse.
+        if (_lastMouse != engineMouse)
+        {
+            input.InjectMouseMove(engineMouse);
+            _lastMouse = engineMouse;
+        }
+        FeedButton(Raylib_cs.MouseButton.Left, EngineMouseButton.Left);
+        FeedButton(Raylib_cs.MouseButton.Right, EngineMouseButton.Right);
+        FeedButton(Raylib_cs.MouseButton.Middle, EngineMouseButton.Middle);
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) input.InjectWheel(wheel);
+        foreach (var (device, key) in KeyMap.Keys)
+        {
+            if (RL.IsKeyPressed(device)) input.InjectKey(key, true);
+            if (RL.IsKeyReleased(device)) input.InjectKey(key, false);
+        }
+    }
+
+    private void FeedButton(Raylib_cs.MouseButton device, EngineMouseButton button)
+    {
+        if (RL.IsMouseButtonPressed(device)) World.Input.InjectMouseButton(button, true);
+        if (RL.IsMouseButtonReleased(device)) World.Input.InjectMouseButton(button, false);
+    }
+
+    private void ApplyWindowSettings()
+    {
+        var rate = _options.Uncapped ? 0 : Math.Max(0, World.Application.TargetFrameRate);
+        if (rate != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+        if (World.Screen.FullScreen != _fullScreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            _fullScreen = World.Screen.FullScreen;
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (RL.ExportImage(image, path)) Log.Info($"Screenshot saved: {path}");
+                else Log.Error($"Could not save the screenshot to {path}.");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Saves the last frame if asked and not done yet, saves the store, frees the GPU and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _finished = true;
+        try
+        {
+            if (_options.ScreenshotPath is { } path && !_lastFrameCaptured && FramesRun > 0)
+            {
+                // The loop ended outside a frame (an exception or an early Dispose): draw the world once more to save it.
+                RL.BeginDrawing();
+                Scene.Render(World, RL.GetRenderWidth(), RL.GetRenderHeight());
+                _ui.Draw(World);
+                Rlgl.DrawRenderBatchActive();
+                SaveScreenshot(path);
+                RL.EndDrawing();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "saving the last frame");
+        }
+        try
+        {
+            World.Prefs.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "saving the player's store");
+        }
+        _ui.Dispose();
+        _audio.Dispose();
+        Scene.Dispose();
+        RL.CloseWindow();
+        s_open = false;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Treehouse.Engine.Raylib;
+
+/// <summary>How <see cref="RaylibHost"/> opens its window and runs its loop.</summary>
+public sealed class RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Treehouse Park";
+
+    /// <summary>Lets the player resize the window.</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Asks for 4× multisampling (smooth edges). See the host's notes on its cost under software rendering.</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Quit after this many frames (null: run until the window closes or the game quits).</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Save the last frame as a PNG here before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Ignore <see cref="ApplicationState.TargetFrameRate"/> and draw as fast as possible (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Called every frame after device input is fed in and before the world's frame runs (script runners inject input here).</summary>
+    public Action<GameWorld>? BeforeFrame { get; init; }
+
+    /// <summary>Leading frames left out of <see cref="RaylibHost.FrameStatistics"/>.</summary>
+    public int StatisticsWarmUpFrames { get; init; } = 10;
+
+    /// <summary>Raylib's own log level for messages printed to the console.</summary>
+    public Raylib_cs.TraceLogLevel NativeLogLevel { get; init; } = Raylib_cs.TraceLogLevel.Warning;
+}

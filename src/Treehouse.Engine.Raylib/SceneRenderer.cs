@@ -1,0 +1,320 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Treehouse.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D scene: every enabled camera in increasing depth into its pixel rectangle, cleared by its
+/// clear flags (the sky gradient, a colour, depth only, or nothing), then the mesh renderers on the
+/// camera's layers that lie in its view. Opaque meshes are grouped by mesh and material and drawn
+/// instanced; transparent ones are drawn after them, back to front, blended and without depth writes.
+/// Lighting: the brightest enabled light as a directional light, the ambient light and fog of the world's
+/// <see cref="RenderSettings"/>. Needs an open window (an OpenGL 3.3 context).
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Groups with at least this many copies are drawn with one instanced call.</summary>
+    public const int InstancingThreshold = 3;
+
+    private readonly SceneShader _single;
+    private readonly SceneShader _instanced;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly bool _ownsTextures;
+    private readonly Material _defaultMaterial = new("Default", Color.White);
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderable> _renderables = new();
+    private readonly Dictionary<(int Mesh, int Material), Batch> _batches = new();
+    private readonly List<Batch> _activeBatches = new();
+    private readonly List<(float Depth, int Index)> _transparent = new();
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private int _frame;
+    private bool _disposed;
+
+    private int _drawCalls, _drawn, _culled, _triangles;
+
+    private struct Renderable
+    {
+        public GpuMesh Mesh;
+        public Material Material;
+        public Matrix4x4 World;
+        public Bounds Bounds;
+        public int Layer;
+    }
+
+    private sealed class Batch
+    {
+        public GpuMesh Mesh = null!;
+        public Material Material = null!;
+        public readonly List<int> Items = new();
+    }
+
+    /// <param name="textures">A texture cache shared with other drawing code; the renderer makes its own when null.</param>
+    public SceneRenderer(TextureCache? textures = null)
+    {
+        _single = SceneShader.Load(instanced: false);
+        _instanced = SceneShader.Load(instanced: true);
+        _textures = textures ?? new TextureCache();
+        _ownsTextures = textures is null;
+    }
+
+    /// <summary>Counts of the last <see cref="Render"/>.</summary>
+    public RenderStatistics LastFrame { get; private set; }
+
+    /// <summary>
+    /// Draws all cameras of <paramref name="world"/> into a render target of the given size (the window),
+    /// between BeginDrawing and EndDrawing. Leaves raylib's 2D state as it found it.
+    /// </summary>
+    public void Render(GameWorld world, int targetWidth, int targetHeight)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        _drawCalls = _drawn = _culled = _triangles = 0;
+        var settings = world.Service(_ => new RenderSettings());
+        var light = Collect(world);
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+
+        Rlgl.DrawRenderBatchActive();
+        if (_cameras.Count == 0) RL.ClearBackground(RlColor.Black);
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        try
+        {
+            foreach (var camera in _cameras) RenderCamera(camera, settings, light, targetWidth, targetHeight);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+            Rlgl.DisableScissorTest();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+
+        if (_frame % 120 == 0)
+        {
+            _meshes.Sweep(_frame);
+            if (_ownsTextures) _textures.Sweep(_frame);
+        }
+        LastFrame = new RenderStatistics(_cameras.Count, _drawCalls, _drawn, _culled, _triangles, _meshes.Count);
+    }
+
+    /// <summary>Finds cameras, lights and drawable mesh renderers; returns the light to draw with.</summary>
+    private Light? Collect(GameWorld world)
+    {
+        _cameras.Clear();
+        _renderables.Clear();
+        Light? best = null;
+        var bestPower = 0f;
+        foreach (var go in world.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            MeshRenderer? renderer = null;
+            MeshFilter? filter = null;
+            foreach (var c in go.Components)
+            {
+                switch (c)
+                {
+                    case MeshRenderer r when r.Enabled:
+                        renderer = r;
+                        break;
+                    case MeshFilter f:
+                        filter = f;
+                        break;
+                    case Camera cam when cam.Enabled:
+                        _cameras.Add(cam);
+                        break;
+                    case Light l when l.Enabled:
+                        var power = l.Intensity * (0.2126f * l.Color.R + 0.7152f * l.Color.G + 0.0722f * l.Color.B);
+                        if (l.Type == LightType.Directional && (best is null || power > bestPower))
+                        {
+                            best = l;
+                            bestPower = power;
+                        }
+                        break;
+                }
+            }
+            if (renderer is null || filter is null) continue;
+            var mesh = filter.Mesh;
+            if (mesh == null) continue;
+            var gpu = _meshes.Get(mesh!, _frame);
+            if (gpu is null) continue;
+            var world4 = go.Transform.LocalToWorldMatrix;
+            var material = renderer.Material;
+            _renderables.Add(new Renderable
+            {
+                Mesh = gpu,
+                Material = material == null ? _defaultMaterial : material!,
+                World = world4,
+                Bounds = mesh!.Bounds.Transformed(world4),
+                Layer = go.Layer,
+            });
+        }
+        return best;
+    }
+
+    private void RenderCamera(Camera camera, RenderSettings settings, Light? light, int targetWidth, int targetHeight)
+    {
+        var (x, y, w, h) = RenderMath.PixelViewport(camera.PixelRect, targetWidth, targetHeight);
+        if (w <= 0 || h <= 0) return;
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Clear(camera, settings, x, y, w, h, targetHeight);
+
+        var position = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var view = RenderMath.View(position, rotation);
+        var projection = RenderMath.Perspective(camera.FieldOfView, (float)w / h, camera.NearClipPlane, camera.FarClipPlane);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        var lightDirection = light is null ? Vector3.UnitY * -1f : Mathf.SafeNormalize(light.Transform.Forward);
+        var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        var fogDensity = settings.Fog ? MathF.Max(settings.FogDensity, 0f) : 0f;
+        _single.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
+        _instanced.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
+
+        var frustum = Frustum.FromCamera(camera);
+        var forward = rotation.Rotate(Vector3.UnitZ);
+        foreach (var b in _activeBatches) b.Items.Clear();
+        _activeBatches.Clear();
+        _transparent.Clear();
+        for (var i = 0; i < _renderables.Count; i++)
+        {
+            var r = _renderables[i];
+            if (!LayerMask.Contains(camera.CullingMask, r.Layer)) continue;
+            if (!frustum.Intersects(r.Bounds))
+            {
+                _culled++;
+                continue;
+            }
+            if (r.Material.IsTransparent)
+            {
+                _transparent.Add((Vector3.Dot(r.Bounds.Center - position, forward), i));
+                continue;
+            }
+            var key = (r.Mesh.Id, r.Material.InstanceId);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch();
+                _batches[key] = batch;
+            }
+            batch.Mesh = r.Mesh;
+            batch.Material = r.Material;
+            if (batch.Items.Count == 0) _activeBatches.Add(batch);
+            batch.Items.Add(i);
+        }
+
+        foreach (var batch in _activeBatches) DrawBatch(batch);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, index) in _transparent)
+            {
+                var r = _renderables[index];
+                DrawSingle(r.Mesh, r.Material, r.World);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        if (_batches.Count > 4096) _batches.Clear();
+    }
+
+    private void Clear(Camera camera, RenderSettings settings, int x, int y, int w, int h, int targetHeight)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                ClearTo(settings.SkyHorizon);
+                // Raylib's 2D coordinates start at the top-left.
+                RL.DrawRectangleGradientV(x, targetHeight - y - h, w, h, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearFlags.SolidColor:
+                ClearTo(camera.BackgroundColor);
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static void ClearTo(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        Rlgl.ClearColor(r, g, b, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        var count = batch.Items.Count;
+        if (count < InstancingThreshold)
+        {
+            foreach (var i in batch.Items) DrawSingle(batch.Mesh, batch.Material, _renderables[i].World);
+            return;
+        }
+        if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
+        for (var k = 0; k < count; k++) _instanceBuffer[k] = RenderMath.ToRaylib(_renderables[batch.Items[k]].World);
+        ApplySurface(_instanced, batch.Material);
+        RL.DrawMeshInstanced(batch.Mesh.Native, _instanced.Material, _instanceBuffer, count);
+        _drawCalls++;
+        _drawn += count;
+        _triangles += batch.Mesh.TriangleCount * count;
+    }
+
+    private void DrawSingle(GpuMesh mesh, Material material, Matrix4x4 world)
+    {
+        ApplySurface(_single, material);
+        RL.DrawMesh(mesh.Native, _single.Material, RenderMath.ToRaylib(world));
+        _drawCalls++;
+        _drawn++;
+        _triangles += mesh.TriangleCount;
+    }
+
+    private void ApplySurface(SceneShader shader, Material material)
+    {
+        var texture = material.MainTexture is { } t && !t.IsDestroyed ? _textures.Get(t, _frame) : TextureCache.White;
+        var opaque = !material.IsTransparent;
+        var cutoff = material.Mode == RenderMode.Cutout ? 0.5f : material.IsTransparent ? 0.002f : -1f;
+        shader.SetSurface(material.Color, material.Emission, material.ShaderName == "Unlit", cutoff, opaque, texture);
+    }
+
+    private static RlColor ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        if (_ownsTextures) _textures.Dispose();
+        _single.Dispose();
+        _instanced.Dispose();
+    }
+}

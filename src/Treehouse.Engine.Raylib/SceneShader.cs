@@ -1,0 +1,154 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Treehouse.Engine.Raylib;
+
+/// <summary>
+/// The lit shader of the 3D scene (GLSL 330): vertex colour × material colour × texture, lit by one
+/// directional light plus ambient light, emission added, exponential-squared fog. One program draws single
+/// meshes (model matrix as a uniform), a second one instanced meshes (model matrix per instance).
+/// </summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        #endif
+        // Single meshes: model, view and projection; instanced meshes: view and projection only.
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = (model * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            fragColor = vertexColor;
+            // Engine texture coordinates start at the bottom-left; texture rows start at the top.
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform float alphaCutoff;
+        uniform float opaque;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 cameraPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (base.a < alphaCutoff) discard;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 color = unlit > 0.5 ? base.rgb : base.rgb * (ambientColor + lightColor * diffuse);
+            color += emission;
+            if (fogDensity > 0.0)
+            {
+                float d = fogDensity * distance(fragPosition, cameraPosition);
+                color = mix(fogColor, color, clamp(exp(-d * d), 0.0, 1.0));
+            }
+            finalColor = vec4(color, opaque > 0.5 ? 1.0 : base.a);
+        }
+        """;
+
+    private readonly int _tint, _emission, _unlit, _alphaCutoff, _opaque;
+    private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _cameraPosition;
+    private RlMaterial _material;
+    private bool _disposed;
+
+    private SceneShader(Shader shader, bool instanced)
+    {
+        Instanced = instanced;
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = shader;
+        _tint = RL.GetShaderLocation(shader, "tint");
+        _emission = RL.GetShaderLocation(shader, "emission");
+        _unlit = RL.GetShaderLocation(shader, "unlit");
+        _alphaCutoff = RL.GetShaderLocation(shader, "alphaCutoff");
+        _opaque = RL.GetShaderLocation(shader, "opaque");
+        _lightDirection = RL.GetShaderLocation(shader, "lightDirection");
+        _lightColor = RL.GetShaderLocation(shader, "lightColor");
+        _ambient = RL.GetShaderLocation(shader, "ambientColor");
+        _fogColor = RL.GetShaderLocation(shader, "fogColor");
+        _fogDensity = RL.GetShaderLocation(shader, "fogDensity");
+        _cameraPosition = RL.GetShaderLocation(shader, "cameraPosition");
+    }
+
+    public bool Instanced { get; }
+
+    /// <summary>The raylib material that draws with this shader; its diffuse map holds the current texture.</summary>
+    public RlMaterial Material => _material;
+
+    public static SceneShader Load(bool instanced)
+    {
+        var vs = instanced ? VertexSource.Insert(VertexSource.IndexOf('\n') + 1, "#define INSTANCED\n") : VertexSource;
+        var shader = RL.LoadShaderFromMemory(vs, FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The scene shader did not compile; OpenGL 3.3 is needed (see the log above).");
+        return new SceneShader(shader, instanced);
+    }
+
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Color ambient, Color fogColor, float fogDensity, Vector3 cameraPosition)
+    {
+        var s = _material.Shader;
+        RL.SetShaderValue(s, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, _fogColor, new Vector3(fogColor.R, fogColor.G, fogColor.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        RL.SetShaderValue(s, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSurface(Color tint, Color emission, bool unlit, float alphaCutoff, bool opaque, RlTexture texture)
+    {
+        var s = _material.Shader;
+        RL.SetShaderValue(s, _tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(s, _emission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(s, _alphaCutoff, alphaCutoff, ShaderUniformDataType.Float);
+        RL.SetShaderValue(s, _opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // The textures in the map belong to the texture cache; only the map array and the program are ours.
+        RL.UnloadShader(_material.Shader);
+        RL.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Treehouse.Engine;
+
+/// <summary>
+/// One step of an input script. Points of <see cref="InputScriptAction.Pointer"/> and
+/// <see cref="InputScriptAction.Drag"/> are window pixels from the top-left corner, as a person reads them
+/// off a screenshot; the runner converts them to the engine's screen points (origin bottom-left).
+/// </summary>
+public sealed record InputScriptStep
+{
+    public InputScriptAction Action { get; init; }
+
+    /// <summary>The object's name (or "Parent/Child" path) for click, hold, tap_world and wait_until_shown.</summary>
+    public string? Target { get; init; }
+
+    /// <summary>Duration of a wait, hold, tap, key press or drag.</summary>
+    public float Seconds { get; init; }
+
+    /// <summary>How long wait_until_shown waits before failing.</summary>
+    public float Timeout { get; init; } = 10f;
+
+    public KeyCode Key { get; init; }
+
+    /// <summary>The pointer step's window pixel (from the top-left).</summary>
+    public Vector2 Point { get; init; }
+
+    /// <summary>The drag's start and end window pixels (from the top-left).</summary>
+    public Vector2 From { get; init; }
+
+    public Vector2 To { get; init; }
+
+    public MouseButton Button { get; init; } = MouseButton.Left;
+
+    /// <summary>Wheel notches (positive away from the player).</summary>
+    public float Notches { get; init; }
+
+    /// <summary>The screenshot's file name.</summary>
+    public string? File { get; init; }
+
+    public static InputScriptStep Wait(float seconds) => new() { Action = InputScriptAction.Wait, Seconds = seconds };
+
+    public static InputScriptStep Click(string target) => new() { Action = InputScriptAction.Click, Target = target };
+
+    public static InputScriptStep Hold(string target, float seconds) => new() { Action = InputScriptAction.Hold, Target = target, Seconds = seconds };
+
+    /// <summary>A tap on a world object, held <paramref name="seconds"/> so inputs that need a held press see it.</summary>
+    public static InputScriptStep TapWorld(string target, float seconds = 0.1f) =>
+        new() { Action = InputScriptAction.TapWorld, Target = target, Seconds = seconds };
+
+    public static InputScriptStep KeyPress(KeyCode key, float seconds = 0f) => new() { Action = InputScriptAction.Key, Key = key, Seconds = seconds };
+
+    /// <summary>Moves the pointer to a window pixel counted from the top-left.</summary>
+    public static InputScriptStep PointerAt(Vector2 topLeftPixel) => new() { Action = InputScriptAction.Pointer, Point = topLeftPixel };
+
+    /// <summary>A drag between window pixels counted from the top-left.</summary>
+    public static InputScriptStep DragBetween(Vector2 fromTopLeft, Vector2 toTopLeft, float seconds = 0.5f, MouseButton button = MouseButton.Left) =>
+        new() { Action = InputScriptAction.Drag, From = fromTopLeft, To = toTopLeft, Seconds = seconds, Button = button };
+
+    public static InputScriptStep WheelBy(float notches) => new() { Action = InputScriptAction.Wheel, Notches = notches };
+
+    public static InputScriptStep WaitUntilShown(string target, float timeout = 10f) =>
+        new() { Action = InputScriptAction.WaitUntilShown, Target = target, Timeout = timeout };
+
+    public static InputScriptStep TakeScreenshot(string file) => new() { Action = InputScriptAction.Screenshot, File = file };
+
+    /// <summary>The step as its JSON key and value read, for messages: <c>click "Play"</c>.</summary>
+    public override string ToString() => Action switch
+    {
+        InputScriptAction.Wait => $"wait {N(Seconds)} s",
+        InputScriptAction.Click => $"click \"{Target}\"",
+        InputScriptAction.Hold => $"hold \"{Target}\" for {N(Seconds)} s",
+        InputScriptAction.TapWorld => $"tap_world \"{Target}\"",
+        InputScriptAction.Key => Seconds > 0f ? $"key {Key} for {N(Seconds)} s" : $"key {Key}",
+        InputScriptAction.Pointer => $"pointer {P(Point)}",
+        InputScriptAction.Drag => $"drag {P(From)} to {P(To)} over {N(Seconds)} s with the {Button.ToString().ToLowerInvariant()} button",
+        InputScriptAction.Wheel => $"wheel {N(Notches)}",
+        InputScriptAction.WaitUntilShown => $"wait_until_shown \"{Target}\" (timeout {N(Timeout)} s)",
+        InputScriptAction.Screenshot => $"screenshot \"{File}\"",
+        _ => Action.ToString(),
+    };
+
+    internal static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    internal static string P(Vector2 p) => $"({N(p.X)}, {N(p.Y)})";
+}

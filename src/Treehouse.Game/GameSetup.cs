@@ -1,0 +1,39 @@
+using System.Reflection;
+using Treehouse.Engine;
+using Treehouse.Game.Core;
+using Treehouse.Game.Scenes;
+
+namespace Treehouse.Game;
+
+/// <summary>
+/// Prepares a world for the game: the deployment settings, every template source and every scene
+/// builder of this assembly. The app calls it once; tests call it for each headless host.
+/// </summary>
+public static class GameSetup
+{
+    private static DeploymentSettings s_settings = new();
+
+    /// <summary>The deployment settings the game runs with.</summary>
+    public static DeploymentSettings Settings => s_settings;
+
+    /// <summary>The scene a normal start opens.</summary>
+    public const string FirstScene = "DemoScene";
+
+    public static void Register(GameWorld world, DeploymentSettings? settings = null)
+    {
+        s_settings = settings ?? new DeploymentSettings();
+        Log.RegisterSecret(s_settings.Datasets.Token);
+        foreach (var type in ConcreteTypes<ITemplateSource>())
+            ((ITemplateSource)Activator.CreateInstance(type)!).Register();
+        foreach (var type in ConcreteTypes<ISceneBuilder>())
+        {
+            var builder = (ISceneBuilder)Activator.CreateInstance(type)!;
+            world.Scenes.Register(builder.SceneName, builder.Build);
+        }
+    }
+
+    private static IEnumerable<Type> ConcreteTypes<T>() =>
+        typeof(GameSetup).Assembly.GetTypes()
+            .Where(t => typeof(T).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+}

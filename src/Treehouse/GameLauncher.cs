@@ -1,0 +1,99 @@
+using System.Globalization;
+using Treehouse.Engine;
+using Treehouse.Engine.Raylib;
+using Treehouse.Game;
+
+namespace Treehouse;
+
+/// <summary>Sets up the world, the game's scenes and the window, and runs until the player quits.</summary>
+public static class GameLauncher
+{
+    public static int Run(GameOptions options)
+    {
+        var paths = AppPaths.FromEnvironment(options.DataDir, options.CacheDir);
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        using var file = new FileLogSink(paths.Data("engine.log"));
+        Log.AddSink(file);
+        try
+        {
+            return RunWorld(options, paths);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Treehouse Park stopped");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunWorld(GameOptions options, AppPaths paths)
+    {
+        var settings = SettingsLoader.Load(options.SettingOverrides);
+        using var world = new GameWorld(paths);
+        if (options.Now is { } now) world.Clock.Set(now);
+        GameSetup.Register(world, settings);
+
+        var scene = options.Scene ?? GameSetup.FirstScene;
+        if (!world.Scenes.Contains(scene))
+        {
+            Log.Error($"There is no scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+            return 2;
+        }
+
+        InputScriptRunner? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                script = new InputScriptRunner(InputScript.Load(scriptPath));
+            }
+            catch (InputScriptException e)
+            {
+                Log.Error(e.Message);
+                return 2;
+            }
+        }
+
+        Log.Info($"Treehouse Park starting in {scene} (data in {paths.DataDir})");
+        world.Scenes.LoadNow(scene);
+
+        RaylibHost? hostRef = null;
+        var hostOptions = new RaylibHostOptions
+        {
+            Width = options.WindowSize.Width,
+            Height = options.WindowSize.Height,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Uncapped = options.Benchmark,
+            BeforeFrame = w =>
+            {
+                if (script is null) return;
+                script.BeforeFrame(w);
+                if (script.Failed)
+                {
+                    Log.Error(script.FailureMessage ?? "The input script failed.");
+                    w.Application.Quit(3);
+                }
+                else if (script.IsFinished)
+                {
+                    w.Application.Quit(0);
+                }
+            },
+        };
+        using var host = new RaylibHost(world, hostOptions);
+        hostRef = host;
+        if (script is not null) script.ScreenshotHandler = path => hostRef.RequestScreenshot(path);
+        var code = host.Run();
+        if (options.Benchmark) Console.Out.WriteLine(BenchmarkLine(host.FrameStatistics));
+        return code;
+    }
+
+    /// <summary>"frames N mean X.XX p50 X.XX p95 X.XX p99 X.XX max X.XX ms".</summary>
+    public static string BenchmarkLine(FrameStatistics s) => string.Format(CultureInfo.InvariantCulture,
+        "frames {0} mean {1:F2} p50 {2:F2} p95 {3:F2} p99 {4:F2} max {5:F2} ms", s.Count, s.Mean, s.P50, s.P95, s.P99, s.Max);
+}

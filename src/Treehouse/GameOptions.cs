@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Treehouse;
+
+/// <summary>What the command line asked the game to do.</summary>
+public sealed class GameOptions
+{
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public bool Benchmark { get; init; }
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
+    public string? DataDir { get; init; }
+    public string? CacheDir { get; init; }
+    public DateTimeOffset? Now { get; init; }
+    public (double Latitude, double Longitude)? Location { get; init; }
+
+    /// <summary>Settings given on the command line, as configuration keys ("Datasets:BaseUrl" → value).</summary>
+    public Dictionary<string, string?> SettingOverrides { get; init; } = new();
+
+    /// <summary>Parses "WIDTHxHEIGHT", e.g. "1280x720"; sizes from 320×240 to 7680×4320.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w is < 320 or > 7680 || h is < 240 or > 4320) return false;
+        size = (w, h);
+        return true;
+    }
+
+    /// <summary>Parses "LAT,LON" in decimal degrees, e.g. "52.0907,5.1214".</summary>
+    public static bool TryParseLocation(string text, out (double Latitude, double Longitude) location)
+    {
+        location = default;
+        var parts = text.Split(',');
+        if (parts.Length != 2) return false;
+        if (!double.TryParse(parts[0].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)) return false;
+        if (!double.TryParse(parts[1].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var lon)) return false;
+        if (lat is < -90 or > 90 || lon is < -180 or > 180 || double.IsNaN(lat) || double.IsNaN(lon)) return false;
+        location = (lat, lon);
+        return true;
+    }
+
+    /// <summary>Parses an ISO-8601 instant; a value without an offset is read as UTC.</summary>
+    public static bool TryParseNow(string text, out DateTimeOffset now) =>
+        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out now);
+}

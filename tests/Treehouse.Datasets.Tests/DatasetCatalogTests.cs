@@ -1,0 +1,95 @@
+namespace Treehouse.Datasets.Tests;
+
+public sealed class DatasetCatalogTests : IDisposable
+{
+    private readonly TempDatasetFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Load_WithoutManifest_ServesEveryFileUnderItsId_SortedById()
+    {
+        _folder.WriteDataset("b-set", TempDatasetFolder.Point("1", 5, 52));
+        _folder.WriteDataset("a_set");
+        _folder.Write("notes.txt", "not a dataset");
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "sub"));
+        File.WriteAllText(Path.Combine(_folder.Path, "sub", "deep.geojson"), TempDatasetFolder.Collection());
+
+        var catalog = DatasetCatalog.Load(_folder.Path);
+
+        Assert.Equal(["a_set", "b-set"], catalog.Datasets.Select(d => d.Id));
+        Assert.Equal(["a_set", "b-set"], catalog.Datasets.Select(d => d.Name));
+        Assert.Empty(catalog.Warnings);
+        Assert.Null(catalog.Find("deep"));
+    }
+
+    [Fact]
+    public void Load_Manifest_NamesAndOrdersDatasets_AndReportsWhatDoesNotMatch()
+    {
+        _folder.WriteDataset("listed");
+        _folder.WriteDataset("unlisted");
+        _folder.Write("datasets.json", """
+            {"datasets": [
+              {"id": "ghost", "name": "no file"},
+              {"id": "listed", "name": "the listed one", "created": "yesterday", "description": 5},
+              {"id": "listed", "name": "again"},
+              {"name": "no id"},
+              {"id": "../escape"}
+            ]}
+            """);
+
+        var catalog = DatasetCatalog.Load(_folder.Path);
+
+        Assert.Equal(["listed", "unlisted"], catalog.Datasets.Select(d => d.Id));
+        var listed = catalog.Find("listed")!;
+        Assert.Equal("the listed one", listed.Name);
+        Assert.Equal("", listed.Description);
+        Assert.Equal(File.GetCreationTimeUtc(Path.Combine(_folder.Path, "listed.geojson")), listed.Created.UtcDateTime);
+        Assert.Equal("unlisted", catalog.Find("unlisted")!.Name);
+        Assert.Collection(catalog.Warnings,
+            w => Assert.Equal("Ignored \"description\" of datasets.json datasets[1]: it must be a string", w),
+            w => Assert.Equal(
+                "Ignored \"created\" of datasets.json datasets[1]: \"yesterday\" is not an ISO 8601 time; the file's time is used", w),
+            w => Assert.Contains("datasets[2]: the id \"listed\" is listed twice", w),
+            w => Assert.Contains("datasets[3]", w),
+            w => Assert.Contains("datasets[4]", w),
+            w => Assert.Contains("\"ghost\" but there is no file ghost.geojson", w),
+            w => Assert.Contains("unlisted.geojson is not listed in datasets.json", w));
+    }
+
+    [Theory]
+    [InlineData("{")]
+    [InlineData("[]")]
+    [InlineData("""{"datasets": {}}""")]
+    [InlineData("""{"datasets": [], "datasets": []}""")]
+    public void Load_UnreadableManifest_IsReported_AndTheFilesStillServe(string manifest)
+    {
+        _folder.WriteDataset("one");
+        _folder.Write("datasets.json", manifest);
+
+        var catalog = DatasetCatalog.Load(_folder.Path);
+
+        Assert.Equal(["one"], catalog.Datasets.Select(d => d.Id));
+        Assert.Contains(catalog.Warnings, w => w.StartsWith("Ignored datasets.json", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("has space.geojson")]
+    [InlineData("-leading-dash.geojson")]
+    [InlineData("dotted.name.geojson")]
+    public void Load_FileNameThatIsNoValidId_IsSkipped(string fileName)
+    {
+        _folder.Write(fileName, TempDatasetFolder.Collection());
+
+        var catalog = DatasetCatalog.Load(_folder.Path);
+
+        Assert.Empty(catalog.Datasets);
+        Assert.Contains(catalog.Warnings, w => w.Contains($"Skipped dataset file {fileName}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Load_MissingFolder_Throws()
+    {
+        Assert.Throws<DirectoryNotFoundException>(() => DatasetCatalog.Load(Path.Combine(_folder.Path, "missing")));
+    }
+}

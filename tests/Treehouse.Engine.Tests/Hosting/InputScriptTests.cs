@@ -1,0 +1,112 @@
+using System.Numerics;
+using Treehouse.Engine;
+
+namespace Treehouse.Engine.Tests.Hosting;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void ParsesEveryAction()
+    {
+        var script = InputScript.Parse("""
+            [
+              {"wait": 1.5},
+              {"click": "PlayButton"},
+              {"hold": "BuildButton", "seconds": 0.75},
+              {"tap_world": "MysteryBox"},
+              {"key": "w", "seconds": 2},
+              {"pointer": [100, 50]},
+              {"drag": [[10, 20], [300, 20]], "seconds": 0.25, "button": "right"},
+              {"wheel": -3},
+              {"wait_until_shown": "ShopPanel", "timeout": 4},
+              {"screenshot": "shop.png", "comment": "the shop, open"},
+              // comments and trailing commas are fine in a hand-written script
+            ]
+            """);
+        Assert.Equal(
+        [
+            "wait 1.5 s", "click \"PlayButton\"", "hold \"BuildButton\" for 0.75 s", "tap_world \"MysteryBox\"", "key W for 2 s",
+            "pointer (100, 50)", "drag (10, 20) to (300, 20) over 0.25 s with the right button", "wheel -3",
+            "wait_until_shown \"ShopPanel\" (timeout 4 s)", "screenshot \"shop.png\"",
+        ], script.Steps.Select(s => s.ToString()));
+        Assert.Equal(0.1f, script.Steps[3].Seconds); // a tap is held briefly
+        Assert.Equal(new Vector2(300, 20), script.Steps[6].To);
+        Assert.Equal(MouseButton.Right, script.Steps[6].Button);
+    }
+
+    [Fact]
+    public void OptionsHaveDefaults()
+    {
+        var s = InputScript.Parse("""[{"hold": "A"}, {"key": "Space"}, {"drag": [[0, 0], [1, 1]]}, {"wait_until_shown": "B"}]""").Steps;
+        Assert.Equal(0.5f, s[0].Seconds);
+        Assert.Equal(0f, s[1].Seconds);
+        Assert.Equal((0.5f, MouseButton.Left), (s[2].Seconds, s[2].Button));
+        Assert.Equal(10f, s[3].Timeout);
+        Assert.Empty(InputScript.Parse("[]").Steps);
+    }
+
+    [Theory]
+    [InlineData("W", KeyCode.W)]
+    [InlineData("space", KeyCode.Space)]
+    [InlineData("LEFTARROW", KeyCode.LeftArrow)]
+    [InlineData("1", KeyCode.Alpha1)]
+    [InlineData("Enter", KeyCode.Return)]
+    [InlineData("esc", KeyCode.Escape)]
+    [InlineData("F5", KeyCode.F5)]
+    public void KeyNamesAreCaseInsensitive(string name, KeyCode expected) =>
+        Assert.Equal(expected, InputScript.Parse($$"""[{"key": "{{name}}"}]""").Steps[0].Key);
+
+    [Theory]
+    [InlineData("""[{"wait": 1}, {"clik": "Play"}]""", 1, "unknown action 'clik'")]
+    [InlineData("""[{"click": "Play", "hold": "Play"}]""", 0, "two actions")]
+    [InlineData("""[{"wait": 1}, {"wait": 1}, {"click": "Play", "seconds": 2}]""", 2, "'click' takes no options")]
+    [InlineData("""[{"drag": [[0, 0], [1, 1]], "secs": 2}]""", 0, "'drag' does not take 'secs'")]
+    [InlineData("""[{"wait": -1}]""", 0, "cannot be negative")]
+    [InlineData("""[{"wait": "soon"}]""", 0, "must be a number")]
+    [InlineData("""[{"key": "Q2"}]""", 0, "'Q2' is not a key name")]
+    [InlineData("""[{"key": "300"}]""", 0, "'300' is not a key name")]
+    [InlineData("""[{"pointer": [1]}]""", 0, "needs a point [x, y]")]
+    [InlineData("""[{"drag": [1, 2]}]""", 0, "needs a point")]
+    [InlineData("""[{"drag": [[0, 0], [1, 1]], "button": "thumb"}]""", 0, "\"left\", \"right\" or \"middle\"")]
+    [InlineData("""[{"click": ""}]""", 0, "needs a name")]
+    [InlineData("""[{"wait_until_shown": "A", "timeout": 0}]""", 0, "must be more than 0")]
+    [InlineData("""[{}]""", 0, "has no action")]
+    [InlineData("""[{"wait": 1}, 5]""", 1, "expected an object")]
+    public void BadStepsNameTheirIndex(string json, int index, string fragment)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(json));
+        Assert.Equal(index, e.StepIndex);
+        Assert.StartsWith($"Input script step {index}: ", e.Message);
+        Assert.Contains(fragment, e.Message);
+    }
+
+    [Theory]
+    [InlineData("""[{"wait": 1},""", "not valid JSON")]
+    [InlineData("""{"wait": 1}""", "JSON array of steps")]
+    [InlineData("", "not valid JSON")]
+    public void BadScriptsAreClearErrors(string json, string fragment)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(json));
+        Assert.Null(e.StepIndex);
+        Assert.Contains(fragment, e.Message);
+    }
+
+    [Fact]
+    public void LoadReportsAMissingFile()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "no-such-script-" + Guid.NewGuid().ToString("N") + ".json");
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+        Assert.Contains("could not be read", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 720, 0, 720)]
+    [InlineData(100, 50, 720, 100, 670)]
+    [InlineData(640, 720, 720, 640, 0)]
+    [InlineData(10, 10, 600, 10, 590)]
+    public void TopLeftPixelsBecomeBottomLeftScreenPoints(float x, float y, int height, float sx, float sy)
+    {
+        Assert.Equal(new Vector2(sx, sy), InputScript.TopLeftToScreen(new Vector2(x, y), height));
+        Assert.Equal(new Vector2(x, y), InputScript.ScreenToTopLeft(new Vector2(sx, sy), height));
+    }
+}

@@ -1,0 +1,296 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Treehouse.Engine.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly string _dir;
+    private readonly string _path;
+
+    public KeyValueStoreTests()
+    {
+        _dir = Path.Combine(_host.World.Paths.DataDir, "store");
+        Directory.CreateDirectory(_dir);
+        _path = Path.Combine(_dir, KeyValueStore.FileName);
+    }
+
+    public void Dispose()
+    {
+        KeyValueStore.UtcNow = () => DateTime.UtcNow;
+        _host.Dispose();
+    }
+
+    private string[] FilesInDir() => Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray()!;
+
+    [Fact]
+    public void Values_RoundTripThroughTheFile()
+    {
+        var store = KeyValueStore.Open(_path);
+        store.SetString("PLAYERPREF_PROFILE", """{"tier":1,"name":"Zoë \"Z\""}""");
+        store.SetInt("PLAYERPREF_ONBOARDING_GENERAL", 1);
+        store.SetInt("negative", int.MinValue);
+        store.SetString("empty", "");
+        store.Save();
+
+        var again = KeyValueStore.Open(_path);
+        Assert.Equal("""{"tier":1,"name":"Zoë \"Z\""}""", again.GetString("PLAYERPREF_PROFILE"));
+        Assert.Equal(1, again.GetInt("PLAYERPREF_ONBOARDING_GENERAL"));
+        Assert.Equal(int.MinValue, again.GetInt("negative"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("", again.GetString("empty", "default"));
+        Assert.False(again.HasUnsavedChanges);
+        Assert.Empty(_host.Logs.Entries.Where(e => e.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void File_IsOneJsonObject_WithJsonTypes_InInsertionOrder()
+    {
+        var store = KeyValueStore.Open(_path);
+        store.SetInt("b", 2);
+        store.SetString("a", "text");
+        store.SetInt("c", 3);
+        store.SetString("b", "now a string"); // keeps its place
+        store.DeleteKey("c");
+        store.SetInt("c", 4); // re-added: goes last
+        store.SetInt("d", 5);
+        store.Save();
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+        var props = doc.RootElement.EnumerateObject().ToList();
+        Assert.Equal(["b", "a", "c", "d"], props.Select(p => p.Name));
+        Assert.Equal([JsonValueKind.String, JsonValueKind.String, JsonValueKind.Number, JsonValueKind.Number], props.Select(p => p.Value.ValueKind));
+        Assert.Equal(4, props[2].Value.GetInt32());
+        Assert.Equal(["b", "a", "c", "d"], KeyValueStore.Open(_path).Keys);
+    }
+
+    [Fact]
+    public void Save_WritesOnlyWhenSomethingChanged()
+    {
+        var store = KeyValueStore.Open(_path);
+        store.Save();
+        Assert.False(File.Exists(_path)); // nothing to write yet
+
+        store.SetInt("k", 1);
+        Assert.True(store.HasUnsavedChanges);
+        store.Save();
+        Assert.True(File.Exists(_path));
+
+        File.Delete(_path);
+        store.Save();
+        store.SetInt("k", 1); // the same value is no change
+        store.DeleteKey("missing");
+        store.Save();
+        Assert.False(File.Exists(_path));
+
+        store.SetInt("k", 2);
+        store.Save();
+        Assert.Equal(2, KeyValueStore.Open(_path).GetInt("k"));
+
+        File.Delete(_path);
+        store.DeleteAll();
+        store.Save(); // deleting everything is a change
+        Assert.Empty(KeyValueStore.Open(_path).Keys);
+        Assert.True(File.Exists(_path));
+    }
+
+    [Fact]
+    public void Save_LeavesNoTemporaryFile()
+    {
+        var store = KeyValueStore.Open(_path);
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("count", i);
+            store.Save();
+        }
+        Assert.Equal([KeyValueStore.FileName], FilesInDir());
+    }
+
+    [Fact]
+    public void AWriteThatFailsPartWay_KeepsTheOldFile_AndTheValuesInMemory_AndTheNextSaveRetries()
+    {
+        var store = KeyValueStore.Open(_path);
+        store.SetString("profile", "old");
+        store.Save();
+        var oldBytes = File.ReadAllBytes(_path);
+
+        store.SetString("profile", new string('n', 10_000));
+        store.WrapWriteStream = s => new FailingStream(s, failAfterBytes: 100);
+        store.Save();
+
+        Assert.Equal(oldBytes, File.ReadAllBytes(_path));
+        Assert.Equal([KeyValueStore.FileName], FilesInDir());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(10_000, store.GetString("profile").Length);
+        Assert.True(_host.Logs.Contains("Could not save the key-value store to '" + _path, LogLevel.Error));
+        Assert.True(_host.Logs.Contains("disk full", LogLevel.Error));
+
+        store.WrapWriteStream = null;
+        store.Save();
+        Assert.Equal(10_000, KeyValueStore.Open(_path).GetString("profile").Length);
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWritten_LogsAnError_AndKeepsTheValues()
+    {
+        // A plain file where the data folder should be: no user (root included) can create files in it.
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        var path = Path.Combine(blocked, KeyValueStore.FileName);
+        var store = KeyValueStore.Open(path);
+        store.SetInt("ONBOARDING", 1);
+
+        store.Save();
+        Assert.True(_host.Logs.Contains($"Could not save the key-value store to '{path}'", LogLevel.Error));
+        Assert.Equal(1, store.GetInt("ONBOARDING"));
+        Assert.True(store.HasUnsavedChanges);
+
+        File.Delete(blocked);
+        store.Save(); // makes the folder now that it can
+        Assert.Equal(1, KeyValueStore.Open(path).GetInt("ONBOARDING"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"a string\"")]
+    [InlineData("{\"a\": \"ok\", \"b\": true}")]
+    [InlineData("{\"a\": 1.5}")]
+    [InlineData("{\"a\": 3000000000}")]
+    [InlineData("{\"a\": null}")]
+    [InlineData("{\"a\": {\"nested\": 1}}")]
+    [InlineData("{\"a\": [1]}")]
+    [InlineData("{\"a\": 1")]
+    [InlineData("{\"a\": 1} {\"b\": 2}")]
+    public void ACorruptFile_IsKeptAside_Logged_AndTheStoreStartsEmpty(string content)
+    {
+        KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.WriteAllText(_path, content);
+        var bytes = File.ReadAllBytes(_path);
+
+        var store = KeyValueStore.Open(_path);
+
+        var kept = _path + ".corrupt-20240102T030405Z";
+        Assert.Empty(store.Keys);
+        Assert.False(File.Exists(_path));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        var error = Assert.Single(_host.Logs.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains($"It was kept as '{kept}'", error.Message);
+
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, KeyValueStore.Open(_path).GetInt("fresh"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void TwoCorruptFilesInOneSecond_AreBothKept()
+    {
+        KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.WriteAllText(_path, "first");
+        KeyValueStore.Open(_path);
+        File.WriteAllText(_path, "second");
+        KeyValueStore.Open(_path);
+
+        Assert.Equal("first", File.ReadAllText(_path + ".corrupt-20240102T030405Z"));
+        Assert.Equal("second", File.ReadAllText(_path + ".corrupt-20240102T030405Z-2"));
+    }
+
+    [Fact]
+    public void StoredFiles_MayHaveABom_AndWholeNumbersInAnySpelling()
+    {
+        File.WriteAllBytes(_path, [.. Encoding.UTF8.GetPreamble(), .. "{\"a\": 5.0, \"b\": 1e2, \"c\": \"x\"}"u8]);
+        var store = KeyValueStore.Open(_path);
+        Assert.Equal(5, store.GetInt("a"));
+        Assert.Equal(100, store.GetInt("b"));
+        Assert.Equal("x", store.GetString("c"));
+        Assert.Empty(_host.Logs.Entries);
+    }
+
+    [Theory]
+    [InlineData("int", "fallback", 0, true)]
+    [InlineData("text", "hello", -1, true)]
+    [InlineData("digits", "7", -1, true)]
+    [InlineData("missing", "fallback", -1, false)]
+    public void ReadingAKeyAsTheOtherKind_GivesTheDefault(string key, string asString, int asInt, bool has)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("int", 0);
+        store.SetString("text", "hello");
+        store.SetString("digits", "7");
+        Assert.Equal(asString, store.GetString(key, "fallback"));
+        Assert.Equal(asInt, store.GetInt(key, -1));
+        Assert.Equal(has, store.HasKey(key));
+    }
+
+    [Fact]
+    public void SettingTheOtherKind_ReplacesTheValue()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("k", 7);
+        store.SetString("k", "7");
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal("7", store.GetString("k"));
+        store.SetString("n", null);
+        Assert.Equal("", store.GetString("n", "default"));
+    }
+
+    [Fact]
+    public void InMemory_NeverTouchesTheDisk()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("k", 1);
+        store.Save();
+        Assert.Null(store.FilePath);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(1, store.GetInt("k"));
+    }
+
+    [Fact]
+    public void PlayerPrefs_WorksOnTheWorldsStore_InTheDataFolder_AndTheWorldSavesItWhenDisposed()
+    {
+        var dataDir = Path.Combine(_dir, "player");
+        using (var host = new HeadlessHost(new HeadlessHostOptions { DataDir = dataDir, CacheDir = Path.Combine(_dir, "cache") }))
+        {
+            PlayerPrefs.SetInt("PLAYERPREF_ONBOARDING_MAP", 1);
+            PlayerPrefs.SetString("PLAYERPREF_PROFILE", "{}");
+            Assert.Equal(1, PlayerPrefs.GetInt("PLAYERPREF_ONBOARDING_MAP"));
+            Assert.True(PlayerPrefs.HasKey("PLAYERPREF_PROFILE"));
+            Assert.Equal(Path.Combine(dataDir, "prefs.json"), host.World.Prefs.FilePath);
+            PlayerPrefs.DeleteKey("PLAYERPREF_PROFILE");
+            Assert.False(File.Exists(Path.Combine(dataDir, "prefs.json")));
+        }
+        var stored = KeyValueStore.Open(Path.Combine(dataDir, "prefs.json"));
+        Assert.Equal(["PLAYERPREF_ONBOARDING_MAP"], stored.Keys);
+    }
+
+    /// <summary>Passes writes through until a number of bytes, then fails as a full disk would.</summary>
+    private sealed class FailingStream(Stream inner, int failAfterBytes) : Stream
+    {
+        private int _written;
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var room = Math.Max(0, failAfterBytes - _written);
+            inner.Write(buffer[..Math.Min(room, buffer.Length)]);
+            _written += Math.Min(room, buffer.Length);
+            if (buffer.Length > room) throw new IOException("No space left on device (simulated disk full).");
+        }
+
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}

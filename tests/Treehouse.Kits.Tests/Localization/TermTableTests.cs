@@ -1,0 +1,103 @@
+using Treehouse.Engine;
+using Treehouse.Kits.Localization;
+
+namespace Treehouse.Kits.Tests.Localization;
+
+public sealed class TermTableTests : IDisposable
+{
+    private readonly MemoryLogSink _log = new();
+
+    public TermTableTests() => Log.AddSink(_log);
+
+    public void Dispose() => Log.RemoveSink(_log);
+
+    private const string Header = "key,English,Dutch,French,German,Danish\n";
+
+    [Fact]
+    public void Parse_ReadsEveryLanguageColumn()
+    {
+        var table = TermTable.Parse(Header + "hello,Hello,Hallo,Bonjour,Hallo,Hej\n\"quote\",\"He said \"\"hi\"\", then left\",b,c,d,e\n");
+        Assert.Empty(table.Problems);
+        Assert.Equal("Bonjour", table.Lookup("hello", LanguageInfo.French));
+        Assert.Equal("Hej", table.Lookup("hello", LanguageInfo.Danish));
+        Assert.Equal("He said \"hi\", then left", table.Lookup("quote", LanguageInfo.English));
+        Assert.Null(table.Lookup("absent", LanguageInfo.English));
+    }
+
+    [Fact]
+    public void Parse_WrongColumnCount_LogsTheLine_AndKeepsTheLinesThatParse()
+    {
+        var text = Header +
+                   "one,1,1,1,1,1\n" +
+                   "\"multi\nline\",a,b,c,d,e\n" +  // lines 3-4
+                   "short,a,b\n" +                   // line 5
+                   "two,2,2,2,2,2\n";
+        var table = TermTable.Parse(text);
+        Assert.Equal(3, table.Count);
+        Assert.True(table.Contains("multi\nline"));
+        Assert.False(table.Contains("short"));
+        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("terms.csv line 5: expected 6 fields, found 3", error.Message);
+    }
+
+    [Fact]
+    public void Parse_WrongHeader_LogsLineOne_AndStillReadsTheTerms()
+    {
+        var table = TermTable.Parse("key,English,Nederlands,French,German,Danish\nhello,Hello,Hallo,Bonjour,Hallo,Hej\n", "mine.csv");
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("mine.csv line 1: the header must be"));
+        Assert.Equal("Hallo", table.Lookup("hello", LanguageInfo.Dutch));
+    }
+
+    [Fact]
+    public void Parse_DuplicateAndEmptyKeys_AreReportedWithTheirLines()
+    {
+        var table = TermTable.Parse(Header + "a,1,1,1,1,1\n,x,x,x,x,x\na,2,2,2,2,2\n");
+        Assert.Equal("1", table.Lookup("a", LanguageInfo.English));
+        Assert.Contains(table.Problems, p => p.Contains("line 3: the key is empty"));
+        Assert.Contains(table.Problems, p => p.Contains("line 4: the key 'a' is defined twice"));
+    }
+
+    [Fact]
+    public void Load_MissingFile_LogsAnError_AndGivesAnEmptyTable()
+    {
+        var table = TermTable.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid(), "terms.csv"));
+        Assert.Equal(0, table.Count);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Cannot read the localization terms"));
+    }
+
+    [Fact]
+    public void ShippedTerms_ParseCleanly_AndEveryTermHasATextInAllFiveLanguages()
+    {
+        Assert.True(File.Exists(TermTable.DefaultPath), TermTable.DefaultPath);
+        var table = TermTable.Load(TermTable.DefaultPath);
+        Assert.Empty(table.Problems);
+        Assert.True(table.Count > 0);
+        var gaps = (from key in table.Keys
+                    from language in LanguageInfo.All
+                    let text = table.Lookup(key, language)
+                    where string.IsNullOrWhiteSpace(text)
+                    select $"{key} ({language.Name})").ToList();
+        Assert.Empty(gaps);
+    }
+
+    [Theory]
+    [InlineData("settings_music_on")]
+    [InlineData("settings_music_off")]
+    [InlineData("settings_sound_on")]
+    [InlineData("settings_sound_off")]
+    [InlineData("settings_vibration_on")]
+    [InlineData("settings_vibration_off")]
+    [InlineData("permission_location_question")]
+    [InlineData("permission_camera_question")]
+    [InlineData("permission_allow")]
+    [InlineData("permission_deny")]
+    [InlineData("permission_dont_ask_again")]
+    public void ShippedTerms_HoldTheTermsTheGameAndTheKitsShow(string key)
+    {
+        var table = TermTable.Load(TermTable.DefaultPath);
+        Assert.True(table.Contains(key));
+        // A real translation differs from the English text in at least one language.
+        var english = table.Lookup(key, LanguageInfo.English);
+        Assert.Contains(LanguageInfo.All.Skip(1), l => table.Lookup(key, l) != english);
+    }
+}
