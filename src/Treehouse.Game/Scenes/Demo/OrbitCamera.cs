@@ -39,7 +39,7 @@ public sealed class OrbitCamera : Component
             _touchStartedOnUI = false;
             return;
         }
-        if (touches[0].Phase == TouchPhase.Began && EventSystem.IsPointerOverGameObject()) _touchStartedOnUI = true;
+        if (touches[0].Phase == TouchPhase.Began) _touchStartedOnUI = EventSystem.IsPointerOverGameObject();
         if (_touchStartedOnUI) return;
 
         if (touches.Count == 1 && touches[0].Phase == TouchPhase.Moved)
