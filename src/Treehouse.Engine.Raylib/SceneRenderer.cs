@@ -66,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _single = SceneShader.Load(instanced: false);
         _instanced = SceneShader.Load(instanced: true);
-        _textures = textures ?? new TextureCache();
+        _textures = textures ?? new TextureCache(TextureWrap.Repeat);
         _ownsTextures = textures is null;
     }
 
@@ -117,7 +117,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0)
         {
             _meshes.Sweep(_frame);
-            if (_ownsTextures) _textures.Sweep(_frame);
+            if (_ownsTextures)
+            {
+                _textures.Frame = _frame;
+                _textures.Trim();
+            }
         }
         LastFrame = new RenderStatistics(_cameras.Count, _drawCalls, _drawn, _culled, _triangles, _meshes.Count);
     }

@@ -21,7 +21,7 @@ namespace Treehouse.Engine.Raylib;
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontCache _fonts;
-    private readonly UiTextureCache _textures = new();
+    private readonly TextureCache _textures = new(Raylib_cs.TextureWrap.Clamp);
     private readonly Dictionary<Text, TextEntry> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _staleTexts = new();
     private readonly Vector2[] _outline = new Vector2[UiGeometry.MaxRoundedPoints];
