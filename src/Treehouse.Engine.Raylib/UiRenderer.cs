@@ -249,29 +249,47 @@ public sealed class UiRenderer : IDisposable
 
         var top = TextLayout.BlockTop(layout.Height, frame.Height, row);
         if (crisp) top = Snap1(frame.Origin.Y, top);
-        for (var li = 0; li < layout.Lines.Count; li++)
+        var f = frame;
+        if (text.Shadow.A > 0f)
         {
-            var line = layout.Lines[li];
-            var x = TextLayout.LineX(line.Width, frame.Width, column);
-            var y = top + li * layout.LineAdvance;
-            if (crisp)
+            // The shadow takes the text's own fade (group alpha, tint) on top of its colour.
+            var (sr, sg, sb, sa) = text.Shadow.ToBytes();
+            var shadow = new RlColor(sr, sg, sb, (byte)(sa * c.A / 255));
+            // Engine offsets point up for positive y; the element's pixel space points down.
+            var shift = new Vector2(text.ShadowOffset.X * scale, -text.ShadowOffset.Y * scale);
+            if (crisp) shift = new Vector2(MathF.Round(shift.X), MathF.Round(shift.Y));
+            DrawLines(shift, shadow);
+        }
+        DrawLines(Vector2.Zero, c);
+
+        void DrawLines(Vector2 shift, RlColor colour)
+        {
+            for (var li = 0; li < layout.Lines.Count; li++)
             {
-                x = Snap1(frame.Origin.X, x);
-                y = Snap1(frame.Origin.Y, y);
-            }
-            var pen = x;
-            var end = line.Start + line.Length;
-            for (var i = line.Start; i < end; i++)
-            {
-                var ch = value[i];
-                if (face.TryGlyph(ch, out var src, out var offset))
+                var line = layout.Lines[li];
+                var x = TextLayout.LineX(line.Width, f.Width, column);
+                var y = top + li * layout.LineAdvance;
+                if (crisp)
                 {
-                    var quad = new Rect(pen + offset.X * glyphScale, y + offset.Y * glyphScale, src.Width * glyphScale, src.Height * glyphScale);
-                    var uv = new Vector4(src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
-                    UiDraw.Quad(face.TextureId, frame, quad, uv, c);
-                    if (fakeBold) UiDraw.Quad(face.TextureId, frame, quad with { X = quad.X + boldShift }, uv, c);
+                    x = Snap1(f.Origin.X, x);
+                    y = Snap1(f.Origin.Y, y);
                 }
-                pen += layoutFace.Advance(ch) * advanceScale;
+                x += shift.X;
+                y += shift.Y;
+                var pen = x;
+                var end = line.Start + line.Length;
+                for (var i = line.Start; i < end; i++)
+                {
+                    var ch = value[i];
+                    if (face.TryGlyph(ch, out var src, out var offset))
+                    {
+                        var quad = new Rect(pen + offset.X * glyphScale, y + offset.Y * glyphScale, src.Width * glyphScale, src.Height * glyphScale);
+                        var uv = new Vector4(src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
+                        UiDraw.Quad(face.TextureId, f, quad, uv, colour);
+                        if (fakeBold) UiDraw.Quad(face.TextureId, f, quad with { X = quad.X + boldShift }, uv, colour);
+                    }
+                    pen += layoutFace.Advance(ch) * advanceScale;
+                }
             }
         }
     }
