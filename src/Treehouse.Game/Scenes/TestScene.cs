@@ -58,6 +58,9 @@ public sealed class TestScene : ISceneBuilder
         var back = GameUI.Button("GoToStartScene", canvas.Transform, "test_back", new Vector2(1f, 0f), new Vector2(-180, 64), new Vector2(300, 80),
             theme.Sun, theme.TextColor);
         back.OnClick.AddListener(manager.GoToStartScene);
+        var location = GameUI.QuietButton("GoToTestLocationScene", canvas.Transform, "testlocation_open", new Vector2(1f, 1f), new Vector2(-150, -56),
+            new Vector2(260, 64));
+        location.OnClick.AddListener(() => GameManager.sceneController.GoToScene(TestLocationScene.Name));
     }
 
     private static void Button(string name, Transform card, string term, float y, Color color, Action action)
