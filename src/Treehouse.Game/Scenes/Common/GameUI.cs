@@ -64,8 +64,12 @@ public static class GameUI
     }
 
     /// <summary>A title: bold, large, dark.</summary>
-    public static Text Title(string name, Transform parent, string term, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null) =>
-        Label(name, parent, term, TitleSize, anchor, offset, size, color, TextAnchor.MiddleCenter, bold: true);
+    public static Text Title(string name, Transform parent, string term, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
+    {
+        var title = Label(name, parent, term, TitleSize, anchor, offset, size, color, TextAnchor.MiddleCenter, bold: true);
+        title.Wrap = false; // one line: a long title shrinks instead of running into the text below
+        return title;
+    }
 
     /// <summary>A big white heading with a soft dark shadow, readable on pictures (the game's name on the loading screen).</summary>
     public static Text Headline(string name, Transform parent, string term, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 76f)
