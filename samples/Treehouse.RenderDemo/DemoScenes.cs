@@ -8,6 +8,11 @@ public static class DemoScenes
 {
     public static readonly string[] Names = ["empty", "boxes", "showcase"];
 
+    public static int BoxCount { get; set; } = 2000;
+    public static int MaterialCount { get; set; } = 10;
+    public static bool Fog { get; set; } = true;
+    public static bool Sky { get; set; } = true;
+
     public static void Build(GameWorld world, string name)
     {
         switch (name)
@@ -16,7 +21,7 @@ public static class DemoScenes
                 Empty();
                 break;
             case "boxes":
-                Boxes(world, 2000, 10);
+                Boxes(world, BoxCount, MaterialCount);
                 break;
             case "showcase":
                 Showcase(world);
@@ -47,10 +52,11 @@ public static class DemoScenes
     public static void Boxes(GameWorld world, int count, int materials)
     {
         var settings = world.Service(_ => new RenderSettings());
-        settings.Fog = true;
+        settings.Fog = Fog;
         settings.FogDensity = 0.012f;
         Sun(new Vector3(50, -30, 0));
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        if (!Sky) cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.Transform.Position = new Vector3(0, 30, -55);
         cam.Transform.EulerAngles = new Vector3(35, 0, 0);
         cam.FarClipPlane = 300f;

@@ -4,7 +4,9 @@ using Treehouse.Engine.Raylib;
 using Treehouse.RenderDemo;
 
 // A hand-run look at the renderer:
-//   dotnet run --project samples/Treehouse.RenderDemo -- [scene] [--frames N] [--screenshot FILE] [--uncapped] [--msaa] [--size WxH]
+//   dotnet run --project samples/Treehouse.RenderDemo -- [empty|boxes|showcase] [--frames N] [--screenshot FILE]
+//       [--uncapped] [--msaa] [--size WxH] [--count BOXES] [--materials N] [--no-fog] [--no-sky]
+// Under CI: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project samples/Treehouse.RenderDemo -- boxes --frames 300 --uncapped
 var scene = "showcase";
 int? frames = null;
 string? screenshot = null;
@@ -19,6 +21,10 @@ for (var i = 0; i < args.Length; i++)
         case "--screenshot": screenshot = args[++i]; break;
         case "--uncapped": uncapped = true; break;
         case "--msaa": msaa = true; break;
+        case "--count": DemoScenes.BoxCount = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--materials": DemoScenes.MaterialCount = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--no-fog": DemoScenes.Fog = false; break;
+        case "--no-sky": DemoScenes.Sky = false; break;
         case "--size":
             var parts = args[++i].Split('x');
             width = int.Parse(parts[0], CultureInfo.InvariantCulture);

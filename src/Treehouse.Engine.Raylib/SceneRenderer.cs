@@ -19,6 +19,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Groups with at least this many copies are drawn with one instanced call.</summary>
     public const int InstancingThreshold = 3;
 
+    // rlgl's face culling modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly SceneShader _single;
     private readonly SceneShader _instanced;
     private readonly GpuMeshCache _meshes = new();
@@ -28,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderable> _renderables = new();
-    private readonly Dictionary<(int Mesh, int Material), Batch> _batches = new();
+    private readonly Dictionary<(int Mesh, int Material, bool Mirrored), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
     private readonly List<(float Depth, int Index)> _transparent = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
@@ -44,12 +48,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public Bounds Bounds;
         public int Layer;
+
+        /// <summary>A transform with a negative determinant turns the winding around.</summary>
+        public bool Mirrored;
     }
 
     private sealed class Batch
     {
         public GpuMesh Mesh = null!;
         public Material Material = null!;
+        public bool Mirrored;
         public readonly List<int> Items = new();
     }
 
@@ -84,7 +92,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var savedModelView = Rlgl.GetMatrixModelview();
         try
         {
-            foreach (var camera in _cameras) RenderCamera(camera, settings, light, targetWidth, targetHeight);
+            foreach (var camera in _cameras)
+            {
+                RenderCamera(camera, settings, light, targetWidth, targetHeight);
+                // Back to raylib's 2D state: the next camera's sky is drawn with it.
+                Rlgl.SetMatrixProjection(savedProjection);
+                Rlgl.SetMatrixModelView(savedModelView);
+                Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+            }
         }
         finally
         {
@@ -156,6 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 World = world4,
                 Bounds = mesh!.Bounds.Transformed(world4),
                 Layer = go.Layer,
+                Mirrored = world4.GetDeterminant() < 0f,
             });
         }
         return best;
@@ -207,7 +223,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.Dot(r.Bounds.Center - position, forward), i));
                 continue;
             }
-            var key = (r.Mesh.Id, r.Material.InstanceId);
+            var key = (r.Mesh.Id, r.Material.InstanceId, r.Mirrored);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch();
@@ -215,6 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             batch.Mesh = r.Mesh;
             batch.Material = r.Material;
+            batch.Mirrored = r.Mirrored;
             if (batch.Items.Count == 0) _activeBatches.Add(batch);
             batch.Items.Add(i);
         }
@@ -229,7 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, index) in _transparent)
             {
                 var r = _renderables[index];
-                DrawSingle(r.Mesh, r.Material, r.World);
+                DrawSingle(r.Mesh, r.Material, r.World, r.Mirrored);
             }
             Rlgl.EnableDepthMask();
         }
@@ -273,22 +290,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         var count = batch.Items.Count;
         if (count < InstancingThreshold)
         {
-            foreach (var i in batch.Items) DrawSingle(batch.Mesh, batch.Material, _renderables[i].World);
+            foreach (var i in batch.Items) DrawSingle(batch.Mesh, batch.Material, _renderables[i].World, batch.Mirrored);
             return;
         }
         if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
         for (var k = 0; k < count; k++) _instanceBuffer[k] = RenderMath.ToRaylib(_renderables[batch.Items[k]].World);
         ApplySurface(_instanced, batch.Material);
+        if (batch.Mirrored) Rlgl.SetCullFace(CullFront);
         RL.DrawMeshInstanced(batch.Mesh.Native, _instanced.Material, _instanceBuffer, count);
+        if (batch.Mirrored) Rlgl.SetCullFace(CullBack);
         _drawCalls++;
         _drawn += count;
         _triangles += batch.Mesh.TriangleCount * count;
     }
 
-    private void DrawSingle(GpuMesh mesh, Material material, Matrix4x4 world)
+    private void DrawSingle(GpuMesh mesh, Material material, Matrix4x4 world, bool mirrored)
     {
         ApplySurface(_single, material);
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         RL.DrawMesh(mesh.Native, _single.Material, RenderMath.ToRaylib(world));
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         _drawCalls++;
         _drawn++;
         _triangles += mesh.TriangleCount;

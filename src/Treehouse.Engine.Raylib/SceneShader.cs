@@ -13,6 +13,8 @@ namespace Treehouse.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
+    // Faces are flat and the light is directional, so lighting per vertex is exact for the engine's
+    // meshes and cheaper than per pixel under software rendering; fog stays per pixel (large ground faces).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -26,22 +28,40 @@ internal sealed unsafe class SceneShader : IDisposable
         #endif
         // Single meshes: model, view and projection; instanced meshes: view and projection only.
         uniform mat4 mvp;
+        uniform vec4 tint;
+        uniform float unlit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
         void main()
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         #else
             mat4 model = matModel;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = (model * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
-            fragColor = vertexColor;
+            fragPosition = world.xyz;
+            vec4 base = vertexColor * tint;
+            if (unlit > 0.5)
+            {
+                fragColor = base;
+            }
+            else
+            {
+                mat3 m = mat3(model);
+                // The cofactor matrix turns normals like the inverse transpose, up to scale and the sign of the determinant.
+                mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+                vec3 n = normalize(cof * vertexNormal * sign(dot(m[0], cof[0])));
+                float diffuse = max(dot(n, -lightDirection), 0.0);
+                fragColor = vec4(base.rgb * (ambientColor + lightColor * diffuse), base.a);
+            }
             // Engine texture coordinates start at the bottom-left; texture rows start at the top.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
         }
@@ -50,36 +70,27 @@ internal sealed unsafe class SceneShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec4 tint;
         uniform vec3 emission;
-        uniform float unlit;
         uniform float alphaCutoff;
         uniform float opaque;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 cameraPosition;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
-            if (base.a < alphaCutoff) discard;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 color = unlit > 0.5 ? base.rgb : base.rgb * (ambientColor + lightColor * diffuse);
-            color += emission;
+            vec4 color = texture(texture0, fragTexCoord) * fragColor;
+            if (color.a < alphaCutoff) discard;
+            vec3 rgb = color.rgb + emission;
             if (fogDensity > 0.0)
             {
                 float d = fogDensity * distance(fragPosition, cameraPosition);
-                color = mix(fogColor, color, clamp(exp(-d * d), 0.0, 1.0));
+                rgb = mix(fogColor, rgb, clamp(exp(-d * d), 0.0, 1.0));
             }
-            finalColor = vec4(color, opaque > 0.5 ? 1.0 : base.a);
+            finalColor = vec4(rgb, opaque > 0.5 ? 1.0 : color.a);
         }
         """;
 

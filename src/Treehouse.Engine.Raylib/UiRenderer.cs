@@ -1,20 +1,328 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
 namespace Treehouse.Engine.Raylib;
 
-// Placeholder for the seam the window host calls; the UI drawing code replaces this file.
-/// <summary>Draws the world's canvases over the 3D scene (called after all cameras, inside BeginDrawing/EndDrawing).</summary>
+/// <summary>
+/// Draws the world's canvases over the cameras' views. Call <see cref="Draw"/> once per frame inside
+/// BeginDrawing/EndDrawing, after the 3D views, with the window open.
+/// </summary>
+/// <remarks>
+/// Every active, enabled root canvas is drawn, lowest <see cref="Canvas.SortingOrder"/> first (equal orders
+/// in creation order); inside a canvas the elements are drawn depth first in hierarchy order, so later
+/// siblings and children cover earlier ones. Colours are multiplied by the alpha of enabled
+/// <see cref="CanvasGroup"/>s above them and, for a control's target graphic, by the control's display tint.
+/// A sprite's <see cref="Sprite.Region"/> is read in texture pixels from the top-left (like
+/// <see cref="Texture2D.Pixels"/>); its nine-slice borders are in texture pixels, one texture pixel being
+/// one canvas unit.
+/// </remarks>
 public sealed class UiRenderer : IDisposable
 {
-    /// <summary>Made after the window is open.</summary>
+    private readonly FontCache _fonts;
+    private readonly UiTextureCache _textures = new();
+    private readonly UiDrawList _list = new();
+    private readonly Dictionary<Text, TextEntry> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _staleTexts = new();
+    private readonly Vector2[] _outline = new Vector2[UiGeometry.MaxRoundedPoints];
+    private readonly Vector2[] _scratch = new Vector2[UiGeometry.MaxRoundedPoints * 2];
+    private readonly (Rect Dst, Rect Src)[] _pieces = new (Rect, Rect)[9];
+    private int _frame;
+    private bool _disposed;
+    private FontFace? _lastFace;
+
+    /// <summary>A text's layout, kept while nothing that shapes it changes.</summary>
+    private sealed class TextEntry
+    {
+        public string Value = "";
+        public float FontSize, MinFontSize, LineSpacing, Width, Height, Scale;
+        public bool BestFit, Wrap, Bold, Valid;
+        public int PixelSize;
+        public int LastFrame;
+        public readonly TextLayout Layout = new();
+    }
+
+    /// <summary>Opens the game font (assets/fonts next to the program). Needs an open window.</summary>
     public UiRenderer()
     {
+        _fonts = new FontCache(FontFiles.FindFolder());
     }
 
+    /// <summary>Faces of the game font loaded right now (for diagnostics).</summary>
+    public int LoadedFontFaces => _fonts.LoadedCount;
+
+    /// <summary>Textures with a GPU copy right now (for diagnostics).</summary>
+    public int LoadedTextures => _textures.LoadedCount;
+
+    /// <summary>Draws every canvas of <paramref name="world"/>.</summary>
     public void Draw(GameWorld world)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        _fonts.Frame = _frame;
+        _textures.Frame = _frame;
+        _fonts.Trim();
+        _textures.Trim();
+
+        _lastFace = null;
+        _list.Build(world);
+        var items = _list.Items;
+        if (items.Count > 0)
+        {
+            // Flat UI geometry may face either way (mirrored elements); draw it without culling.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            var screenHeight = world.Screen.Height;
+            for (var i = 0; i < items.Count; i++) DrawGraphic(items[i], screenHeight);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (_frame % 120 == 0) SweepTexts();
     }
 
-    /// <summary>Called before the window closes.</summary>
+    private void DrawGraphic(in UiDrawList.Item item, float screenHeight)
+    {
+        var g = item.Graphic;
+        if (g.Transform is not RectTransform rt) return;
+        var size = rt.RectSize;
+        if (!ElementFrame.TryCreate(rt.GetScreenCorners(), screenHeight, size.X * item.Scale, size.Y * item.Scale, out var frame)) return;
+        var color = g.Color * item.Tint;
+        color = color with { A = color.A * item.Alpha };
+        if (color.A <= 0.002f) return;
+        var c = UiDraw.ToRaylib(color);
+        switch (g)
+        {
+            case Image image:
+                DrawImage(image, frame, c, item.Scale, rt.Pivot);
+                break;
+            case RawImage raw:
+                if (raw.Texture != null && _textures.TryGet(raw.Texture!, out var gpu))
+                    UiDraw.Quad(gpu.Id, frame, new Rect(0, 0, frame.Width, frame.Height), new Vector4(0, 0, 1, 1), c);
+                break;
+            case Text text:
+                DrawText(text, frame, c, item.Scale);
+                break;
+        }
+    }
+
+    // ---- Images ----
+
+    private void DrawImage(Image image, in ElementFrame frame, RlColor c, float scale, Vector2 pivot)
+    {
+        var full = new Rect(0, 0, frame.Width, frame.Height);
+        var sprite = image.Sprite;
+        if (sprite == null || sprite!.Texture == null)
+        {
+            DrawColourImage(image, frame, c, scale, full);
+            return;
+        }
+        if (!_textures.TryGet(sprite.Texture, out var gpu)) return;
+        var src = sprite.Region ?? new Rect(0, 0, gpu.Width, gpu.Height);
+        if (src.Width <= 0 || src.Height <= 0) return;
+        var rect = image.PreserveAspect && image.Type != ImageType.Sliced ? UiGeometry.FitAspect(full, src.Width / src.Height, pivot) : full;
+        switch (image.Type)
+        {
+            case ImageType.Sliced when sprite.Border != Vector4.Zero:
+                var n = UiGeometry.NineSlice(_pieces, rect, src, sprite.Border, scale);
+                for (var i = 0; i < n; i++) UiDraw.Quad(gpu.Id, frame, _pieces[i].Dst, Uv(gpu, _pieces[i].Src), c);
+                break;
+            case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
+                DrawPie(gpu.Id, frame, rect, Uv(gpu, src), image, c);
+                break;
+            case ImageType.Filled:
+                var part = UiGeometry.LinearFill(image.FillMethod, image.FillOrigin, image.FillAmount);
+                if (part.Width <= 0f || part.Height <= 0f) return;
+                UiDraw.Quad(gpu.Id, frame, Part(rect, part), Uv(gpu, Part(src, part)), c);
+                break;
+            default:
+                UiDraw.Quad(gpu.Id, frame, rect, Uv(gpu, src), c);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Where plain colour comes from: the white block of the font atlas drawn last (so panels and their labels
+    /// share one draw call, which matters on software renderers), else raylib's white texture.
+    /// </summary>
+    private (uint Texture, Vector2 Uv) White() =>
+        _lastFace is { IsDisposed: false, HasWhite: true } face ? (face.TextureId, face.WhiteUv) : (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+
+    private void DrawColourImage(Image image, in ElementFrame frame, RlColor c, float scale, Rect rect)
+    {
+        var (white, whiteUv) = White();
+        var whiteQuad = new Vector4(whiteUv, whiteUv.X, whiteUv.Y);
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                DrawPie(white, frame, rect, whiteQuad, image, c);
+                return;
+            }
+            var part = UiGeometry.LinearFill(image.FillMethod, image.FillOrigin, image.FillAmount);
+            if (part.Width <= 0f || part.Height <= 0f) return;
+            rect = Part(rect, part);
+        }
+        var radius = image.CornerRadius * scale;
+        if (radius <= 0f && frame.Crisp)
+        {
+            UiDraw.Quad(white, frame, rect, whiteQuad, c);
+            return;
+        }
+        if (frame.Crisp) rect = Snap(frame, rect);
+        var screenRadius = radius * MathF.Max(frame.ScaleX, frame.ScaleY);
+        var count = UiGeometry.RoundedRect(_outline, rect, radius, UiGeometry.CornerSegments(screenRadius));
+        for (var i = 0; i < count; i++) _outline[i] = frame.Map(_outline[i]);
+        UiDraw.Convex(white, _outline.AsSpan(0, count), UvMap.Constant(whiteUv), c, soft: true, _scratch);
+    }
+
+    private void DrawPie(uint texture, in ElementFrame frame, Rect rect, Vector4 uv, Image image, RlColor c)
+    {
+        var count = UiGeometry.Pie(_outline, rect, image.FillAmount, image.FillOrigin);
+        if (count < 3) return;
+        var map = UvMap.For(frame, rect, uv);
+        for (var i = 0; i < count; i++) _outline[i] = frame.Map(_outline[i]);
+        UiDraw.Fan(texture, _outline.AsSpan(0, count), map, c);
+    }
+
+    /// <summary>The part of <paramref name="r"/> given as fractions (x, y, w, h in 0..1, y down).</summary>
+    private static Rect Part(Rect r, Rect fraction) =>
+        new(r.X + fraction.X * r.Width, r.Y + fraction.Y * r.Height, fraction.Width * r.Width, fraction.Height * r.Height);
+
+    private static Vector4 Uv(in RlTexture gpu, Rect src) =>
+        new(src.XMin / gpu.Width, src.YMin / gpu.Height, src.XMax / gpu.Width, src.YMax / gpu.Height);
+
+    /// <summary>For a crisp frame: the rectangle moved so that its edges fall on whole window pixels.</summary>
+    private static Rect Snap(in ElementFrame frame, Rect r)
+    {
+        var a = UiDraw.Round(frame.Map(r.XMin, r.YMin)) - frame.Origin;
+        var b = UiDraw.Round(frame.Map(r.XMax, r.YMax)) - frame.Origin;
+        return Rect.MinMax(a.X, a.Y, b.X, b.Y);
+    }
+
+    // ---- Text ----
+
+    private void DrawText(Text text, in ElementFrame frame, RlColor c, float scale)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value)) return;
+        var entry = Layout(text, value, frame.Width, frame.Height, scale);
+        var layout = entry.Layout;
+        if (layout.Lines.Count == 0) return;
+
+        var px = entry.PixelSize;
+        var layoutFace = _fonts.Exact(px, text.Bold);
+        var crisp = frame.Crisp;
+        var face = crisp ? layoutFace : _fonts.ForScaled(px * MathF.Max(frame.ScaleX, frame.ScaleY), text.Bold);
+        _lastFace = face;
+        var glyphScale = (float)px / face.BaseSize;
+        var advanceScale = (float)px / layoutFace.BaseSize;
+        var fakeBold = text.Bold && !_fonts.HasBold;
+        var boldShift = fakeBold ? 1f / MathF.Max(frame.ScaleX, 1e-3f) : 0f;
+        var texW = (float)face.TextureWidth;
+        var texH = (float)face.TextureHeight;
+        var anchor = (int)text.Alignment;
+        var row = Math.Clamp(anchor / 3, 0, 2);
+        var column = anchor % 3;
+
+        var top = TextLayout.BlockTop(layout.Height, frame.Height, row);
+        if (crisp) top = Snap1(frame.Origin.Y, top);
+        for (var li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            var x = TextLayout.LineX(line.Width, frame.Width, column);
+            var y = top + li * layout.LineAdvance;
+            if (crisp)
+            {
+                x = Snap1(frame.Origin.X, x);
+                y = Snap1(frame.Origin.Y, y);
+            }
+            var pen = x;
+            var end = line.Start + line.Length;
+            for (var i = line.Start; i < end; i++)
+            {
+                var ch = value[i];
+                if (face.TryGlyph(ch, out var src, out var offset))
+                {
+                    var quad = new Rect(pen + offset.X * glyphScale, y + offset.Y * glyphScale, src.Width * glyphScale, src.Height * glyphScale);
+                    var uv = new Vector4(src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
+                    UiDraw.Quad(face.TextureId, frame, quad, uv, c);
+                    if (fakeBold) UiDraw.Quad(face.TextureId, frame, quad with { X = quad.X + boldShift }, uv, c);
+                }
+                pen += layoutFace.Advance(ch) * advanceScale;
+            }
+        }
+    }
+
+    /// <summary>A local coordinate moved so that origin + value is a whole pixel.</summary>
+    private static float Snap1(float origin, float value) => MathF.Round(origin + value) - origin;
+
+    private TextEntry Layout(Text text, string value, float width, float height, float scale)
+    {
+        if (!_texts.TryGetValue(text, out var e))
+        {
+            e = new TextEntry();
+            _texts[text] = e;
+        }
+        e.LastFrame = _frame;
+        if (e.Valid && string.Equals(e.Value, value, StringComparison.Ordinal) &&
+            e.FontSize == text.FontSize && e.MinFontSize == text.MinFontSize && e.LineSpacing == text.LineSpacing &&
+            e.BestFit == text.BestFit && e.Wrap == text.Wrap && e.Bold == text.Bold && e.Scale == scale &&
+            e.Width == width && e.Height == height)
+            return e;
+
+        e.Value = value;
+        e.FontSize = text.FontSize;
+        e.MinFontSize = text.MinFontSize;
+        e.LineSpacing = text.LineSpacing;
+        e.BestFit = text.BestFit;
+        e.Wrap = text.Wrap;
+        e.Bold = text.Bold;
+        e.Scale = scale;
+        e.Width = width;
+        e.Height = height;
+        e.Valid = true;
+
+        var bold = text.Bold;
+        var spacing = text.LineSpacing;
+        // Sizes are em sizes; faces are loaded by line-box height.
+        var perEm = _fonts.LineHeightPerEm(bold) * scale;
+        var maxPx = Math.Clamp((int)MathF.Round(text.FontSize * perEm), 1, 4 * FontCache.MaxRasterSize);
+        if (!text.BestFit)
+        {
+            e.PixelSize = maxPx;
+            e.Layout.Build(value, new FaceMetrics(_fonts.Exact(maxPx, bold), maxPx), width, text.Wrap, spacing);
+            return e;
+        }
+        var minPx = Math.Clamp((int)MathF.Round(text.MinFontSize * perEm), 1, maxPx);
+        // Search with one face scaled to each candidate size, then confirm with the face that will draw.
+        var reference = _fonts.Exact(maxPx, bold);
+        var px = e.Layout.BestFit(value, s => new FaceMetrics(reference, s), minPx, maxPx, width, height, text.Wrap, spacing);
+        for (var attempt = 0; ; attempt++)
+        {
+            var fits = e.Layout.Fits(value, new FaceMetrics(_fonts.Exact(px, bold), px), width, height, text.Wrap, spacing);
+            if (fits || px <= minPx || attempt >= 3) break;
+            px--;
+        }
+        e.PixelSize = px;
+        return e;
+    }
+
+    private void SweepTexts()
+    {
+        _staleTexts.Clear();
+        foreach (var (text, e) in _texts)
+            if (text.IsDestroyed || e.LastFrame < _frame - 120) _staleTexts.Add(text);
+        foreach (var t in _staleTexts) _texts.Remove(t);
+    }
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        _fonts.Dispose();
+        _textures.Dispose();
+        _texts.Clear();
     }
 }

@@ -23,6 +23,8 @@ public static class GameSetup
     {
         s_settings = settings ?? new DeploymentSettings();
         Log.RegisterSecret(s_settings.Datasets.Token);
+        GameManager.ApplyDeploymentSettings(s_settings);
+        DeveloperShortcut.Install(world);
         foreach (var type in ConcreteTypes<ITemplateSource>())
             ((ITemplateSource)Activator.CreateInstance(type)!).Register();
         foreach (var type in ConcreteTypes<ISceneBuilder>())

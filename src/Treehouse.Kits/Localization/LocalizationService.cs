@@ -32,7 +32,7 @@ public sealed class LocalizationService
     /// <summary>The service of the current world.</summary>
     public static LocalizationService Current => For(GameWorld.Current);
 
-    /// <summary>A service over the shipped terms file that starts in the locale language of <paramref name="getEnvironment"/>.</summary>
+    /// <summary>A service over the shipped terms files that starts in the locale language of <paramref name="getEnvironment"/>.</summary>
     public static LocalizationService CreateDefault(Func<string, string?>? getEnvironment = null)
     {
         var (variable, value) = SystemLocale.Find(getEnvironment ?? Environment.GetEnvironmentVariable);
@@ -40,7 +40,7 @@ public sealed class LocalizationService
         Log.Info(variable is null
             ? $"Localization: no locale set, starting in {language.Name}"
             : $"Localization: locale {variable}={value}, starting in {language.Name}");
-        return new LocalizationService(TermTable.Load(TermTable.DefaultPath), language);
+        return new LocalizationService(TermTable.LoadFolder(TermTable.DefaultFolder), language);
     }
 
     public TermTable Terms { get; private set; }

@@ -40,7 +40,60 @@ public sealed class TermTable
         _terms.TryGetValue(key, out var values) ? values[language.Index] : null;
 
     /// <summary>The path of the terms file shipped next to the program.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Localization", FileName);
+    public static string DefaultPath => Path.Combine(DefaultFolder, FileName);
+
+    /// <summary>The folder next to the program that holds the terms files (terms.csv and one terms-*.csv per subsystem).</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Localization");
+
+    /// <summary>
+    /// Reads every terms*.csv file of <paramref name="folder"/> (terms.csv first, the others by name) into one
+    /// table. A key defined in two files is an error naming both; the first file's text is kept. A missing
+    /// folder or one without terms files logs an error and gives an empty table.
+    /// </summary>
+    public static TermTable LoadFolder(string folder)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "terms*.csv");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Cannot read the localization folder {folder}: {e.Message}");
+            return Empty;
+        }
+        if (files.Length == 0)
+        {
+            Log.Error($"The localization folder {folder} holds no terms*.csv file.");
+            return Empty;
+        }
+        var ordered = files
+            .OrderBy(f => Path.GetFileName(f) == FileName ? 0 : 1)
+            .ThenBy(f => Path.GetFileName(f), StringComparer.Ordinal)
+            .ToList();
+        var terms = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var origin = new Dictionary<string, string>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        foreach (var file in ordered)
+        {
+            var table = Load(file);
+            problems.AddRange(table.Problems);
+            var name = Path.GetFileName(file);
+            foreach (var (key, values) in table._terms)
+            {
+                if (origin.TryGetValue(key, out var first))
+                {
+                    var problem = $"{name}: the key '{key}' is also defined in {first}; the text of {first} is kept";
+                    problems.Add(problem);
+                    Log.Error("Localization: " + problem);
+                    continue;
+                }
+                origin[key] = name;
+                terms[key] = values;
+            }
+        }
+        return new TermTable(terms, problems);
+    }
 
     /// <summary>Reads a terms file; a missing or unreadable file logs an error and gives an empty table.</summary>
     public static TermTable Load(string path)

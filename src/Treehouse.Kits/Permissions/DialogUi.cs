@@ -101,8 +101,9 @@ internal static class DialogUi
         var checkImage = check.GameObject.AddComponent<Image>();
         checkImage.Color = Accent;
         checkImage.CornerRadius = 4f;
-        Label("Label", rt, new Vector2(0f, 0.5f), new Vector2(size.Y + (size.X - size.Y) / 2f, 0), new Vector2(size.X - size.Y - 8, size.Y),
+        var label = Label("Label", rt, new Vector2(0f, 0.5f), new Vector2(size.Y + (size.X - size.Y) / 2f, 0), new Vector2(size.X - size.Y - 8, size.Y),
             term, 22f, Ink, TextAnchor.MiddleLeft);
+        label.GetComponent<Text>()!.RaycastTarget = true; // a tap on the words flips the box too
         var toggle = rt.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImage;
         toggle.Graphic = checkImage;

@@ -3,6 +3,9 @@ using Treehouse.Engine;
 
 namespace Treehouse.Engine.Tests.Hosting;
 
+// The test project has an Input namespace of its own; here Input is the engine's input facade.
+using Input = Treehouse.Engine.Input;
+
 public sealed class InputScriptRunnerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -22,7 +22,7 @@ public sealed class GameSetupTests : IDisposable
     [Fact]
     public void Register_MasksTheDatasetsToken()
     {
-        GameSetup.Register(_host.World, new Core.DeploymentSettings { Datasets = { Token = "sk.secret-token-123" } });
+        GameSetup.Register(_host.World, new Treehouse.Game.Core.DeploymentSettings { Datasets = { Token = "sk.secret-token-123" } });
         Log.Info("request https://api.example/x with sk.secret-token-123");
         Assert.DoesNotContain(_host.Logs.Messages, m => m.Contains("sk.secret-token-123"));
     }

@@ -66,6 +66,39 @@ public sealed class TermTableTests : IDisposable
     }
 
     [Fact]
+    public void LoadFolder_MergesEveryTermsFile_TermsCsvFirst_AndReportsKeysDefinedTwice()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "terms-folder-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "terms.csv"), Header + "a,A,A-nl,A-fr,A-de,A-da\nshared,Kit,K,K,K,K\n");
+            File.WriteAllText(Path.Combine(folder, "terms-core.csv"), Header + "b,B,B-nl,B-fr,B-de,B-da\nshared,Core,C,C,C,C\n");
+            File.WriteAllText(Path.Combine(folder, "other.csv"), Header + "c,C,C,C,C,C\n");
+            var table = TermTable.LoadFolder(folder);
+            Assert.Equal(3, table.Count);
+            Assert.Equal("B-de", table.Lookup("b", LanguageInfo.German));
+            Assert.Equal("Kit", table.Lookup("shared", LanguageInfo.English));
+            Assert.False(table.Contains("c"));
+            var problem = Assert.Single(table.Problems);
+            Assert.Contains("terms-core.csv", problem);
+            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'shared' is also defined in terms.csv"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void LoadFolder_WithoutTermsFiles_LogsAnError_AndGivesAnEmptyTable()
+    {
+        var table = TermTable.LoadFolder(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid()));
+        Assert.Equal(0, table.Count);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("localization folder"));
+    }
+
+    [Fact]
     public void ShippedTerms_ParseCleanly_AndEveryTermHasATextInAllFiveLanguages()
     {
         Assert.True(File.Exists(TermTable.DefaultPath), TermTable.DefaultPath);

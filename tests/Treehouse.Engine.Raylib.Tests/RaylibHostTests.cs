@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Numerics;
+using Treehouse.Engine.Raylib;
+using static Treehouse.Engine.Raylib.Tests.SceneBuilder;
+using RL = Raylib_cs.Raylib;
+
+namespace Treehouse.Engine.Raylib.Tests;
+
+public sealed class RaylibHostTests : IDisposable
+{
+    private readonly HeadlessHost _headless = new();
+
+    public void Dispose() => _headless.Dispose();
+
+    private GameWorld World => _headless.World;
+
+    private RaylibHost Open(int? frames = null, string? screenshot = null, Action<GameWorld>? beforeFrame = null, bool uncapped = true) =>
+        new(World, new RaylibHostOptions
+        {
+            Width = WindowRun.Width,
+            Height = WindowRun.Height,
+            Resizable = false,
+            FrameLimit = frames,
+            ScreenshotPath = screenshot,
+            BeforeFrame = beforeFrame,
+            Uncapped = uncapped,
+            StatisticsWarmUpFrames = 0,
+        });
+
+    private string TempPath(params string[] parts) => Path.Combine([World.Paths.CacheDir, .. parts]);
+
+    [Theory]
+    [InlineData(1280, 338, 96.19f)]
+    [InlineData(3840, 600, 162.56f)]
+    [InlineData(1920, 0, 96f)]
+    [InlineData(0, 300, 96f)]
+    [InlineData(1920, 5, 96f)]
+    [InlineData(1920, 100000, 96f)]
+    public void Dpi_ComesFromTheMonitorsPhysicalWidth_Or96(int pixels, int millimetres, float expected)
+    {
+        Assert.Equal(expected, RaylibHost.DpiFrom(pixels, millimetres), 1);
+    }
+
+    [WindowFact]
+    public void Run_StopsAtTheFrameLimit_SavesTheLastFrameInANewFolder_AndReportsTheScreen()
+    {
+        Camera(Vector3.Zero, Vector3.Zero, background: Color.Green);
+        var shot = TempPath("new", "folder", "last.png");
+        var calls = 0;
+        var host = Open(frames: 3, screenshot: shot, beforeFrame: w => { Assert.Same(World, w); calls++; });
+        var code = host.Run();
+        Assert.Equal(0, code);
+        Assert.Equal(3, host.FramesRun);
+        Assert.Equal(3, calls);
+        Assert.Equal(3, World.Time.FrameCount);
+        Assert.Equal(3, host.FrameStatistics.Count);
+        Assert.True(host.IsFinished);
+        Assert.Equal(WindowRun.Width, World.Screen.Width);
+        Assert.Equal(WindowRun.Height, World.Screen.Height);
+        Assert.InRange(World.Screen.Dpi, 50f, 600f);
+        Frame.Near(Color.Green, Frame.Load(shot).AtFraction(0.5f, 0.5f));
+    }
+
+    private sealed class QuitOnSecondFrame : Component
+    {
+        public int Frames;
+
+        protected override void Update()
+        {
+            if (++Frames == 2) GameObject.World!.Application.Quit(3);
+        }
+    }
+
+    [WindowFact]
+    public void Quit_EndsTheLoopAfterThatFrame_WithTheGamesExitCode_AndSavesThatFrame()
+    {
+        Camera(Vector3.Zero, Vector3.Zero, background: Color.Blue);
+        var quitter = new GameObject("quitter").AddComponent<QuitOnSecondFrame>();
+        var shot = TempPath("quit.png");
+        var host = Open(screenshot: shot);
+        Assert.Equal(3, host.Run());
+        Assert.Equal(2, host.FramesRun);
+        Assert.Equal(2, quitter.Frames);
+        Frame.Near(Color.Blue, Frame.Load(shot).AtFraction(0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void RequestScreenshot_SavesThatFrame()
+    {
+        var cam = Camera(Vector3.Zero, Vector3.Zero, background: Color.Red);
+        var host = Open(frames: 3);
+        try
+        {
+            host.RunFrame();
+            host.RequestScreenshot(TempPath("red.png"));
+            host.RunFrame();
+            cam.BackgroundColor = Color.Blue;
+            host.RequestScreenshot(TempPath("blue.png"));
+            host.RunFrame();
+            Assert.True(host.IsFinished);
+            host.RunFrame();
+            Assert.Equal(3, host.FramesRun);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Frame.Near(Color.Red, Frame.Load(TempPath("red.png")).AtFraction(0.5f, 0.5f));
+        Frame.Near(Color.Blue, Frame.Load(TempPath("blue.png")).AtFraction(0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void OnlyOneHost_CanBeOpen()
+    {
+        var host = Open(frames: 1);
+        try
+        {
+            Assert.Throws<InvalidOperationException>(() => Open(frames: 1));
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Open(frames: 1).Run();
+    }
+
+    [WindowFact]
+    public void MousePosition_ReachesTheWorldWithYUp_AndOnlyWhenItMoves()
+    {
+        var host = Open();
+        try
+        {
+            // Let the window's first pointer events arrive before moving the pointer.
+            host.RunFrame();
+            host.RunFrame();
+            RL.SetMousePosition(100, 50);
+            host.RunFrame();
+            host.RunFrame();
+            Assert.Equal(new Vector2(100, WindowRun.Height - 50), World.Input.MousePosition);
+            // A script moving the pointer is not undone by a mouse that stays still.
+            World.Input.InjectMouseMove(new Vector2(7, 8));
+            host.RunFrame();
+            host.RunFrame();
+            Assert.Equal(new Vector2(7, 8), World.Input.MousePosition);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    [WindowFact]
+    public void TargetFrameRate_CapsTheLoop_UnlessUncapped()
+    {
+        Camera(Vector3.Zero, Vector3.Zero);
+        World.Application.TargetFrameRate = 20;
+        var host = Open(frames: 6, uncapped: false);
+        var clock = Stopwatch.StartNew();
+        host.Run();
+        // Six frames at 20 per second take at least 250 ms (the first starts right away).
+        Assert.True(clock.ElapsedMilliseconds >= 240, $"{clock.ElapsedMilliseconds} ms");
+        Assert.InRange(World.Time.UnscaledDeltaTime, 0.03f, 0.2f);
+    }
+
+    [WindowFact]
+    public void ChangedMesh_IsUploadedAgain_AndDestroyedMeshIsFreed()
+    {
+        Camera(new Vector3(0, 0, -5), Vector3.Zero);
+        var mesh = MeshBuilder.Box(Vector3.One, color: Color.Red);
+        var go = Put(mesh, Unlit(Color.White), Vector3.Zero);
+        var host = Open();
+        try
+        {
+            host.RequestScreenshot(TempPath("before.png"));
+            host.RunFrame();
+            mesh.Colors = Enumerable.Repeat(Color.Green, mesh.Vertices.Length).ToArray();
+            host.RequestScreenshot(TempPath("after.png"));
+            host.RunFrame();
+            Assert.Equal(1, host.Scene.LastFrame.MeshesOnGpu);
+            EngineObject.Destroy(go);
+            EngineObject.Destroy(mesh);
+            for (var i = 0; i < 130; i++) host.RunFrame();
+            Assert.Equal(0, host.Scene.LastFrame.MeshesOnGpu);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Frame.Near(Color.Red, Frame.Load(TempPath("before.png")).AtFraction(0.5f, 0.5f));
+        Frame.Near(Color.Green, Frame.Load(TempPath("after.png")).AtFraction(0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void FullScreen_SetByTheGame_FillsTheMonitor_AndGoesBack()
+    {
+        Camera(Vector3.Zero, Vector3.Zero);
+        var host = Open();
+        try
+        {
+            host.RunFrame();
+            World.Screen.FullScreen = true;
+            host.RunFrame();
+            host.RunFrame();
+            var monitor = RL.GetCurrentMonitor();
+            Assert.True(RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode));
+            Assert.Equal(RL.GetMonitorWidth(monitor), World.Screen.Width);
+            Assert.Equal(RL.GetMonitorHeight(monitor), World.Screen.Height);
+            World.Screen.FullScreen = false;
+            host.RunFrame();
+            host.RunFrame();
+            Assert.False(RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode));
+            Assert.Equal(WindowRun.Width, World.Screen.Width);
+            Assert.Equal(WindowRun.Height, World.Screen.Height);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using Treehouse.Engine;
+using Treehouse.Game.Core;
+using Treehouse.Game.Tests.Support;
+using Treehouse.Kits.Native;
+using Treehouse.Kits.Permissions;
+
+namespace Treehouse.Game.Tests.Core;
+
+public sealed class GUIManagerTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+    private readonly Dictionary<string, int> _clicks = new();
+
+    public GUIManagerTests()
+    {
+        GameTestHost.RegisterTestClick();
+        foreach (var name in new[] { SceneNames.StartScene, SceneNames.OnboardingScene, SceneNames.LoadingScene, SceneNames.MapScene, SceneNames.BuildScene })
+            _game.RegisterPlainScene(name);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private int Plays(GUIManager gui) => gui.audioSource.PlayGeneration;
+
+    private void Go(Action<GUIManager> navigate, string expectedScene, out int clicks)
+    {
+        var gui = _game.SceneGui();
+        var before = Plays(gui);
+        navigate(gui);
+        clicks = Plays(gui) - before;
+        _game.Host.StepUntil(() => GameManager.sceneController.canLoadScene && SceneManager.ActiveSceneName == expectedScene);
+        _game.Host.Step();
+    }
+
+    [Fact]
+    public void Creation_SetsUpTheClickSource_AndBothPersistentObjects()
+    {
+        _game.Host.LoadScene(SceneNames.StartScene);
+        var gui = _game.SceneGui();
+        Assert.Same(gui.GetComponent<AudioSource>(), gui.audioSource);
+        Assert.Equal(0.8f, gui.audioSource.Volume);
+        Assert.Same(Resources.Load<AudioClip>(GameAudio.ButtonClick), gui.audioSource.Clip);
+        Assert.False(gui.audioSource.IsPlaying);
+        Assert.True(GameManager.Exists(GameManager.instance));
+        Assert.True(GameManager.Exists(MainMusicPlayer.instance));
+    }
+
+    [Fact]
+    public void AutomaticChanges_AfterTheStartScene_PlayNoClick_AfterOnboarding_TheyDo()
+    {
+        _game.Host.LoadScene(SceneNames.StartScene);
+        Go(g => g.GoToLoadingScene(), SceneNames.LoadingScene, out var toLoading);
+        Go(g => g.GoToMapScene(), SceneNames.MapScene, out var fromLoadingAfterStart);
+        Assert.Equal(0, toLoading);
+        Assert.Equal(0, fromLoadingAfterStart);
+
+        Go(g => g.GoToOnboardingScene(), SceneNames.OnboardingScene, out _);
+        Go(g => g.GoToLoadingScene(), SceneNames.LoadingScene, out _);
+        Go(g => g.GoToBuildScene(), SceneNames.BuildScene, out var fromLoadingAfterOnboarding);
+        Assert.Equal(1, fromLoadingAfterOnboarding);
+
+        // In a build scene entered from the loading scene, the map button is silent; entered from the map, it clicks.
+        Go(g => g.GoToMapScene(), SceneNames.MapScene, out var buildFromLoadingToMap);
+        Go(g => g.GoToBuildScene(), SceneNames.BuildScene, out var mapToBuild);
+        Go(g => g.GoToMapScene(), SceneNames.MapScene, out var buildFromMapToMap);
+        Assert.Equal(0, buildFromLoadingToMap);
+        Assert.Equal(1, mapToBuild);
+        Assert.Equal(1, buildFromMapToMap);
+    }
+
+    [Fact]
+    public void PlayButtonClick_RestartsTheClick_AndIsSilentWithSoundOff()
+    {
+        _game.Host.LoadScene(SceneNames.StartScene);
+        var gui = _game.SceneGui();
+        gui.PlayButtonClick();
+        gui.PlayButtonClick();
+        Assert.Equal(2, gui.audioSource.PlayGeneration);
+        Assert.True(gui.audioSource.IsPlaying);
+
+        GameManager.settings.SetSoundOn(false);
+        gui.audioSource.Stop();
+        gui.PlayButtonClick();
+        Assert.False(gui.audioSource.IsPlaying);
+        Assert.Equal(2, gui.audioSource.PlayGeneration);
+    }
+
+    [Fact]
+    public void AMissingClickClip_LogsOneWarning_AndPlaysNothing()
+    {
+        var path = "Audio/Test_Missing_" + Guid.NewGuid().ToString("N");
+        Assert.Null(GameAudio.Load(path));
+        Assert.Null(GameAudio.Load(path));
+        Assert.Single(_game.Host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path));
+    }
+
+    [Theory]
+    [InlineData(2560, 1600, 227f, true)] // 13-inch laptop panel
+    [InlineData(1280, 800, 149f, true)] // 10-inch tablet
+    [InlineData(1080, 2400, 400f, false)] // 6.6-inch phone
+    [InlineData(750, 1334, 326f, false)] // 4.7-inch phone
+    [InlineData(1280, 720, 0f, false)] // density unknown
+    public void DeviceIsTablet_MeasuresTheDiagonal(int width, int height, float dpi, bool tablet) =>
+        Assert.Equal(tablet, Utils.DeviceIsTablet(width, height, dpi));
+
+    [Theory]
+    [InlineData(1920, 1200, 189f, 1280, 720)] // 12-inch screen
+    [InlineData(1080, 1920, 367f, 800, 600)] // 6-inch phone
+    public void TheCanvasReferenceResolution_FollowsTheDevice(int width, int height, float dpi, float refWidth, float refHeight)
+    {
+        _game.World.Screen.Width = width;
+        _game.World.Screen.Height = height;
+        _game.World.Screen.Dpi = dpi;
+        _game.Host.LoadScene(SceneNames.StartScene);
+        var scaler = _game.SceneGui().GetComponent<CanvasScaler>()!;
+        Assert.Equal(new System.Numerics.Vector2(refWidth, refHeight), scaler.ReferenceResolution);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void OpenUrl_WithNoAddress_DoesNothing(string? url)
+    {
+        var launcher = new RecordingLauncher();
+        Kits.KitServices.Install(_game.World, new NativeBridge(_game.World, new UrlOpener(launcher, DesktopPlatform.Unix)));
+        _game.Host.LoadScene(SceneNames.StartScene);
+        _game.SceneGui().OpenUrl(url);
+        Assert.Empty(launcher.Started);
+        Assert.DoesNotContain(_game.Host.Logs.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("OpenUrl"));
+        _game.SceneGui().OpenUrl("https://example.org/park");
+        Assert.Equal("https://example.org/park", Assert.Single(launcher.Started).ArgumentList.Single());
+    }
+
+    [Fact]
+    public void GoToSettings_OpensThePermissionPage_AndQuitsWhenItCloses()
+    {
+        _game.Host.LoadScene(SceneNames.StartScene);
+        _game.SceneGui().GoToSettings();
+        _game.SceneGui().GoToSettings();
+        var page = PermissionService.Current.SettingsPage;
+        Assert.True(page.GameObject.ActiveInHierarchy);
+        Assert.False(_game.World.Application.QuitRequested);
+        page.Close();
+        Assert.True(_game.World.Application.QuitRequested);
+    }
+}

@@ -1,0 +1,129 @@
+using Treehouse.Engine;
+using Treehouse.Game.Core;
+using Treehouse.Game.Rewards;
+using Treehouse.Game.Tests.Support;
+using Treehouse.Kits.RemoteConfig;
+
+namespace Treehouse.Game.Tests.Core;
+
+public sealed class GameManagerTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public async Task FreshInstall_PublishesEveryService_StoresTheProfile_AndInstallsDefaultsBeforeFetching()
+    {
+        _game.Boot();
+        Assert.True(GameManager.Exists(GameManager.instance));
+        Assert.Same(GameManager.instance.GameObject, GameManager.sceneController.GameObject);
+        Assert.Same(GameManager.instance.GameObject, GameManager.settings.GameObject);
+        Assert.Same(GameManager.instance.GameObject, GameManager.playerProfile.GameObject);
+        Assert.Same(GameManager.instance.GameObject, GameManager.remoteConfigController.GameObject);
+        Assert.IsType<TierController>(GameManager.tierController);
+        Assert.Equal(4, GameManager.playerProfile.profile.myResources.Count(r => r.amount == 50));
+        Assert.True(_game.Prefs.HasKey(PlayerPrefKeys.PROFILE));
+        Assert.Same(GameManager.playerProfile.GetAppSettings(), GameManager.settings.settings);
+
+        // No URL is configured: the fetch fails with the reason error, and the defaults stand.
+        await GameManager.remoteConfigController.fetchTask!.WaitAsync(TimeSpan.FromSeconds(5));
+        var service = RemoteConfigController.Service;
+        Assert.Equal("1", service.GetValue(RemoteConfigController.MinimumBuildNumberAndroid).StringValue);
+        Assert.Equal(ValueSource.Default, service.GetValue(RemoteConfigController.Sprint2TestAppAvailable).Source);
+        var messages = _game.Host.Logs.Messages.ToList();
+        Assert.Contains("Fetching data...", messages);
+        Assert.Contains("Fetch encountered an error.", messages);
+        Assert.Contains("Fetch failed for unknown reason", messages);
+        Assert.Equal(FetchFailureReason.Error, service.Info.LastFetchFailureReason);
+    }
+
+    [Fact]
+    public void Start_KeepsTheScreenAwake_At30FramesPerSecond_Windowed()
+    {
+        _game.World.Screen.FullScreen = true;
+        _game.Boot();
+        Assert.False(_game.World.Screen.FullScreen);
+        Assert.Equal(-1, _game.World.Screen.SleepTimeout);
+        Assert.Equal(30, _game.World.Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void SceneLoads_KeepOneBootstrapObject_AndASecondCopyDestroysItself()
+    {
+        _game.RegisterPlainScene("A");
+        _game.RegisterPlainScene("B");
+        _game.Host.LoadScene("A");
+        var first = GameManager.instance;
+        _game.Host.LoadScene("B");
+        Assert.Same(first, GameManager.instance);
+        Assert.Single(_game.World.FindObjectsOfType<GameManager>());
+        Assert.Equal("DontDestroyOnLoad", first.GameObject.SceneName);
+
+        var copy = Resources.InstantiateTemplate(GUIManager.GameManagerTemplate)!;
+        _game.Host.Step();
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(first, GameManager.instance);
+        Assert.Same(first.GameObject, GameManager.playerProfile.GameObject);
+    }
+
+    [Fact]
+    public void ServicesOfAnEndedWorld_CountAsEmpty()
+    {
+        _game.Boot();
+        var old = GameManager.instance;
+        using var next = new GameTestHost();
+        Assert.False(GameManager.Exists(old));
+        next.Boot();
+        Assert.NotSame(old, GameManager.instance);
+        Assert.True(GameManager.Exists(GameManager.playerProfile));
+        _game.World.MakeCurrent();
+    }
+
+    [Fact]
+    public void OnboardingFlags_OnlyTheInteger1CountsAsDone()
+    {
+        const string key = PlayerPrefKeys.ONBOARDING_MAP;
+        _game.Boot();
+        Assert.False(GameManager.GetOnboardingByKey(key));
+        _game.Prefs.SetInt(key, 0);
+        Assert.False(GameManager.GetOnboardingByKey(key));
+        _game.Prefs.SetString(key, "1");
+        Assert.False(GameManager.GetOnboardingByKey(key));
+        _game.Prefs.SetInt(key, 2);
+        Assert.False(GameManager.GetOnboardingByKey(key));
+        GameManager.SetOnboardingForKey(key, true);
+        Assert.Equal(1, _game.Prefs.GetInt(key));
+        Assert.True(GameManager.GetOnboardingByKey(key));
+        GameManager.SetOnboardingForKey(key, false);
+        Assert.Equal(0, _game.Prefs.GetInt(key));
+        Assert.False(GameManager.GetOnboardingByKey(key));
+    }
+
+    [Fact]
+    public void ResetOnboarding_DeletesAllSevenKeys_AndNothingElse()
+    {
+        _game.Boot();
+        foreach (var key in PlayerPrefKeys.OnboardingKeys) GameManager.SetOnboardingForKey(key, true);
+        _game.Prefs.SetString(PlayerPrefKeys.BLUEPRINT_CURRENT, "{}");
+        GameManager.ResetOnboarding();
+        Assert.All(PlayerPrefKeys.OnboardingKeys, key =>
+        {
+            Assert.False(_game.Prefs.HasKey(key));
+            Assert.False(GameManager.GetOnboardingByKey(key));
+        });
+        Assert.Equal(7, PlayerPrefKeys.OnboardingKeys.Distinct().Count());
+        Assert.True(_game.Prefs.HasKey(PlayerPrefKeys.BLUEPRINT_CURRENT));
+        Assert.True(_game.Prefs.HasKey(PlayerPrefKeys.PROFILE));
+    }
+
+    [Fact]
+    public void DatasetsSettings_ComeFromTheDeployment()
+    {
+        using var game = new GameTestHost(settings: new DeploymentSettings { Datasets = { Username = "parks-nl", ParkListId = "list1", Token = "tok-9" } });
+        Assert.Equal("parks-nl", GameManager.mapboxUsername);
+        Assert.Equal("list1", GameManager.mapListID);
+        Assert.Equal("tok-9", GameManager.dataSetToken);
+        _game.World.MakeCurrent();
+    }
+}
