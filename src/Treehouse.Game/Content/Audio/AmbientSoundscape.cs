@@ -38,7 +38,7 @@ public static class AmbientSoundscape
             foreach (var note in Score.Parse(motif))
                 mallet.Play(loop, startSeconds + note.Beat * MotifBeatSeconds, note.Midi, 0.035f, pan);
 
-        new Reverb(SampleRate, decaySeconds: 2.4, brightnessHz: 6000).ApplyToLoop(loop, wet: 0.5f, preRollSeconds: 3.0);
+        new Reverb(SampleRate, decaySeconds: 2.0, brightnessHz: 6000).ApplyToLoop(loop, wet: 0.3f, preRollSeconds: 3.0);
         return loop.ToClip(ClipName, TargetPeak);
     }
 }

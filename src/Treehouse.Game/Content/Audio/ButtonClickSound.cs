@@ -6,7 +6,7 @@ namespace Treehouse.Game.Content.Audio;
 /// The button click: a soft, woody "tock" of 90 ms. A small hollow wooden body struck lightly rings at about
 /// 620 Hz and, a touch bubbly, slides up into that note from a little below; an inharmonic second mode
 /// (×2.7, as in a wood block) and a breath of filtered noise give the knock. It rises from silence over
-/// 1.5 ms and fades back to silence over its last 12 ms, so it never pops.
+/// 3 ms and fades back to silence over its last 12 ms, so it never pops.
 /// </summary>
 public static class ButtonClickSound
 {
@@ -45,7 +45,7 @@ public static class ButtonClickSound
             var knock = 0.25 * knockFilter.LowPass(random.NextSigned()) * Math.Exp(-t / KnockSeconds);
             samples[n] = (float)(body + wood + knock);
         }
-        Envelope.FadeIn(samples, (int)(0.0015 * SampleRate));
+        Envelope.FadeIn(samples, (int)(0.003 * SampleRate));
         Envelope.FadeOut(samples, (int)(0.012 * SampleRate));
 
         var peak = 0f;

@@ -29,6 +29,7 @@ public sealed class Chord
     {
         ArgumentNullException.ThrowIfNull(symbol);
         var s = symbol.Trim();
+        if (s.Length == 0) throw new FormatException("'' is not a chord symbol (it must start with a note letter, like C, F# or Bb).");
         var rootLength = 1;
         while (rootLength < s.Length && s[rootLength] is '#' or 'b') rootLength++;
         int root;

@@ -29,9 +29,6 @@ public struct DampedSine
         _im = amplitude * Math.Sin(phase);
     }
 
-    /// <summary>The current envelope amplitude.</summary>
-    public readonly double Amplitude => Math.Sqrt(_re * _re + _im * _im);
-
     /// <summary>Adds the partial's next <c>output.Length</c> samples to <paramref name="output"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTo(Span<float> output)

@@ -8,9 +8,11 @@ namespace Treehouse.Game.Content.Audio;
 /// the outdoor ambience, all synthesised here in code.
 /// </summary>
 /// <remarks>
-/// The clips are made once per process and shared (a clip never changes); the first registration makes
-/// the three side by side, which takes a few hundred milliseconds of processor time in all. A clip that
-/// something destroyed is made again on the next registration.
+/// <see cref="Resources"/> holds finished assets only, so the clips are made eagerly, at the first
+/// registration, the three side by side on the thread pool (a few hundred milliseconds of one core in all;
+/// see SoundSynthesisBenchmarks). Synthesis is fast enough that nothing is cached on disk. The clips are
+/// then shared by every later registration in the process (a clip never changes); one that something
+/// destroyed is made again.
 /// </remarks>
 public sealed class GameSounds : ITemplateSource
 {

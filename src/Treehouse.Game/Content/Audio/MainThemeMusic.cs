@@ -40,7 +40,7 @@ public static class MainThemeMusic
     /// <summary>The bass in every bar, as chord degrees: root on 1, the fifth on the "and" of 2, root again on 3.</summary>
     private static readonly (int Degree, double Beat, double Beats)[] s_bassBar = [(1, 0, 1.5), (5, 1.5, 0.5), (1, 2, 2)];
 
-    /// <summary>The fingerpicked string, one chord degree per eighth note: root, fifth, octave, tenth and back.</summary>
+    /// <summary>The fingerpicked string, one chord degree per eighth note: root, fifth, octave, tenth, twelfth and back down.</summary>
     private static readonly int[] s_pickingPattern = [1, 5, 8, 10, 12, 10, 8, 5];
 
     public static double SecondsPerBeat => 60.0 / BeatsPerMinute;
@@ -63,7 +63,7 @@ public static class MainThemeMusic
         {
             var onBeat = note.Beat % 1.0 == 0;
             var velocity = (float)((onBeat ? 0.9 : 0.75) + feel.Range(-0.05, 0.05));
-            melody.Play(loop, note.Beat * beat + feel.Range(0, 0.008), note.Midi, velocity, 0.1f);
+            melody.Play(loop, note.Beat * beat + feel.Range(0, 0.008), note.Midi, velocity, 0f);
         }
 
         var strings = new PluckedString(random.Fork());

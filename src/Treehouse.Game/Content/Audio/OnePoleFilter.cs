@@ -15,9 +15,6 @@ public struct OnePoleFilter
         _state = 0;
     }
 
-    /// <summary>The last low-pass output.</summary>
-    public readonly float State => _state;
-
     /// <summary>Moves the cut-off without resetting the state (for swept filters).</summary>
     public void SetCutoff(double cutoffHz, int sampleRate) => _a = Coefficient(cutoffHz, sampleRate);
 

@@ -5,7 +5,8 @@ namespace Treehouse.Game.Content.Audio;
 /// <summary>
 /// A small stereo room: a feedback delay network of eight delay lines (23 to 52 ms) mixed into each other
 /// through a Hadamard matrix, each line darkening its echoes with a one-pole low-pass, after two all-passes
-/// that soften the input's attacks. Even lines make the left side, odd lines the right.
+/// per side that soften the input's attacks. The left input feeds and the left output reads the even lines,
+/// the right side the odd ones, so a sound in the middle comes back from the middle.
 /// </summary>
 /// <remarks>
 /// <see cref="ApplyToLoop"/> first runs the loop's last seconds through the room (output dropped) and only
@@ -21,7 +22,8 @@ public sealed class Reverb
     private static readonly int[] s_diffuserDelays = [347, 113];
 
     private readonly DelayLine[] _lines = new DelayLine[Lines];
-    private readonly AllPassFilter[] _diffusers;
+    private readonly AllPassFilter[] _diffusersLeft;
+    private readonly AllPassFilter[] _diffusersRight;
     private readonly float _damping;
 
     /// <param name="sampleRate">Samples per second.</param>
@@ -38,17 +40,23 @@ public sealed class Reverb
             // Each round trip through a line loses its share of 60 dB over the decay time.
             _lines[k] = new DelayLine(frames, (float)Math.Pow(10.0, -3.0 * frames / (decaySeconds * sampleRate)));
         }
-        _diffusers = s_diffuserDelays.Select(d => new AllPassFilter(Math.Max(1, (int)Math.Round(d * scale)), 0.6f)).ToArray();
+        _diffusersLeft = s_diffuserDelays.Select(d => new AllPassFilter(Math.Max(1, (int)Math.Round(d * scale)), 0.6f)).ToArray();
+        _diffusersRight = s_diffuserDelays.Select(d => new AllPassFilter(Math.Max(1, (int)Math.Round((d + 29) * scale)), 0.6f)).ToArray();
         _damping = 1f - OnePoleFilter.Coefficient(brightnessHz, sampleRate);
     }
 
-    /// <summary>The wet signal of a block of mono input, added to <paramref name="left"/> and <paramref name="right"/>.</summary>
+    /// <summary>
+    /// The wet signal of a block of stereo input (which the call diffuses in place), added to
+    /// <paramref name="left"/> and <paramref name="right"/>.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void ProcessAdd(Span<float> input, Span<float> left, Span<float> right)
+    public void ProcessAdd(Span<float> inputLeft, Span<float> inputRight, Span<float> left, Span<float> right)
     {
-        if (left.Length < input.Length || right.Length < input.Length)
-            throw new ArgumentException("The outputs must be at least as long as the input.");
-        foreach (var d in _diffusers) d.ProcessInPlace(input);
+        var length = inputLeft.Length;
+        if (inputRight.Length != length || left.Length < length || right.Length < length)
+            throw new ArgumentException("Both inputs must be as long, and the outputs at least as long.");
+        foreach (var d in _diffusersLeft) d.ProcessInPlace(inputLeft);
+        foreach (var d in _diffusersRight) d.ProcessInPlace(inputRight);
         var keep = 1f - _damping;
         var damping = _damping;
         const float scale = 0.35355339f; // 1/√8 keeps the Hadamard matrix lossless
@@ -61,7 +69,7 @@ public sealed class Reverb
         ref var l5 = ref lines[5];
         ref var l6 = ref lines[6];
         ref var l7 = ref lines[7];
-        for (var n = 0; n < input.Length; n++)
+        for (var n = 0; n < length; n++)
         {
             float v0 = l0.Read(keep, damping), v1 = l1.Read(keep, damping), v2 = l2.Read(keep, damping), v3 = l3.Read(keep, damping);
             float v4 = l4.Read(keep, damping), v5 = l5.Read(keep, damping), v6 = l6.Read(keep, damping), v7 = l7.Read(keep, damping);
@@ -73,16 +81,16 @@ public sealed class Reverb
             (v0, v1, v2, v3, v4, v5, v6, v7) = (v0 + v2, v1 + v3, v0 - v2, v1 - v3, v4 + v6, v5 + v7, v4 - v6, v5 - v7);
             (v0, v1, v2, v3, v4, v5, v6, v7) = (v0 + v4, v1 + v5, v2 + v6, v3 + v7, v0 - v4, v1 - v5, v2 - v6, v3 - v7);
 
-            // The input enters every line, with alternating signs so the two sides decorrelate.
-            var x = input[n];
-            l0.Write(v0 * scale + x);
-            l1.Write(v1 * scale - x);
-            l2.Write(v2 * scale + x);
-            l3.Write(v3 * scale - x);
-            l4.Write(v4 * scale + x);
-            l5.Write(v5 * scale - x);
-            l6.Write(v6 * scale + x);
-            l7.Write(v7 * scale - x);
+            var xl = inputLeft[n];
+            var xr = inputRight[n];
+            l0.Write(v0 * scale + xl);
+            l1.Write(v1 * scale + xr);
+            l2.Write(v2 * scale + xl);
+            l3.Write(v3 * scale + xr);
+            l4.Write(v4 * scale + xl);
+            l5.Write(v5 * scale + xr);
+            l6.Write(v6 * scale + xl);
+            l7.Write(v7 * scale + xr);
         }
     }
 
@@ -94,8 +102,9 @@ public sealed class Reverb
     {
         ArgumentNullException.ThrowIfNull(loop);
         const int block = 4096;
-        const float inputGain = 0.08f; // a held tone's tail comes out about as loud as the tone
-        var input = new float[block];
+        const float inputGain = 0.16f; // a held tone's tail comes out about as loud as the tone
+        var inputLeft = new float[block];
+        var inputRight = new float[block];
         var wetLeft = new float[block];
         var wetRight = new float[block];
         var preRoll = (int)Math.Min(loop.Frames, Math.Round(preRollSeconds * loop.SampleRate));
@@ -107,10 +116,14 @@ public sealed class Reverb
             for (var start = from; start < to; start += block)
             {
                 var count = Math.Min(block, to - start);
-                for (var i = 0; i < count; i++) input[i] = (loop.Left[start + i] + loop.Right[start + i]) * inputGain;
+                for (var i = 0; i < count; i++)
+                {
+                    inputLeft[i] = loop.Left[start + i] * inputGain;
+                    inputRight[i] = loop.Right[start + i] * inputGain;
+                }
                 wetLeft.AsSpan(0, count).Clear();
                 wetRight.AsSpan(0, count).Clear();
-                ProcessAdd(input.AsSpan(0, count), wetLeft, wetRight);
+                ProcessAdd(inputLeft.AsSpan(0, count), inputRight.AsSpan(0, count), wetLeft, wetRight);
                 if (keep) loop.Mix(start, wetLeft.AsSpan(0, count), wetRight.AsSpan(0, count), wet);
             }
         }
