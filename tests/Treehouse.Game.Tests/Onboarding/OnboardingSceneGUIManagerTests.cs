@@ -15,7 +15,7 @@ public sealed class OnboardingSceneGUIManagerTests : IDisposable
 
     public OnboardingSceneGUIManagerTests()
     {
-        GameTestHost.RegisterTestClick();
+        _game.UseTestClick();
         _game.RegisterPlainScene(SceneNames.LoadingScene);
         NativeBridge.For(_game.World).HighAccuracyRequester = _accuracy;
     }
