@@ -51,14 +51,29 @@ public static class CommandLine
         var parkListId = new Option<string?>("--park-list-id") { Description = "Id of the park-list dataset (Datasets:ParkListId)." };
         var datasetsToken = new Option<string?>("--datasets-token") { Description = "Access token of the datasets service (Datasets:Token)." };
 
+        var grant = new Option<string?>("--grant") { Description = "Answer these permission questions with Allow for this run, e.g. location,camera." };
+        var deny = new Option<string?>("--deny") { Description = "Answer these permission questions with Deny for this run, e.g. location." };
+        foreach (var o in new[] { grant, deny })
+        {
+            var option = o;
+            option.Validators.Add(r =>
+            {
+                foreach (var name in GameOptions.SplitList(r.GetValueOrDefault<string?>()))
+                    if (!GameOptions.KnownPermissions.Contains(name))
+                        r.AddError($"{option.Name}: '{name}' is not a permission; use {string.Join(" or ", GameOptions.KnownPermissions)}.");
+            });
+        }
+
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
             scene, frames, screenshot, script, benchmark, windowSize, dataDir, cacheDir, now, location,
-            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken,
+            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(gpx) is not null && r.GetValue(gpsd) is not null) r.AddError("--gpx and --gpsd cannot be used together: choose one location source.");
+            var both = GameOptions.SplitList(r.GetValue(grant)).Intersect(GameOptions.SplitList(r.GetValue(deny))).ToList();
+            if (both.Count > 0) r.AddError($"--grant and --deny both name {string.Join(", ", both)}.");
         });
         root.Subcommands.Add(DatasetsCommands.Build());
 
@@ -84,6 +99,8 @@ public static class CommandLine
                 Location = loc,
                 Gpx = parse.GetValue(gpx),
                 Gpsd = parse.GetValue(gpsd),
+                Grant = GameOptions.SplitList(parse.GetValue(grant)),
+                Deny = GameOptions.SplitList(parse.GetValue(deny)),
                 SettingOverrides = DatasetsOverrides(parse.GetValue(datasetsUrl), parse.GetValue(datasetsUser), parse.GetValue(parkListId), parse.GetValue(datasetsToken)),
             });
         });

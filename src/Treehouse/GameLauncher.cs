@@ -2,6 +2,7 @@ using System.Globalization;
 using Treehouse.Engine;
 using Treehouse.Engine.Raylib;
 using Treehouse.Game;
+using Treehouse.Kits.Permissions;
 
 namespace Treehouse;
 
@@ -39,6 +40,7 @@ public static class GameLauncher
         if (!LocationSetup.Install(world, options)) return 2; // parks: --location / --gpx / --gpsd
         if (options.Now is { } now) world.Clock.Set(now);
         GameSetup.Register(world, settings);
+        if (options.Grant.Length > 0 || options.Deny.Length > 0) PermissionService.For(world).ApplyOverrides(options.Grant, options.Deny);
 
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (!world.Scenes.Contains(scene))

@@ -19,6 +19,21 @@ public sealed class GameOptions
     /// <summary>A GPX file whose track the location replays (--gpx).</summary>
     public string? Gpx { get; init; }
 
+    /// <summary>Permissions answered with Allow for this run (<c>--grant location,camera</c>).</summary>
+    public string[] Grant { get; init; } = [];
+
+    /// <summary>Permissions answered with Deny for this run (<c>--deny location</c>).</summary>
+    public string[] Deny { get; init; } = [];
+
+    /// <summary>The permission names <c>--grant</c> and <c>--deny</c> accept.</summary>
+    public static readonly string[] KnownPermissions = ["location", "camera"];
+
+    /// <summary>Splits "a,b, c" into its trimmed, lower-case, non-empty parts.</summary>
+    public static string[] SplitList(string? text) =>
+        string.IsNullOrWhiteSpace(text)
+            ? []
+            : text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(x => x.ToLowerInvariant()).Distinct().ToArray();
+
     /// <summary>A gpsd daemon to read positions from, "HOST[:PORT]" (--gpsd).</summary>
     public string? Gpsd { get; init; }
 

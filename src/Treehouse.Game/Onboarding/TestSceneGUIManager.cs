@@ -16,7 +16,18 @@ public sealed class TestSceneGUIManager : GUIManager
     /// <summary>A text that lists the profile's state (refreshed after every operation).</summary>
     public Text? status;
 
+    [NonSerialized]
+    private SettingsPanel? _settingsPanel;
+
     protected override void Start() => RefreshStatus();
+
+    /// <summary>Opens the settings panel (the template the map and build scenes use), to try it here.</summary>
+    public void OpenSettings()
+    {
+        PlayButtonClick();
+        if (_settingsPanel == null) _settingsPanel = SettingsPanel.Create(Transform);
+        _settingsPanel?.Show();
+    }
 
     /// <summary>Adds 1000 each of Wood, Stone, Green and Plastic, in that order, each saved at once.</summary>
     public void GiveFreeResources()

@@ -1,38 +1,138 @@
+using System.Globalization;
 using Treehouse.Engine;
+using Treehouse.Game.Building;
 using Treehouse.Game.Core;
+using Treehouse.Kits.Analytics;
 
 namespace Treehouse.Game.Rewards;
 
 /// <summary>
-/// Tier and XP service on the bootstrap object. This first version only reports the stored tier and XP;
-/// the building work replaces it with the full computation over the built assets.
+/// Tier and XP service on the bootstrap object, the one place where tier and XP are computed. The XP of the
+/// built assets, plus a credit for the tier already reached, is spent against the per-tier thresholds; the
+/// stored tier only ever goes up, and the XP inside the tier is stored for the progress bar. Reaching the end
+/// of the last tier unlocks the ground assets once.
 /// </summary>
+/// <remarks>
+/// Without a build scene (or with a stored tier of 6 or more) <see cref="UpdateTierProgression"/> only reports
+/// the stored values. A stored tier above 5 has no threshold of its own: it reports the last tier's
+/// threshold as what it needs.
+/// </remarks>
 public sealed class TierController : Component
 {
-    /// <summary>XP needed to complete tiers 1 to 5.</summary>
+    /// <summary>XP credit added to the built assets' XP; set once when the controller starts.</summary>
+    public int baseXP;
+
+    /// <summary><c>xpForTier[t - 1]</c> is the XP needed to complete tier t.</summary>
     public int[] xpForTier = [2200, 3000, 7500, 10000, 15000];
 
+    /// <summary>The last tier announced while no build scene was open.</summary>
     public int lastUpdatedTier;
 
-    /// <summary>The current tier (1 to 5), or -1 when the last tier has been completed.</summary>
+    /// <summary>The current tier (1 to 5), or -1 when the last tier has been completed and the ground assets unlocked.</summary>
     public event Action<int>? TierUpdated;
 
-    /// <summary>XP inside the tier and the XP the tier needs.</summary>
+    /// <summary>The XP inside the tier and the threshold of the stored tier.</summary>
     public event Action<int, int>? TierProgressionUpdated;
 
-    protected override void Start() => UpdateTierProgression(false);
+    private static PlayerProfile? PlayerProfile => GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile : null;
 
-    /// <summary>Announces the stored tier (when it rose since the last announcement, or when forced) and the stored progress.</summary>
+    protected override void Start()
+    {
+        var tier = GetCurrentProfileTier();
+        if (tier >= 2) baseXP = xpForTier[Math.Min(tier - 2, xpForTier.Length - 1)];
+        UpdateTierProgression(false);
+    }
+
+    private int GetCurrentProfileTier() => PlayerProfile?.profile.tier ?? 1;
+
+    private int GetCurrentProfileXPInTier() => PlayerProfile?.profile.xpInTier ?? 0;
+
+    /// <summary>The threshold reported as needed for a stored tier (the last one for a tier above 5).</summary>
+    public int NeededFor(int tier) => xpForTier[Math.Clamp(tier, 1, xpForTier.Length) - 1];
+
+    /// <summary>Recomputes and announces the tier and the progress inside it (see the class remarks).</summary>
     public void UpdateTierProgression(bool forceEvent)
     {
-        if (!GameManager.Exists(GameManager.playerProfile)) return;
-        var profile = GameManager.playerProfile.profile;
-        if (lastUpdatedTier < profile.tier || forceEvent)
+        var player = PlayerProfile;
+        if (player is null) return;
+        var profile = player.profile;
+        var controller = BuildController.instance;
+
+        if (controller is null || profile.tier >= 6)
         {
-            TierUpdated?.Invoke(profile.tier);
-            lastUpdatedTier = profile.tier;
+            var tier = GetCurrentProfileTier();
+            if (lastUpdatedTier < tier || forceEvent)
+            {
+                RaiseTier(tier);
+                lastUpdatedTier = tier;
+            }
+            RaiseProgress(GetCurrentProfileXPInTier(), NeededFor(tier));
+            return;
         }
-        var needed = xpForTier[Math.Clamp(profile.tier, 1, xpForTier.Length) - 1];
-        TierProgressionUpdated?.Invoke(profile.xpInTier, needed);
+
+        var current = baseXP;
+        foreach (var asset in controller.GetAllBuildAssets())
+            if (asset != null) current += asset.assetDetails.xp;
+        var t = 1;
+        for (var i = 0; i < 4 && i < xpForTier.Length; i++)
+        {
+            if (current < xpForTier[i]) continue;
+            t++;
+            current -= xpForTier[i];
+        }
+        var last = xpForTier[^1];
+        if (t >= 5 && current > last)
+        {
+            if (!profile.unlockedGroundAssets)
+            {
+                RaiseTier(-1);
+                profile.unlockedGroundAssets = true;
+            }
+            current = last;
+        }
+        if (t > profile.tier)
+        {
+            AnalyticsService.Current.LogEvent("profile_tier_progression", "tier", t.ToString(CultureInfo.InvariantCulture));
+            profile.tier = t;
+            RaiseTier(t);
+            lastUpdatedTier = t;
+        }
+        RaiseProgress(current, NeededFor(profile.tier));
+        profile.xpInTier = current;
+        player.SaveProfileData();
+    }
+
+    private void RaiseTier(int tier)
+    {
+        var handlers = TierUpdated;
+        if (handlers is null) return;
+        foreach (Action<int> h in handlers.GetInvocationList())
+        {
+            try
+            {
+                h(tier);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "TierUpdated handler");
+            }
+        }
+    }
+
+    private void RaiseProgress(int current, int needed)
+    {
+        var handlers = TierProgressionUpdated;
+        if (handlers is null) return;
+        foreach (Action<int, int> h in handlers.GetInvocationList())
+        {
+            try
+            {
+                h(current, needed);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "TierProgressionUpdated handler");
+            }
+        }
     }
 }

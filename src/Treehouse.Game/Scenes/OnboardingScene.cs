@@ -136,13 +136,13 @@ public sealed class OnboardingScene : ISceneBuilder
 
     private static Image Figure(string buttonName, string imageName, string term, Transform card, float x, Sprite sprite, Action choose)
     {
-        var size = new Vector2(280, 330);
+        var size = new Vector2(280, 310);
         var button = UIFactory.CreateButton(buttonName, card, "", size, UIFactory.Theme.CreamDark);
-        button.RectTransform.PlaceAt(GameUI.Middle, new Vector2(x, -64), size);
+        button.RectTransform.PlaceAt(GameUI.Middle, new Vector2(x, -86), size);
         button.GetComponent<Image>()!.CornerRadius = 34f;
         button.Transform.Find("Label")!.GameObject.SetActive(false);
         button.OnClick.AddListener(choose);
-        var figure = GameUI.Picture(imageName, button.Transform, sprite, new Vector2(0.5f, 1f), new Vector2(0, -136), new Vector2(200, 250));
+        var figure = GameUI.Picture(imageName, button.Transform, sprite, new Vector2(0.5f, 1f), new Vector2(0, -122), new Vector2(180, 225));
         GameUI.Label("Name", button.Transform, term, 32f, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(240, 48), bold: true);
         return figure;
     }
@@ -152,24 +152,29 @@ public sealed class OnboardingScene : ISceneBuilder
         var panel = PanelCard("panelSelectDays", canvas, out var card);
         GameUI.Title("Title", card, "onboarding_days_title", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 70));
         manager.popupSelectDays = Hint("popupSelectDays", card, "onboarding_days_hint");
-        GameUI.Picture("Calendar", card, CorePictures.CalendarIcon(), new Vector2(0f, 0.5f), new Vector2(150, -60), new Vector2(190, 190));
+        GameUI.Picture("Calendar", card, CorePictures.CalendarIcon(), new Vector2(0f, 0.5f), new Vector2(150, -80), new Vector2(190, 190));
+        // The character the player just chose stands on the other side.
+        var chosen = GameUI.Group("ChosenCharacter", card, new Vector2(1f, 0.5f), new Vector2(-150, -80), new Vector2(170, 220));
+        var tip = chosen.GameObject.AddComponent<OnboardingPopup>();
+        tip.boy = GameUI.Picture("boy", chosen, CorePictures.Boy(true), GameUI.Middle, Vector2.Zero, new Vector2(170, 220)).GameObject;
+        tip.girl = GameUI.Picture("girl", chosen, CorePictures.Girl(true), GameUI.Middle, Vector2.Zero, new Vector2(170, 220)).GameObject;
 
         var theme = UIFactory.Theme;
-        var decrease = GameUI.RoundButton("DecreaseNumberOfDays", card, "", GameUI.Middle, new Vector2(-230, -50), 124, theme.Wood, CorePictures.Minus());
+        var decrease = GameUI.RoundButton("DecreaseNumberOfDays", card, "", GameUI.Middle, new Vector2(-230, -80), 124, theme.Wood, CorePictures.Minus());
         decrease.OnClick.AddListener(manager.DecreaseNumberOfDays);
-        var increase = GameUI.RoundButton("IncreaseNumberOfDays", card, "", GameUI.Middle, new Vector2(230, -50), 124, theme.Leaf, CorePictures.Plus());
+        var increase = GameUI.RoundButton("IncreaseNumberOfDays", card, "", GameUI.Middle, new Vector2(230, -80), 124, theme.Leaf, CorePictures.Plus());
         increase.OnClick.AddListener(manager.IncreaseNumberOfDays);
 
-        var dial = GameUI.Picture("Dial", card, null, GameUI.Middle, new Vector2(0, -40), new Vector2(220, 220));
+        var dial = GameUI.Picture("Dial", card, null, GameUI.Middle, new Vector2(0, -70), new Vector2(220, 220));
         dial.Color = theme.Sun;
         dial.CornerRadius = 110f;
-        var inner = GameUI.Picture("DialFace", card, null, GameUI.Middle, new Vector2(0, -40), new Vector2(190, 190));
+        var inner = GameUI.Picture("DialFace", card, null, GameUI.Middle, new Vector2(0, -70), new Vector2(190, 190));
         inner.Color = Color.White;
         inner.CornerRadius = 95f;
-        var days = GameUI.Label("days", card, "", 104f, GameUI.Middle, new Vector2(0, -24), new Vector2(180, 130), theme.TextColor, bold: true);
+        var days = GameUI.Label("days", card, "", 104f, GameUI.Middle, new Vector2(0, -54), new Vector2(180, 130), theme.TextColor, bold: true);
         days.BestFit = false;
         manager.days = days;
-        GameUI.Label("DaysUnit", card, "onboarding_days_unit", GameUI.SmallSize + 2, GameUI.Middle, new Vector2(0, -98), new Vector2(170, 36),
+        GameUI.Label("DaysUnit", card, "onboarding_days_unit", GameUI.SmallSize + 2, GameUI.Middle, new Vector2(0, -128), new Vector2(170, 36),
             theme.WoodDark, bold: true);
         return panel.GameObject;
     }

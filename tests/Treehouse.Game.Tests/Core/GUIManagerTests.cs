@@ -13,7 +13,7 @@ public sealed class GUIManagerTests : IDisposable
 
     public GUIManagerTests()
     {
-        GameTestHost.RegisterTestClick();
+        _game.UseTestClick();
         foreach (var name in new[] { SceneNames.StartScene, SceneNames.OnboardingScene, SceneNames.LoadingScene, SceneNames.MapScene, SceneNames.BuildScene })
             _game.RegisterPlainScene(name);
     }

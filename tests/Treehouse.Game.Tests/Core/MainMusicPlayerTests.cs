@@ -10,8 +10,8 @@ public sealed class MainMusicPlayerTests : IDisposable
 
     public MainMusicPlayerTests()
     {
-        Resources.Register(GameAudio.MainTheme, AudioClip.FromSamples("test-theme", new float[44100]));
-        Resources.Register(GameAudio.Ambient, AudioClip.FromSamples("test-ambient", new float[44100]));
+        _game.UseClip(GameAudio.MainTheme, "test-theme", 1f);
+        _game.UseClip(GameAudio.Ambient, "test-ambient", 1f);
         _game.RegisterPlainScene("A");
         _game.RegisterPlainScene("B");
     }

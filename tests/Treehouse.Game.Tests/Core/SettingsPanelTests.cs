@@ -19,9 +19,9 @@ public sealed class SettingsPanelTests : IDisposable
     private SettingsPanelTests(string language, DeploymentSettings settings)
     {
         _game = new GameTestHost(language, settings, w => Kits.KitServices.Install(w, new NativeBridge(w, new UrlOpener(_launcher, DesktopPlatform.Unix))));
-        GameTestHost.RegisterTestClick();
-        Resources.Register(GameAudio.MainTheme, AudioClip.FromSamples("test-theme", new float[44100]));
-        Resources.Register(GameAudio.Ambient, AudioClip.FromSamples("test-ambient", new float[44100]));
+        _game.UseTestClick();
+        _game.UseClip(GameAudio.MainTheme, "test-theme", 1f);
+        _game.UseClip(GameAudio.Ambient, "test-ambient", 1f);
         _game.World.Scenes.Register("WithSettings", () =>
         {
             var canvas = GameUI.Canvas();

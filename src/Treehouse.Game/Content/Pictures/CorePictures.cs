@@ -103,7 +103,7 @@ public static class CorePictures
         p.Circle(150, 124, 10, Cheek);
         p.Arc(120, 114, 20, 5, 25, 155, Ink);
 
-        if (!selected) p.Grade(new Color(1f, 1f, 1f, 0.85f), 0.7f);
+        if (!selected) p.Grade(new Color(1f, 1f, 1f, 0.9f), 0.5f);
         return p;
     }
 

@@ -64,17 +64,20 @@ public static class GameUI
     }
 
     /// <summary>A title: bold, large, dark.</summary>
-    public static Text Title(string name, Transform parent, string term, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null) =>
-        Label(name, parent, term, TitleSize, anchor, offset, size, color, TextAnchor.MiddleCenter, bold: true);
+    public static Text Title(string name, Transform parent, string term, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
+    {
+        var title = Label(name, parent, term, TitleSize, anchor, offset, size, color, TextAnchor.MiddleCenter, bold: true);
+        title.Wrap = false; // one line: a long title shrinks instead of running into the text below
+        return title;
+    }
 
     /// <summary>A big white heading with a soft dark shadow, readable on pictures (the game's name on the loading screen).</summary>
     public static Text Headline(string name, Transform parent, string term, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 76f)
     {
-        var shadow = Label(name + "Shadow", parent, term, fontSize, anchor, offset + new Vector2(3, -5), size,
-            new Color(0.16f, 0.25f, 0.12f, 0.45f), bold: true);
-        shadow.BestFit = false;
         var text = Label(name, parent, term, fontSize, anchor, offset, size, Color.White, bold: true);
         text.BestFit = false;
+        text.Shadow = new Color(0.16f, 0.25f, 0.12f, 0.45f);
+        text.ShadowOffset = new Vector2(3f, -5f);
         return text;
     }
 
@@ -88,6 +91,7 @@ public static class GameUI
         var label = button.Transform.Find("Label")!.GameObject;
         var text = label.GetComponent<Text>()!;
         text.FontSize = ButtonTextSize;
+        if (labelColor is { } dark && dark.R + dark.G + dark.B < 1.5f) text.Shadow = Color.Clear; // dark text on a light face
         text.MinFontSize = 16f;
         label.AddComponent<LocalizedText>().Term = term;
         MakeRaised(button, s.Y / 2.6f, 7f);

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Game.Rewards;
+using Treehouse.Kits.Localization;
+
+namespace Treehouse.Game.Building;
+
+/// <summary>The panels of <see cref="BuildingRig"/>: placement and adjustment panels, the cannot-build notes, the resource counters and the progress bar.</summary>
+public sealed class BuildingRigUi
+{
+    public GameObject PlacementPanel { get; }
+    public Button PlacementRotate { get; }
+    public Button Accept { get; }
+    public Button Cancel { get; }
+    public GameObject AdjustPanel { get; }
+    public Button AdjustRotate { get; }
+    public Button Delete { get; }
+    public Button Close { get; }
+    public GameObject CantBuild { get; }
+    public GameObject CantBuildGround { get; }
+    public GameObject NoResources { get; }
+    public Text ExperienceText { get; }
+    public ResourcesUISync Resources { get; }
+    public ProgressPanel Progress { get; }
+
+    private readonly List<(Button Button, GameObject Note)> _noteCloses = new();
+
+    public BuildingRigUi(Transform canvas)
+    {
+        var theme = UIFactory.Theme;
+        (PlacementPanel, var placementButtons) = ButtonRow(canvas, "placementPanel",
+            ("AcceptBuild", "build_accept", theme.Leaf), ("placementPanelRotateButton", "build_turn", theme.SkyDark), ("CancelBuild", "build_cancel", theme.Berry));
+        Accept = placementButtons[0];
+        PlacementRotate = placementButtons[1];
+        Cancel = placementButtons[2];
+
+        (AdjustPanel, var adjustButtons) = ButtonRow(canvas, "adjustAssetPanel",
+            ("adjustPanelRotateButton", "build_turn", theme.SkyDark), ("DeleteAsset", "build_delete", theme.Berry), ("HideAdjustmentPanel", "build_close", theme.Leaf));
+        AdjustRotate = adjustButtons[0];
+        Delete = adjustButtons[1];
+        Close = adjustButtons[2];
+
+        CantBuild = Note(canvas, "cantBuildPanel", "build_cant_build");
+        CantBuildGround = Note(canvas, "cantBuildGroundPanel", "build_cant_build_ground");
+        NoResources = Note(canvas, "noResourcesPanel", "build_no_resources");
+
+        ExperienceText = UIFactory.CreateText("experienceText", canvas, "+0", 46f, theme.Sun);
+        ExperienceText.Bold = true;
+        ExperienceText.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70));
+        ExperienceText.GameObject.SetActive(false);
+
+        Resources = Counters(canvas);
+        Progress = ProgressBar(canvas);
+    }
+
+    /// <summary>Binds the buttons to the build controller's operations.</summary>
+    public void Bind(BuildController controller)
+    {
+        Accept.OnClick.AddListener(controller.AcceptBuild);
+        PlacementRotate.OnClick.AddListener(controller.RotateBuild);
+        Cancel.OnClick.AddListener(controller.CancelBuild);
+        AdjustRotate.OnClick.AddListener(controller.RotateAsset);
+        Delete.OnClick.AddListener(controller.DeleteAsset);
+        Close.OnClick.AddListener(controller.HideAdjustmentPanel);
+        foreach (var (button, note) in _noteCloses) button.OnClick.AddListener(() => note.SetActive(false));
+    }
+
+    private static (GameObject Panel, Button[] Buttons) ButtonRow(Transform canvas, string name, params (string Name, string Term, Color Color)[] buttons)
+    {
+        var panel = UIFactory.CreateRect(name, canvas);
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3 * 150 + 2 * 12 + 24, 96));
+        var background = panel.GameObject.AddComponent<Image>();
+        background.Color = UIFactory.Theme.Cream with { A = 0.92f };
+        background.CornerRadius = UIFactory.Theme.PanelCornerRadius;
+        var made = new Button[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (buttonName, term, color) = buttons[i];
+            var button = UIFactory.CreateButton(buttonName, panel, "", new Vector2(150, 72), color);
+            ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 162, 0), new Vector2(150, 72));
+            button.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>().Term = term;
+            made[i] = button;
+        }
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, made);
+    }
+
+    private GameObject Note(Transform canvas, string name, string term)
+    {
+        var panel = UIFactory.CreateRect(name, canvas);
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(560, 220));
+        var background = panel.GameObject.AddComponent<Image>();
+        background.Color = UIFactory.Theme.Cream;
+        background.CornerRadius = UIFactory.Theme.PanelCornerRadius;
+        var text = UIFactory.CreateText("Message", panel, "");
+        text.RectTransform.StretchToParent(24, 96, 24, 20);
+        text.Wrap = true;
+        text.AddComponent<LocalizedText>().Term = term;
+        var ok = UIFactory.CreateButton("Close", panel, "", new Vector2(200, 64));
+        ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(200, 64));
+        ok.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>().Term = "build_close";
+        _noteCloses.Add((ok, panel.GameObject));
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static ResourcesUISync Counters(Transform canvas)
+    {
+        var bar = UIFactory.CreateRect("Resources", canvas);
+        bar.Place(new Vector2(0f, 1f), new Vector2(24 + 2 * 130, -48), new Vector2(4 * 130, 64));
+        var sync = bar.GameObject.AddComponent<ResourcesUISync>();
+        Text Chip(int i, string name, Color color)
+        {
+            var chip = UIFactory.CreateRect(name + "Chip", bar);
+            chip.Place(new Vector2(0f, 0.5f), new Vector2(i * 130 + 60, 0), new Vector2(118, 56));
+            var image = chip.GameObject.AddComponent<Image>();
+            image.Color = color;
+            image.CornerRadius = 18f;
+            var text = UIFactory.CreateText(name, chip, "0", 30f, Color.White);
+            text.Bold = true;
+            return text;
+        }
+        sync.woodCount = Chip(0, "woodCount", Color.FromHex("#A0673A"));
+        sync.stoneCount = Chip(1, "stoneCount", Color.FromHex("#858B93"));
+        sync.plasticCount = Chip(2, "plasticCount", Color.FromHex("#2F8FDB"));
+        sync.greenCount = Chip(3, "greenCount", Color.FromHex("#4A8F30"));
+        return sync;
+    }
+
+    private static ProgressPanel ProgressBar(Transform canvas)
+    {
+        var theme = UIFactory.Theme;
+        var panel = UIFactory.CreateRect("ProgressPanel", canvas);
+        panel.Place(new Vector2(1f, 1f), new Vector2(-24 - 180, -48), new Vector2(360, 64));
+        var background = panel.GameObject.AddComponent<Image>();
+        background.Color = theme.Cream with { A = 0.92f };
+        background.CornerRadius = 20f;
+        var progress = panel.GameObject.AddComponent<ProgressPanel>();
+
+        var tier = UIFactory.CreateText("currentTier", panel, "", 26f, theme.TextColor, TextAnchor.MiddleLeft);
+        tier.Bold = true;
+        tier.RectTransform.StretchToParent(16, 0, 220, 0);
+        tier.AddComponent<LocalizedText>().Term = "build_level";
+        progress.currentTier = tier;
+
+        var track = UIFactory.CreateRect("Track", panel);
+        track.Place(new Vector2(1f, 0.5f), new Vector2(-16 - 100, 0), new Vector2(200, 36));
+        var trackImage = track.GameObject.AddComponent<Image>();
+        trackImage.Color = theme.CreamDark;
+        trackImage.CornerRadius = 18f;
+        var fill = UIFactory.CreateRect("progressbarFill", track);
+        fill.StretchToParent();
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Color = theme.Leaf;
+        fillImage.CornerRadius = 18f;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillAmount = 0f;
+        progress.progressbarFill = fillImage;
+        var text = UIFactory.CreateText("progressText", track, "0 / 0", 20f, theme.TextColor);
+        text.Bold = true;
+        progress.progressText = text;
+        return progress;
+    }
+}

@@ -1,0 +1,45 @@
+using Treehouse.Engine;
+
+namespace Treehouse.Kits.Building;
+
+/// <summary>The player's building tool: its current mode and the part selected for placement. One per scene.</summary>
+public sealed class BuilderBehaviour : Component
+{
+    private static BuilderBehaviour? s_instance;
+
+    /// <summary>The scene's builder, or null when the scene has none.</summary>
+    public static BuilderBehaviour? Instance => SceneSingleton.Live(s_instance);
+
+    public BuildMode CurrentMode { get; private set; }
+
+    /// <summary>The part template to place in <see cref="BuildMode.Placement"/>, or null.</summary>
+    public PartBehaviour? SelectedPrefab { get; private set; }
+
+    /// <summary>Raised after the mode changed, with the new mode.</summary>
+    public event Action<BuildMode>? ModeChanged;
+
+    protected override void Awake()
+    {
+        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        {
+            Log.Warning($"A second builder on '{GameObject.Name}' was ignored.");
+            return;
+        }
+        s_instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    public void ChangeMode(BuildMode mode)
+    {
+        if (CurrentMode == mode) return;
+        CurrentMode = mode;
+        ModeChanged?.Invoke(mode);
+    }
+
+    /// <summary>Selects the part template to place (null clears the selection).</summary>
+    public void SelectPrefab(PartBehaviour? prefab) => SelectedPrefab = prefab is not null && prefab ? prefab : null;
+}
