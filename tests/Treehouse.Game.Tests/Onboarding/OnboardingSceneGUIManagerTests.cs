@@ -195,7 +195,7 @@ public sealed class OnboardingSceneGUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutALoadingScene_LeavingLogsTheMissingScene_AndStays()
+    public void LeavingTheLastPanel_OpensTheLoadingScene()
     {
         using var game = new GameTestHost();
         PermissionService.Current.SetAnswer(PermissionInfo.LocationName, PermissionState.Granted);
@@ -206,9 +206,8 @@ public sealed class OnboardingSceneGUIManagerTests : IDisposable
         manager.IncreaseNumberOfDays();
         manager.GoToNextPanel();
         game.Host.Step(3);
-        Assert.Equal(SceneNames.OnboardingScene, SceneManager.ActiveSceneName);
-        Assert.Contains(game.Host.Logs.Messages, m => m.Contains("'LoadingScene' couldn't be loaded"));
-        Assert.True(manager.panelLoading!.ActiveSelf);
+        Assert.Equal(SceneNames.LoadingScene, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.OnboardingScene, GameManager.sceneController.previousScene);
         Assert.True(GameManager.sceneController.canLoadScene);
         _game.World.MakeCurrent();
     }
