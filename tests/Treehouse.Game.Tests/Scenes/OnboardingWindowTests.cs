@@ -81,7 +81,8 @@ public sealed class OnboardingWindowTests : IDisposable
                 .Select(l => JsonDocument.Parse(l).RootElement).Where(r => r.TryGetProperty("event", out _))
                 .Select(r => r.GetProperty("event").GetString() + ":" + r.GetProperty("params")[0][1].GetString()).ToList();
             Assert.Equal(["character_selection:girl", "stay_for_days:3"], events);
-            Assert.Contains(log.Messages, m => m.Contains("'LoadingScene' couldn't be loaded"));
+            // Leaving the last panel opens the loading scene; nothing on the way is an error.
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         }
         finally
         {
