@@ -55,9 +55,30 @@ public sealed class AudioBackend : IDisposable
     /// <summary>Opens the default sound device (logs a warning when there is none).</summary>
     public AudioBackend()
     {
+        // Probing a machine with no sound system at all (CI, containers) makes the sound library print a page
+        // of errors; when nothing could possibly answer, do not ask.
+        if (NoSoundSystem())
+        {
+            Log.Warning("No sound device is available: the game runs without sound.");
+            return;
+        }
         Rl.InitAudioDevice();
         _ready = Rl.IsAudioDeviceReady();
         if (!_ready) Log.Warning("No sound device is available: the game runs without sound.");
+    }
+
+    /// <summary>True on Linux when there is neither a sound card nor a sound server to talk to.</summary>
+    internal static bool NoSoundSystem(Func<string, string?>? env = null, Func<string, bool>? exists = null)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        env ??= Environment.GetEnvironmentVariable;
+        exists ??= p => Directory.Exists(p) || File.Exists(p);
+        if (exists("/dev/snd")) return false;
+        if (!string.IsNullOrEmpty(env("PULSE_SERVER"))) return false;
+        var runtime = env("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (exists(Path.Combine(runtime, "pulse", "native")) || exists(Path.Combine(runtime, "pipewire-0"))))
+            return false;
+        return true;
     }
 
     /// <summary>True while a sound device is open.</summary>

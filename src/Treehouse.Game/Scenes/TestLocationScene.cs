@@ -152,7 +152,7 @@ public sealed class TestLocationScene : ISceneBuilder
             new Vector2(420, 32), GameUI.Theme.WoodDark, bold: true);
         var plotArea = UIFactory.CreateRect("Area", card.Transform);
         // The same shape as the area in the view: the tool maps a degree of longitude and of latitude alike.
-        plotArea.PlaceAt(new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(236, 161));
+        plotArea.PlaceAt(new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(220, 150));
         var ground = plotArea.GameObject.AddComponent<Image>();
         ground.Color = Ground;
         ground.CornerRadius = 6f;
