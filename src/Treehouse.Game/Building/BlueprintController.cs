@@ -51,6 +51,9 @@ public sealed class BlueprintController : Component
     /// <summary>True while <see cref="LoadFromBlueprint"/> runs.</summary>
     public bool IsLoading { get; private set; }
 
+    /// <summary>Whether <see cref="BluePrintLoaded"/> has been raised since the scene started, and with what.</summary>
+    public bool? LastLoadFound { get; private set; }
+
     protected override void Awake()
     {
         if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
@@ -415,6 +418,7 @@ public sealed class BlueprintController : Component
 
     private void Raise(bool blueprintFound)
     {
+        LastLoadFound = blueprintFound;
         var handlers = BluePrintLoaded;
         if (handlers is null) return;
         foreach (Action<bool> h in handlers.GetInvocationList())

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Game.Building;
+using Treehouse.Game.Content.Building;
+using Treehouse.Game.Core;
+using Treehouse.Game.Tests.Support;
+using Treehouse.Kits.Building;
+
+namespace Treehouse.Game.Tests.Building;
+
+/// <summary>
+/// Plays the build test scene headless like a player: choose a part (as the shop does), tap a socket
+/// through the real tap input, turn, accept or cancel with the panel's buttons, tap a built part and use
+/// the adjustment panel. Before a tap the camera looks down on the target from close by, as a player
+/// would turn the camera to reach it.
+/// </summary>
+internal sealed class BuildSceneHarness : IDisposable
+{
+    public const string Scene = "BuildingTestScene";
+
+    public BuildSceneHarness(HeadlessHostOptions? options = null, bool load = true)
+    {
+        Game = new GameTestHost(options: options);
+        if (load) LoadScene();
+    }
+
+    public GameTestHost Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public GameWorld World => Game.World;
+    public SceneDriver Driver => Game.Driver;
+
+    public PlayerProfile Profile => GameManager.playerProfile;
+    public BuildController Controller => BuildController.instance ?? throw new InvalidOperationException("No build controller.");
+    public GridController Grid => GridController.instance ?? throw new InvalidOperationException("No grid.");
+    public SocketsController Sockets => SocketsController.instance ?? throw new InvalidOperationException("No socket registry.");
+    public BlueprintController Blueprints => BlueprintController.instance ?? throw new InvalidOperationException("No blueprint controller.");
+    public BuilderBehaviour Builder => BuilderBehaviour.Instance ?? throw new InvalidOperationException("No builder.");
+    public ExtendedGroupBehaviour Treehouse => Blueprints.parentForBlueprint!;
+
+    /// <summary>Loads (or reloads) the scene and waits until the stored treehouse is in place; returns whether one was found.</summary>
+    public bool LoadScene()
+    {
+        Driver.LoadScene(Scene);
+        Driver.StepUntil(() => BlueprintController.instance?.LastLoadFound is not null, 5f, "the blueprint load");
+        Host.Step(2);
+        return Blueprints.LastLoadFound!.Value;
+    }
+
+    public int Amount(ResourceType type) => Profile.GetResouceByType(type)!.amount;
+
+    public void GiveEach(int amount)
+    {
+        foreach (var type in new[] { ResourceType.Wood, ResourceType.Stone, ResourceType.Plastic, ResourceType.Green })
+            Profile.SetResourceByType(type, amount, true);
+    }
+
+    public Dictionary<ResourceType, int> Stock() =>
+        Profile.profile.myResources.ToDictionary(r => r.type, r => r.amount);
+
+    // ---- Parts and sockets ----
+
+    public List<AssetPart> Foundations() =>
+        World.FindObjectsOfType<AssetPart>().Where(p => p.Type == PartType.Foundation).ToList();
+
+    public AssetPart Foundation(int cellX, int cellZ) =>
+        Foundations().Single(f => Grid.IndexOf(f.Transform.Position.X) == cellX && Grid.IndexOf(f.Transform.Position.Z) == cellZ);
+
+    public static AssetSocket SocketOf(AssetPart part, string name) =>
+        part.Part.Sockets.Select(s => s.GetComponent<AssetSocket>()!).Single(s => s.GameObject.Name == name);
+
+    public List<AssetSocket> GroundSockets() => World.FindObjectsOfType<AssetSocket>().Where(s => s.isGroundSocket).ToList();
+
+    public AssetPart FloorAt(int cellX, int cellZ) =>
+        Grid.floorGrid[cellX, cellZ]?.GetComponent<AssetPart>() ?? throw new InvalidOperationException($"No floor in cell [{cellX}, {cellZ}].");
+
+    public AssetPart? WallsAt(int cellX, int cellZ) => Grid.wallGrid[cellX, cellZ]?.GetComponent<AssetPart>();
+
+    public RoofPlacer? RoofAt(int cellX, int cellZ) => Grid.roofGrid[cellX, cellZ]?.GetComponent<RoofPlacer>();
+
+    // ---- Playing ----
+
+    /// <summary>Picks a part as the shop does: shows its sockets and puts the builder in placement mode. False when no free socket takes it.</summary>
+    public bool Choose(int partId)
+    {
+        var template = BuildingTemplates.Part(partId);
+        if (!Sockets.SetPartId(partId)) return false;
+        Builder.SelectPrefab(template);
+        Builder.ChangeMode(BuildMode.Placement);
+        return true;
+    }
+
+    /// <summary>Ends the choice as closing the shop does.</summary>
+    public void StopChoosing()
+    {
+        Sockets.SetPartId(-1);
+        Builder.ChangeMode(BuildMode.None);
+        Builder.SelectPrefab(null);
+    }
+
+    /// <summary>Looks at a world point from <paramref name="offset"/> away (straight down from a few units above by default).</summary>
+    public void LookAt(Vector3 point, Vector3? offset = null)
+    {
+        var cam = Camera.Main!.Transform;
+        cam.Position = point + (offset ?? new Vector3(0, 9f, -0.5f));
+        cam.LookAt(point);
+    }
+
+    /// <summary>Holds the pointer on a world point (seen from <paramref name="viewFrom"/>) for <paramref name="seconds"/>, then lifts it.</summary>
+    public void HoldAt(Vector3 world, float seconds, Vector3? viewFrom = null)
+    {
+        LookAt(world, viewFrom);
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        var point = new Vector2(screen.X, screen.Y);
+        var input = World.Input;
+        input.InjectMouseMove(point);
+        input.InjectMouseButton(MouseButton.Left, true);
+        Host.Advance(seconds);
+        input.InjectMouseButton(MouseButton.Left, false);
+        Host.Step(2);
+    }
+
+    /// <summary>Taps a socket's indicator (it must be shown) for long enough in placement mode.</summary>
+    public void TapSocket(AssetSocket socket)
+    {
+        Assert.True(socket.visual!.ActiveInHierarchy, $"The indicator of {socket} is not shown.");
+        HoldAt(socket.visual.Transform.Position, 0.15f);
+    }
+
+    /// <summary>Taps a placed part's first tap target (outside placement mode the hold must pass 0.3 s).</summary>
+    public void TapPart(AssetPart part, Vector3? viewFrom = null)
+    {
+        var tap = part.GetComponentsInChildren<AssetInteraction>().First();
+        HoldAt(tap.Transform.Position, 0.45f, viewFrom);
+    }
+
+    public bool PlacementShown => Controller.placementPanel!.ActiveInHierarchy;
+
+    public void Accept() => Driver.Click("AcceptBuild");
+
+    public void Turn() => Driver.Click("placementPanelRotateButton");
+
+    public void Cancel() => Driver.Click("CancelBuild");
+
+    /// <summary>Chooses a part, taps the socket and answers the placement panel; returns what was built.</summary>
+    public BuildResponse Build(int partId, AssetSocket socket, bool accept = true, int turns = 0)
+    {
+        BuildResponse? last = null;
+        void Listen(BuildResponse r) => last = r;
+        Controller.AssetBuild += Listen;
+        try
+        {
+            Assert.True(Choose(partId), $"No free socket takes part {partId}.");
+            TapSocket(socket);
+            Driver.StepUntil(() => PlacementShown || (last is not null && !Controller.isBusy), 2f, "the placement panel");
+            if (PlacementShown)
+            {
+                for (var i = 0; i < turns; i++) Turn();
+                if (accept) Accept();
+                else Cancel();
+                Host.Step(2);
+            }
+            Host.Advance(0.2f);
+            StopChoosing();
+            return last ?? throw new InvalidOperationException("No build result arrived.");
+        }
+        finally
+        {
+            Controller.AssetBuild -= Listen;
+        }
+    }
+
+    /// <summary>The stored treehouse as sorted (id, position, rotation) text lines, for comparing treehouses.</summary>
+    public List<string> Layout() => Treehouse.GetModel().Prefabs
+        .Select(p => $"{p.Id} {Position(p.Position)} {Angles(p.Rotation)}")
+        .OrderBy(s => s, StringComparer.Ordinal).ToList();
+
+    private static string Position(SerializedVector3 v) => FormattableString.Invariant($"({Math.Round(v.X, 2):0.##},{Math.Round(v.Y, 2):0.##},{Math.Round(v.Z, 2):0.##})");
+
+    private static string Angles(SerializedVector3 v) => FormattableString.Invariant($"({Deg(v.X)},{Deg(v.Y)},{Deg(v.Z)})");
+
+    private static int Deg(float degrees) => ((int)MathF.Round(degrees) % 360 + 360) % 360;
+
+    public void Dispose() => Game.Dispose();
+}
