@@ -119,11 +119,16 @@ internal sealed class BuildSceneHarness : IDisposable
         Host.Step(2);
     }
 
-    /// <summary>Taps a socket's indicator (it must be shown) for long enough in placement mode.</summary>
+    /// <summary>
+    /// Taps a socket's indicator (it must be shown) for long enough in placement mode: from above, or for a
+    /// ground socket (which may lie under the treehouse) from low at the side.
+    /// </summary>
     public void TapSocket(AssetSocket socket)
     {
         Assert.True(socket.visual!.ActiveInHierarchy, $"The indicator of {socket} is not shown.");
-        HoldAt(socket.visual.Transform.Position, 0.15f);
+        var at = socket.visual.Transform.Position;
+        var outward = Vector3.Normalize(new Vector3(at.X, 0, at.Z) + new Vector3(0, 0, -0.01f));
+        HoldAt(at, 0.15f, socket.isGroundSocket ? outward * 11f + new Vector3(0, 2.5f, 0) : null);
     }
 
     /// <summary>Taps a placed part's first tap target (outside placement mode the hold must pass 0.3 s).</summary>
