@@ -6,7 +6,7 @@ namespace Treehouse.RenderDemo;
 /// <summary>Small scenes for looking at and timing the 3D renderer by hand.</summary>
 public static class DemoScenes
 {
-    public static readonly string[] Names = ["empty", "boxes", "showcase"];
+    public static readonly string[] Names = ["empty", "boxes", "combined", "showcase"];
 
     public static int BoxCount { get; set; } = 2000;
     public static int MaterialCount { get; set; } = 10;
@@ -22,6 +22,19 @@ public static class DemoScenes
                 break;
             case "boxes":
                 Boxes(world, BoxCount, MaterialCount);
+                break;
+            case "combined":
+                // The boxes merged into one mesh per material: what static batching would save over instancing.
+                Boxes(world, BoxCount, MaterialCount);
+                var groups = world.FindObjectsOfType<MeshRenderer>().GroupBy(r => r.Material!).ToList();
+                foreach (var g in groups)
+                {
+                    var parts = g.Select(r => new MeshPart(r.GetComponent<MeshFilter>()!.Mesh!, r.Transform.LocalToWorldMatrix)).ToList();
+                    var merged = new GameObject("merged");
+                    merged.AddComponent<MeshFilter>().Mesh = MeshBuilder.Combine(parts);
+                    merged.AddComponent<MeshRenderer>().Material = g.Key;
+                    foreach (var r in g) r.GameObject.SetActive(false);
+                }
                 break;
             case "showcase":
                 Showcase(world);

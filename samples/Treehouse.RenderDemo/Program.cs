@@ -4,7 +4,7 @@ using Treehouse.Engine.Raylib;
 using Treehouse.RenderDemo;
 
 // A hand-run look at the renderer:
-//   dotnet run --project samples/Treehouse.RenderDemo -- [empty|boxes|showcase] [--frames N] [--screenshot FILE]
+//   dotnet run --project samples/Treehouse.RenderDemo -- [empty|boxes|combined|showcase] [--frames N] [--screenshot FILE]
 //       [--uncapped] [--msaa] [--size WxH] [--count BOXES] [--materials N] [--no-fog] [--no-sky]
 // Under CI: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project samples/Treehouse.RenderDemo -- boxes --frames 300 --uncapped
 var scene = "showcase";

@@ -66,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _single = SceneShader.Load(instanced: false);
         _instanced = SceneShader.Load(instanced: true);
-        _textures = textures ?? new TextureCache();
+        _textures = textures ?? new TextureCache(TextureWrap.Repeat);
         _ownsTextures = textures is null;
     }
 
@@ -84,7 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _drawCalls = _drawn = _culled = _triangles = 0;
         var settings = world.Service(_ => new RenderSettings());
         var light = Collect(world);
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        SortByDepth(_cameras);
 
         Rlgl.DrawRenderBatchActive();
         if (_cameras.Count == 0) RL.ClearBackground(RlColor.Black);
@@ -117,9 +117,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0)
         {
             _meshes.Sweep(_frame);
-            if (_ownsTextures) _textures.Sweep(_frame);
+            if (_ownsTextures)
+            {
+                _textures.Frame = _frame;
+                _textures.Trim();
+            }
         }
         LastFrame = new RenderStatistics(_cameras.Count, _drawCalls, _drawn, _culled, _triangles, _meshes.Count);
+    }
+
+    /// <summary>Increasing depth; cameras of equal depth keep their creation order.</summary>
+    private static void SortByDepth(List<Camera> cameras)
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
     }
 
     /// <summary>Finds cameras, lights and drawable mesh renderers; returns the light to draw with.</summary>

@@ -1,117 +1,171 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
+using Rl = Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Treehouse.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of engine textures: pixels in memory are uploaded, and again after <see cref="Texture2D.Apply"/>;
-/// file textures are loaded once (their size is handed back to the engine). A file that cannot be read is
-/// reported once and drawn white. Textures that were destroyed or unused for a while are freed.
+/// GPU copies of the engine's textures: loaded from the texture's file or uploaded from its pixels, and
+/// uploaded again when <see cref="Texture2D.Version"/> changes (video frames). Copies of destroyed textures
+/// and of textures nobody drew for a while are unloaded. A file that cannot be loaded is reported once.
 /// </summary>
-public sealed unsafe class TextureCache : IDisposable
+public sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<Texture2D, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly TextureWrap _wrap;
+
+    /// <param name="wrap">How texture coordinates outside 0..1 sample: the UI clamps, 3D surfaces repeat.</param>
+    public TextureCache(TextureWrap wrap = TextureWrap.Clamp)
+    {
+        _wrap = wrap;
+    }
+
+    /// <summary>Raylib's 1 × 1 white texture, for surfaces without a texture of their own.</summary>
+    public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Frames a texture may go undrawn before its GPU copy is let go.</summary>
+    public const int IdleFrames = 600;
 
     private sealed class Entry
     {
-        public RlTexture Native;
+        public RlTexture Gpu;
         public int Version;
+        public bool Failed;
         public int LastUsedFrame;
-        public bool Owned;
     }
 
-    /// <summary>Frames without use after which a texture's GPU copy is freed.</summary>
-    public int UnusedFrames { get; set; } = 600;
+    private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _drop = new();
+    private byte[] _scratch = [];
 
-    public int Count => _textures.Count;
+    public int Frame { get; set; }
 
-    /// <summary>Raylib's 1 × 1 white texture.</summary>
-    public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    public int LoadedCount => _entries.Count;
 
-    /// <summary>The GPU texture for an engine texture (white when it cannot be loaded).</summary>
+    /// <summary>The GPU texture for <paramref name="texture"/> in frame <paramref name="frame"/>, or <see cref="White"/> when it cannot be loaded.</summary>
     public RlTexture Get(Texture2D texture, int frame)
     {
-        if (_textures.TryGetValue(texture, out var entry))
-        {
-            entry.LastUsedFrame = frame;
-            if (entry.Version == texture.Version || texture.FilePath is not null) return entry.Native;
-            if (entry.Owned && entry.Native.Width == texture.Width && entry.Native.Height == texture.Height && texture.Pixels.Length > 0)
-            {
-                fixed (byte* p = texture.Pixels) RL.UpdateTexture(entry.Native, p);
-                entry.Version = texture.Version;
-                return entry.Native;
-            }
-            Unload(entry);
-            _textures.Remove(texture);
-        }
-        entry = Load(texture);
-        entry.LastUsedFrame = frame;
-        _textures[texture] = entry;
-        return entry.Native;
+        Frame = frame;
+        return TryGet(texture, out var gpu) ? gpu : White;
     }
 
-    private static Entry Load(Texture2D texture)
+    /// <summary>The GPU texture for <paramref name="texture"/>, loading or refreshing it when needed.</summary>
+    public bool TryGet(Texture2D texture, out RlTexture gpu)
     {
-        var entry = new Entry { Version = texture.Version, Native = White };
-        if (texture.FilePath is { } path)
+        if (!_entries.TryGetValue(texture, out var e))
         {
-            if (!File.Exists(path))
-            {
-                Log.Warning($"Texture '{texture.Name}': file not found: {path}");
-                return entry;
-            }
-            var loaded = RL.LoadTexture(path);
-            if (loaded.Id == 0)
-            {
-                Log.Warning($"Texture '{texture.Name}': could not read {path}");
-                return entry;
-            }
-            texture.SetLoadedSize(loaded.Width, loaded.Height);
-            entry.Native = loaded;
-            entry.Owned = true;
+            e = new Entry { Version = texture.Version };
+            _entries[texture] = e;
+            Load(texture, e);
         }
-        else if (texture.Pixels.Length == texture.Width * texture.Height * 4)
+        else if (e.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels)
-            {
-                var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                entry.Native = RL.LoadTextureFromImage(image);
-            }
-            entry.Owned = entry.Native.Id != 0;
-            if (!entry.Owned) entry.Native = White;
+            e.Version = texture.Version;
+            Load(texture, e);
         }
-        if (entry.Owned)
-        {
-            RL.SetTextureFilter(entry.Native, TextureFilter.Bilinear);
-            RL.SetTextureWrap(entry.Native, TextureWrap.Repeat);
-        }
-        return entry;
+        e.LastUsedFrame = Frame;
+        gpu = e.Gpu;
+        return !e.Failed && gpu.Id != 0;
     }
 
-    /// <summary>Frees textures that were destroyed or have not been used for a while.</summary>
-    public void Sweep(int frame)
+    /// <summary>Unloads copies of destroyed or long unused textures; call before a frame's drawing starts.</summary>
+    public void Trim()
     {
-        List<Texture2D>? gone = null;
-        foreach (var (texture, entry) in _textures)
-            if (texture.IsDestroyed || frame - entry.LastUsedFrame > UnusedFrames) (gone ??= new()).Add(texture);
-        if (gone is null) return;
-        foreach (var t in gone)
+        _drop.Clear();
+        foreach (var (tex, e) in _entries)
+            if (tex.IsDestroyed || e.LastUsedFrame < Frame - IdleFrames) _drop.Add(tex);
+        foreach (var tex in _drop)
         {
-            Unload(_textures[t]);
-            _textures.Remove(t);
+            Unload(_entries[tex]);
+            _entries.Remove(tex);
         }
     }
 
-    private static void Unload(Entry entry)
+    private static bool HasPixels(Texture2D t) => t.Pixels.Length > 0 && t.Pixels.Length == t.Width * t.Height * 4;
+
+    private void Load(Texture2D texture, Entry e)
     {
-        if (entry.Owned) RL.UnloadTexture(entry.Native);
-        entry.Owned = false;
+        if (HasPixels(texture))
+        {
+            e.Failed = false;
+            Upload(texture, e);
+            return;
+        }
+        if (e.Gpu.Id != 0) return; // a file texture keeps its copy; only new pixels replace it
+        if (texture.FilePath is null)
+        {
+            e.Failed = true;
+            return;
+        }
+        LoadFile(texture, e);
+    }
+
+    private unsafe void Upload(Texture2D texture, Entry e)
+    {
+        int w = texture.Width, h = texture.Height, n = w * h * 4;
+        if (_scratch.Length < n) _scratch = new byte[n];
+        texture.Pixels.AsSpan(0, n).CopyTo(_scratch);
+        AlphaBleed.Apply(_scratch.AsSpan(0, n), w, h);
+        if (e.Gpu.Id != 0 && e.Gpu.Width == w && e.Gpu.Height == h && e.Gpu.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            fixed (byte* p = _scratch) Rl.UpdateTexture(e.Gpu, p);
+            return;
+        }
+        Unload(e);
+        fixed (byte* p = _scratch)
+        {
+            var image = new RlImage { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.Gpu = Rl.LoadTextureFromImage(image);
+        }
+        Configure(e, texture.Name, _wrap);
+    }
+
+    private unsafe void LoadFile(Texture2D texture, Entry e)
+    {
+        var path = texture.FilePath!;
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Texture '{texture.Name}': the file '{path}' does not exist.");
+            e.Failed = true;
+            return;
+        }
+        var image = Rl.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            Log.Warning($"Texture '{texture.Name}': '{Path.GetFileName(path)}' is not an image raylib can read.");
+            e.Failed = true;
+            return;
+        }
+        Rl.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        AlphaBleed.Apply(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        e.Gpu = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (texture.Width != e.Gpu.Width || texture.Height != e.Gpu.Height) texture.SetLoadedSize(e.Gpu.Width, e.Gpu.Height);
+        Configure(e, texture.Name, _wrap);
+    }
+
+    private static void Configure(Entry e, string name, TextureWrap wrap)
+    {
+        if (e.Gpu.Id == 0)
+        {
+            Log.Warning($"Texture '{name}' could not be uploaded to the GPU.");
+            e.Failed = true;
+            return;
+        }
+        e.Failed = false;
+        Rl.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(e.Gpu, wrap);
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
+        e.Gpu = default;
     }
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values) Unload(e);
-        _textures.Clear();
+        foreach (var e in _entries.Values) Unload(e);
+        _entries.Clear();
     }
 }

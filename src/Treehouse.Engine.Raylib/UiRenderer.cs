@@ -12,8 +12,8 @@ namespace Treehouse.Engine.Raylib;
 /// <remarks>
 /// Every active, enabled root canvas is drawn, lowest <see cref="Canvas.SortingOrder"/> first (equal orders
 /// in creation order); inside a canvas the elements are drawn depth first in hierarchy order, so later
-/// siblings and children cover earlier ones. Colours are multiplied by the alpha of enabled
-/// <see cref="CanvasGroup"/>s above them and, for a control's target graphic, by the control's display tint.
+/// siblings and children cover earlier ones: the order of <see cref="UISystem.DrawList"/>, which also gives each
+/// graphic its final colour (display tint and canvas-group alpha) and its <see cref="RectMask"/> clip.
 /// A sprite's <see cref="Sprite.Region"/> is read in texture pixels from the top-left (like
 /// <see cref="Texture2D.Pixels"/>); its nine-slice borders are in texture pixels, one texture pixel being
 /// one canvas unit.
@@ -21,8 +21,7 @@ namespace Treehouse.Engine.Raylib;
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontCache _fonts;
-    private readonly UiTextureCache _textures = new();
-    private readonly UiDrawList _list = new();
+    private readonly TextureCache _textures = new(Raylib_cs.TextureWrap.Clamp);
     private readonly Dictionary<Text, TextEntry> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _staleTexts = new();
     private readonly Vector2[] _outline = new Vector2[UiGeometry.MaxRoundedPoints];
@@ -66,8 +65,8 @@ public sealed class UiRenderer : IDisposable
         _textures.Trim();
 
         _lastFace = null;
-        _list.Build(world);
-        var items = _list.Items;
+        // The UI system builds the list after the frame's updates and tweens, in the order it hit-tests.
+        var items = world.UI.DrawList;
         if (items.Count > 0)
         {
             // Flat UI geometry may face either way (mirrored elements); draw it without culling.
@@ -75,34 +74,56 @@ public sealed class UiRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthTest();
             var screenHeight = world.Screen.Height;
-            for (var i = 0; i < items.Count; i++) DrawGraphic(items[i], screenHeight);
+            Rect? clip = null;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Clip != clip)
+                {
+                    if (clip is not null) Raylib_cs.Raylib.EndScissorMode();
+                    clip = item.Clip;
+                    if (clip is { } k) BeginClip(k, screenHeight);
+                }
+                DrawGraphic(item, screenHeight);
+            }
+            if (clip is not null) Raylib_cs.Raylib.EndScissorMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
         if (_frame % 120 == 0) SweepTexts();
     }
 
-    private void DrawGraphic(in UiDrawList.Item item, float screenHeight)
+    /// <summary>Clips to a screen rectangle of the engine (pixels, origin bottom-left), in whole pixels.</summary>
+    private static void BeginClip(Rect clip, float screenHeight)
+    {
+        var x0 = (int)MathF.Floor(clip.XMin);
+        var x1 = (int)MathF.Ceiling(clip.XMax);
+        var top = (int)MathF.Floor(screenHeight - clip.YMax);
+        var bottom = (int)MathF.Ceiling(screenHeight - clip.YMin);
+        Raylib_cs.Raylib.BeginScissorMode(x0, top, Math.Max(x1 - x0, 0), Math.Max(bottom - top, 0));
+    }
+
+    private void DrawGraphic(in UIDrawItem item, float screenHeight)
     {
         var g = item.Graphic;
-        if (g.Transform is not RectTransform rt) return;
-        var size = rt.RectSize;
-        if (!ElementFrame.TryCreate(rt.GetScreenCorners(), screenHeight, size.X * item.Scale, size.Y * item.Scale, out var frame)) return;
-        var color = g.Color * item.Tint;
-        color = color with { A = color.A * item.Alpha };
+        if (g.IsDestroyed || g.Transform is not RectTransform rt) return;
+        var color = item.Color;
         if (color.A <= 0.002f) return;
+        var scale = rt.ScaleFactor;
+        var size = rt.RectSize;
+        if (!ElementFrame.TryCreate(rt.GetScreenCorners(), screenHeight, size.X * scale, size.Y * scale, out var frame)) return;
         var c = UiDraw.ToRaylib(color);
         switch (g)
         {
             case Image image:
-                DrawImage(image, frame, c, item.Scale, rt.Pivot);
+                DrawImage(image, frame, c, scale, rt.Pivot);
                 break;
             case RawImage raw:
                 if (raw.Texture != null && _textures.TryGet(raw.Texture!, out var gpu))
                     UiDraw.Quad(gpu.Id, frame, new Rect(0, 0, frame.Width, frame.Height), new Vector4(0, 0, 1, 1), c);
                 break;
             case Text text:
-                DrawText(text, frame, c, item.Scale);
+                DrawText(text, frame, c, scale);
                 break;
         }
     }
@@ -228,29 +249,47 @@ public sealed class UiRenderer : IDisposable
 
         var top = TextLayout.BlockTop(layout.Height, frame.Height, row);
         if (crisp) top = Snap1(frame.Origin.Y, top);
-        for (var li = 0; li < layout.Lines.Count; li++)
+        var f = frame;
+        if (text.Shadow.A > 0f)
         {
-            var line = layout.Lines[li];
-            var x = TextLayout.LineX(line.Width, frame.Width, column);
-            var y = top + li * layout.LineAdvance;
-            if (crisp)
+            // The shadow takes the text's own fade (group alpha, tint) on top of its colour.
+            var (sr, sg, sb, sa) = text.Shadow.ToBytes();
+            var shadow = new RlColor(sr, sg, sb, (byte)(sa * c.A / 255));
+            // Engine offsets point up for positive y; the element's pixel space points down.
+            var shift = new Vector2(text.ShadowOffset.X * scale, -text.ShadowOffset.Y * scale);
+            if (crisp) shift = new Vector2(MathF.Round(shift.X), MathF.Round(shift.Y));
+            DrawLines(shift, shadow);
+        }
+        DrawLines(Vector2.Zero, c);
+
+        void DrawLines(Vector2 shift, RlColor colour)
+        {
+            for (var li = 0; li < layout.Lines.Count; li++)
             {
-                x = Snap1(frame.Origin.X, x);
-                y = Snap1(frame.Origin.Y, y);
-            }
-            var pen = x;
-            var end = line.Start + line.Length;
-            for (var i = line.Start; i < end; i++)
-            {
-                var ch = value[i];
-                if (face.TryGlyph(ch, out var src, out var offset))
+                var line = layout.Lines[li];
+                var x = TextLayout.LineX(line.Width, f.Width, column);
+                var y = top + li * layout.LineAdvance;
+                if (crisp)
                 {
-                    var quad = new Rect(pen + offset.X * glyphScale, y + offset.Y * glyphScale, src.Width * glyphScale, src.Height * glyphScale);
-                    var uv = new Vector4(src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
-                    UiDraw.Quad(face.TextureId, frame, quad, uv, c);
-                    if (fakeBold) UiDraw.Quad(face.TextureId, frame, quad with { X = quad.X + boldShift }, uv, c);
+                    x = Snap1(f.Origin.X, x);
+                    y = Snap1(f.Origin.Y, y);
                 }
-                pen += layoutFace.Advance(ch) * advanceScale;
+                x += shift.X;
+                y += shift.Y;
+                var pen = x;
+                var end = line.Start + line.Length;
+                for (var i = line.Start; i < end; i++)
+                {
+                    var ch = value[i];
+                    if (face.TryGlyph(ch, out var src, out var offset))
+                    {
+                        var quad = new Rect(pen + offset.X * glyphScale, y + offset.Y * glyphScale, src.Width * glyphScale, src.Height * glyphScale);
+                        var uv = new Vector4(src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
+                        UiDraw.Quad(face.TextureId, f, quad, uv, colour);
+                        if (fakeBold) UiDraw.Quad(face.TextureId, f, quad with { X = quad.X + boldShift }, uv, colour);
+                    }
+                    pen += layoutFace.Advance(ch) * advanceScale;
+                }
             }
         }
     }

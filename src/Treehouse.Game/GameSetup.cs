@@ -17,7 +17,7 @@ public static class GameSetup
     public static DeploymentSettings Settings => s_settings;
 
     /// <summary>The scene a normal start opens.</summary>
-    public const string FirstScene = "DemoScene";
+    public const string FirstScene = "StartScene";
 
     public static void Register(GameWorld world, DeploymentSettings? settings = null)
     {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Treehouse.Kits.Location;
 
 namespace Treehouse;
 
@@ -38,10 +39,28 @@ public static class CommandLine
             if (v is not null && !GameOptions.TryParseLocation(v, out _)) r.AddError($"--location: '{v}' is not LAT,LON, e.g. 52.09,5.12.");
         });
 
+        var gpx = new Option<string?>("--gpx") { Description = "Replay the track of this GPX file as the player's location." };
+        var gpsd = new Option<string?>("--gpsd") { Description = "Read the location from a gpsd daemon at HOST[:PORT] (default port 2947)." };
+        gpsd.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v is not null && !GpsdLocationProvider.TryParseEndpoint(v, out _, out _)) r.AddError($"--gpsd: '{v}' is not HOST or HOST:PORT, e.g. localhost:2947.");
+        });
+        var datasetsUrl = new Option<string?>("--datasets-url") { Description = "Base URL of the datasets service (setting Datasets:BaseUrl)." };
+        var datasetsUser = new Option<string?>("--datasets-user") { Description = "Account that owns the park datasets (Datasets:Username)." };
+        var parkListId = new Option<string?>("--park-list-id") { Description = "Id of the park-list dataset (Datasets:ParkListId)." };
+        var datasetsToken = new Option<string?>("--datasets-token") { Description = "Access token of the datasets service (Datasets:Token)." };
+
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
             scene, frames, screenshot, script, benchmark, windowSize, dataDir, cacheDir, now, location,
+            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(gpx) is not null && r.GetValue(gpsd) is not null) r.AddError("--gpx and --gpsd cannot be used together: choose one location source.");
+        });
+        root.Subcommands.Add(DatasetsCommands.Build());
 
         root.SetAction(parse =>
         {
@@ -63,8 +82,22 @@ public static class CommandLine
                 CacheDir = parse.GetValue(cacheDir),
                 Now = start,
                 Location = loc,
+                Gpx = parse.GetValue(gpx),
+                Gpsd = parse.GetValue(gpsd),
+                SettingOverrides = DatasetsOverrides(parse.GetValue(datasetsUrl), parse.GetValue(datasetsUser), parse.GetValue(parkListId), parse.GetValue(datasetsToken)),
             });
         });
         return root;
+    }
+
+    /// <summary>The datasets options as configuration keys; only the options given.</summary>
+    public static Dictionary<string, string?> DatasetsOverrides(string? url, string? user, string? parkListId, string? token)
+    {
+        var overrides = new Dictionary<string, string?>();
+        if (url is not null) overrides["Datasets:BaseUrl"] = url;
+        if (user is not null) overrides["Datasets:Username"] = user;
+        if (parkListId is not null) overrides["Datasets:ParkListId"] = parkListId;
+        if (token is not null) overrides["Datasets:Token"] = token;
+        return overrides;
     }
 }

@@ -34,7 +34,9 @@ public static class GameLauncher
     private static int RunWorld(GameOptions options, AppPaths paths)
     {
         var settings = SettingsLoader.Load(options.SettingOverrides);
+        using var datasets = LocalDatasets.StartIfNeeded(settings); // parks: the sample parks when no datasets service is set
         using var world = new GameWorld(paths);
+        if (!LocationSetup.Install(world, options)) return 2; // parks: --location / --gpx / --gpsd
         if (options.Now is { } now) world.Clock.Set(now);
         GameSetup.Register(world, settings);
 

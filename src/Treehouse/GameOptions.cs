@@ -16,6 +16,12 @@ public sealed class GameOptions
     public DateTimeOffset? Now { get; init; }
     public (double Latitude, double Longitude)? Location { get; init; }
 
+    /// <summary>A GPX file whose track the location replays (--gpx).</summary>
+    public string? Gpx { get; init; }
+
+    /// <summary>A gpsd daemon to read positions from, "HOST[:PORT]" (--gpsd).</summary>
+    public string? Gpsd { get; init; }
+
     /// <summary>Settings given on the command line, as configuration keys ("Datasets:BaseUrl" → value).</summary>
     public Dictionary<string, string?> SettingOverrides { get; init; } = new();
 

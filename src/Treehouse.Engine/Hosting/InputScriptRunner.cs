@@ -406,12 +406,7 @@ public sealed class InputScriptRunner
         return true;
     }
 
-    private static Camera? MainCamera(GameWorld world)
-    {
-        foreach (var c in world.FindObjectsOfType<Camera>())
-            if (c.Enabled && c.CompareTag(Tags.MainCamera)) return c;
-        return null;
-    }
+    private static Camera? MainCamera(GameWorld world) => Camera.MainOf(world);
 
     internal static string PathOf(GameObject go)
     {

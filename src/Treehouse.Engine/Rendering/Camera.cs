@@ -27,21 +27,37 @@ public sealed class Camera : Component
     /// <summary>Layers the camera draws.</summary>
     public int CullingMask { get; set; } = LayerMask.Everything;
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
-    public static Camera? Main
+    /// <summary>The first active, enabled camera tagged "MainCamera" (in the order they were enabled), or null.</summary>
+    public static Camera? Main => MainOf(GameWorld.Current);
+
+    /// <summary>The main camera of <paramref name="world"/>.</summary>
+    public static Camera? MainOf(GameWorld world)
     {
-        get
-        {
-            Camera? best = null;
-            foreach (var c in GameWorld.Current.FindObjectsOfType<Camera>())
-                if (c.Enabled && c.CompareTag(Tags.MainCamera)) { best = c; break; }
-            return best;
-        }
+        foreach (var c in Registry(world))
+            if (c.CompareTag(Tags.MainCamera)) return c;
+        return null;
     }
 
-    /// <summary>Enabled cameras of the world in drawing order.</summary>
-    public static List<Camera> AllCameras =>
-        GameWorld.Current.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToList();
+    /// <summary>Active, enabled cameras of the world in drawing order.</summary>
+    public static List<Camera> AllCameras => Registry(GameWorld.Current).OrderBy(c => c.Depth).ToList();
+
+    // Cameras are looked up every frame by input code; a list kept by enable/disable avoids scanning the world.
+    private static List<Camera> Registry(GameWorld world) => world.Service(_ => new CameraList()).Items;
+
+    private sealed class CameraList
+    {
+        public readonly List<Camera> Items = new();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (GameObject.World is { } w) Registry(w).Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (GameObject.World is { } w) Registry(w).Remove(this);
+    }
 
     public Rect PixelRect
     {

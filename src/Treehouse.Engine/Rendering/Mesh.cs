@@ -102,19 +102,6 @@ public sealed class Mesh : EngineObject
     private void Changed()
     {
         Version++;
-        RecalculateBoundsQuiet();
-    }
-
-    private void RecalculateBoundsQuiet()
-    {
-        if (_vertices.Length == 0) { Bounds = default; return; }
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var v in _vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
-        Bounds = Bounds.FromMinMax(min, max);
+        RecalculateBounds();
     }
 }

@@ -25,4 +25,10 @@ public sealed class Text : Graphic
     public float MinFontSize { get; set; } = 10f;
 
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>A drop shadow drawn behind the text (transparent: none). Keeps light text readable on bright scenery.</summary>
+    public Color Shadow { get; set; } = Color.Clear;
+
+    /// <summary>Where the shadow sits relative to the text, in canvas units (x right, y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2f, -2f);
 }

@@ -107,6 +107,7 @@ public static class UIFactory
         text.Bold = true;
         text.BestFit = true;
         text.Wrap = false;
+        text.Shadow = Theme.LabelShadow;
         return button;
     }
 

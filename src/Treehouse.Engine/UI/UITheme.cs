@@ -35,6 +35,9 @@ public sealed record UITheme
     /// <summary>The dimmer behind a popup.</summary>
     public Color Overlay { get; init; } = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>The soft drop shadow under light labels on coloured buttons.</summary>
+    public Color LabelShadow { get; init; } = new(0f, 0f, 0f, 0.28f);
+
     public Vector2 ReferenceResolution { get; init; } = new(800, 600);
 
     public float ButtonWidth { get; init; } = 260f;

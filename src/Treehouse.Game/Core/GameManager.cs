@@ -56,6 +56,7 @@ public sealed partial class GameManager : Component
     /// <summary>Takes the datasets settings of a deployment (called when the game is set up).</summary>
     internal static void ApplyDeploymentSettings(DeploymentSettings deployment)
     {
+        datasetsBaseUrl = deployment.Datasets.BaseUrl.TrimEnd('/');
         dataSetToken = deployment.Datasets.Token;
         mapboxUsername = deployment.Datasets.Username;
         mapListID = deployment.Datasets.ParkListId;

@@ -13,7 +13,7 @@ public sealed class GUIManagerTests : IDisposable
 
     public GUIManagerTests()
     {
-        GameTestHost.RegisterTestClick();
+        _game.UseTestClick();
         foreach (var name in new[] { SceneNames.StartScene, SceneNames.OnboardingScene, SceneNames.LoadingScene, SceneNames.MapScene, SceneNames.BuildScene })
             _game.RegisterPlainScene(name);
     }
@@ -142,5 +142,58 @@ public sealed class GUIManagerTests : IDisposable
         Assert.False(_game.World.Application.QuitRequested);
         page.Close();
         Assert.True(_game.World.Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(PermissionState.Granted, null, "success")]
+    [InlineData(PermissionState.Denied, null, "failure")]
+    [InlineData(PermissionState.ShouldAsk, true, "success")]
+    [InlineData(PermissionState.ShouldAsk, false, "failure")]
+    public void ThePermissionRoutine_RunsExactlyOneCallback(PermissionState stored, bool? allow, string expected)
+    {
+        _game.Host.LoadScene(SceneNames.StartScene);
+        var gui = _game.SceneGui();
+        var permissions = PermissionService.Current;
+        if (stored != PermissionState.ShouldAsk) permissions.SetAnswer(PermissionInfo.CameraName, stored);
+        var calls = new List<string>();
+        gui.StartCoroutine(gui.RequestCameraPermission(() => calls.Add("success"), () => calls.Add("failure")));
+        if (allow is null)
+        {
+            Assert.Null(permissions.PendingPrompt);
+            Assert.Equal([expected], calls);
+        }
+        else
+        {
+            Assert.Empty(calls);
+            Assert.True(permissions.Dialog.IsShown);
+            permissions.Dialog.AnswerCurrent(allow.Value);
+            _game.Host.Step(2);
+            Assert.Equal([expected], calls);
+        }
+        Assert.Equal(expected == "success", gui.CheckCameraPermission());
+        Assert.False(gui.CheckLocationPermission());
+    }
+
+    [Fact]
+    public void RequestGPSAccuracy_ReachesTheNativeBridge()
+    {
+        _game.Host.LoadScene(SceneNames.StartScene);
+        _game.SceneGui().RequestGPSAccuracy();
+        Assert.Contains("RequestGPSAccuracy", _game.Host.Logs.Messages);
+    }
+
+    [Fact]
+    public void F9_OpensTheDeveloperScreen_FromAnyScene()
+    {
+        _game.World.Scenes.Register("Bare", () => new GameObject("Nothing"));
+        _game.Host.LoadScene("Bare");
+        _game.Driver.Key(KeyCode.F9);
+        _game.Host.Step(3);
+        Assert.Equal(SceneNames.TestScene, SceneManager.ActiveSceneName);
+        Assert.Single(_game.World.FindObjectsOfType<DeveloperShortcut>());
+        _game.Host.LoadScene(SceneNames.MapScene);
+        _game.Driver.Key(KeyCode.F9);
+        _game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.TestScene, 2f);
+        Assert.Equal(SceneNames.MapScene, GameManager.sceneController.previousScene);
     }
 }

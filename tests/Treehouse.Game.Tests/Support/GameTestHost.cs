@@ -31,13 +31,19 @@ public sealed class GameTestHost : IDisposable
     public LocalizationService Localization { get; }
     public KeyValueStore Prefs => World.Prefs;
 
-    /// <summary>A short click clip registered under the button-click path, so that plays can be counted.</summary>
-    public static AudioClip RegisterTestClick()
+    private readonly List<(string Path, AudioClip? Previous)> _replacedClips = new();
+
+    /// <summary>Puts a silent clip of <paramref name="seconds"/> under <paramref name="path"/> until the host is disposed (the game's own clip comes back then).</summary>
+    public AudioClip UseClip(string path, string name, float seconds = 0.1f)
     {
-        var clip = AudioClip.FromSamples("test-click", new float[4410]);
-        Resources.Register(GameAudio.ButtonClick, clip);
+        _replacedClips.Add((path, Resources.Load<AudioClip>(path)));
+        var clip = AudioClip.FromSamples(name, new float[(int)(44100 * seconds)]);
+        Resources.Register(path, clip);
         return clip;
     }
+
+    /// <summary>A short click under the button-click path, so that plays can be counted whatever the game's click sounds like.</summary>
+    public AudioClip UseTestClick() => UseClip(GameAudio.ButtonClick, "test-click");
 
     /// <summary>Creates a GUI manager in the current scene (which creates the bootstrap object) and runs a frame.</summary>
     public GUIManager Boot()
@@ -74,6 +80,7 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         AndroidBridge.BuildNumberOverride = null;
+        for (var i = _replacedClips.Count - 1; i >= 0; i--) Resources.Register(_replacedClips[i].Path, _replacedClips[i].Previous!);
         Driver.Dispose();
         Host.Dispose();
     }

@@ -43,11 +43,14 @@ public sealed class DemoScene : ISceneBuilder
         Put("Big Tree", DemoModels.BigTree(), Vector3.Zero, Color.White);
 
         var rng = new Random(7);
+        // Keep the ground in front of the camera's starting place clear.
+        var cameraSpot = -Rotations.Euler(0, OrbitCamera.StartYaw, 0).Rotate(Vector3.UnitZ) * OrbitCamera.StartDistance;
         for (var i = 0; i < 60; i++)
         {
             var angle = rng.NextSingle() * MathF.Tau;
             var radius = 14f + rng.NextSingle() * 70f;
             var at = new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
+            if (Vector3.Distance(at, cameraSpot) < 24f) continue;
             var model = i % 3 == 0 ? DemoModels.Pine(1f + rng.NextSingle() * 0.6f) : DemoModels.RoundTree(0.8f + rng.NextSingle() * 0.7f);
             var go = Put($"Tree {i}", model, at, Color.White);
             go.Transform.EulerAngles = new Vector3(0, rng.NextSingle() * 360f, 0);
@@ -64,13 +67,15 @@ public sealed class DemoScene : ISceneBuilder
     private static void BuildUi()
     {
         var canvas = UIFactory.CreateCanvas("Canvas", 0, new Vector2(1280, 720));
-        var title = UIFactory.CreateText("Title", canvas.Transform, "", 56f, Color.White);
+        var banner = UIFactory.CreatePanel("Banner", canvas.Transform, UIFactory.Theme.Cream.WithAlpha(0.88f));
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(760, 124));
+        var title = UIFactory.CreateText("Title", banner.Transform, "", 54f, UIFactory.Theme.WoodDark);
         title.Bold = true;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 90));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(720, 64));
         title.AddComponent<LocalizedText>().Term = "demo_title";
 
-        var hint = UIFactory.CreateText("Hint", canvas.Transform, "", 24f, Color.White);
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(900, 40));
+        var hint = UIFactory.CreateText("Hint", banner.Transform, "", 24f, UIFactory.Theme.TextColor);
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(720, 34));
         hint.AddComponent<LocalizedText>().Term = "demo_hint";
 
         var button = UIFactory.CreateButton("ClickMe", canvas.Transform, "", new Vector2(340, 84));

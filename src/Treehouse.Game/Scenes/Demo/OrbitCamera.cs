@@ -9,11 +9,14 @@ namespace Treehouse.Game.Scenes.Demo;
 /// </summary>
 public sealed class OrbitCamera : Component
 {
+    public const float StartYaw = 30f;
+    public const float StartDistance = 30f;
+
     public Vector3 target = new(0, 5, 0);
-    public float distance = 30f;
+    public float distance = StartDistance;
     public float minDistance = 6f;
     public float maxDistance = 45f;
-    public float yaw = 30f;
+    public float yaw = StartYaw;
     public float pitch = 18f;
     public float minPitch = 5f;
     public float maxPitch = 80f;
@@ -36,7 +39,7 @@ public sealed class OrbitCamera : Component
             _touchStartedOnUI = false;
             return;
         }
-        if (touches[0].Phase == TouchPhase.Began && EventSystem.IsPointerOverGameObject()) _touchStartedOnUI = true;
+        if (touches[0].Phase == TouchPhase.Began) _touchStartedOnUI = EventSystem.IsPointerOverGameObject();
         if (_touchStartedOnUI) return;
 
         if (touches.Count == 1 && touches[0].Phase == TouchPhase.Moved)

@@ -1,0 +1,8 @@
+namespace Treehouse.Game.Core;
+
+/// <summary>The parks' class-wide settings on the bootstrap object.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>Scheme and host of the datasets service, without a trailing slash (a deployment setting).</summary>
+    public static string datasetsBaseUrl = GameSetup.Settings.Datasets.BaseUrl;
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Treehouse.Engine;
+
+namespace Treehouse.Kits.Location;
+
+/// <summary>
+/// A walking player on the desktop. It reports a fix every second, also while standing still, as a receiver does.
+/// Keys: the arrows or W A S D walk north, west, south and east (diagonals too) at walking speed, Shift runs; the
+/// heading follows the direction walked. Page Up / Page Down make the accuracy better or worse, Home sets a good
+/// accuracy, End switches location off and on (while off no fixes come and the GPS failure is raised). The same
+/// operations are public for panels and tests.
+/// </summary>
+public sealed class SimulatedLocationProvider : LocationProvider
+{
+    public const double WalkingSpeed = 1.4;
+    public const double RunningSpeed = 4.0;
+
+    /// <summary>The accuracy that <see cref="RequestHighAccuracy"/> and Home set, in metres.</summary>
+    public const float GoodAccuracy = 5f;
+
+    /// <summary>The accuracies Page Up and Page Down step through, in metres.</summary>
+    public static readonly IReadOnlyList<float> AccuracySteps = [5f, 10f, 25f, 50f, 100f, 250f];
+
+    private double _nextReport = double.NaN;
+    private double _lastReportAt = double.NaN;
+    private double _movedSinceReport;
+    private bool _locationOff;
+
+    public SimulatedLocationProvider(GeoCoordinate start, float accuracy = 10f)
+    {
+        if (!start.IsValid) throw new ArgumentOutOfRangeException(nameof(start), start, "The start is not a position on the earth.");
+        Position = start;
+        Accuracy = accuracy;
+    }
+
+    public override string Name => "simulated";
+
+    /// <summary>Where the simulated player stands now (reported with the next fix).</summary>
+    public GeoCoordinate Position { get; private set; }
+
+    /// <summary>Degrees clockwise from north; follows the direction walked.</summary>
+    public float Heading { get; set; }
+
+    /// <summary>Horizontal accuracy of the reported fixes, in metres.</summary>
+    public float Accuracy { get; set; }
+
+    /// <summary>Seconds between fixes.</summary>
+    public double UpdateInterval { get; set; } = 1.0;
+
+    /// <summary>Whether the keys move the player and change the settings (on by default).</summary>
+    public bool KeyboardEnabled { get; set; } = true;
+
+    public override bool IsEnabledByUser => !_locationOff;
+
+    /// <summary>Puts the player at <paramref name="position"/>; the next fix reports it.</summary>
+    public void SetPosition(GeoCoordinate position)
+    {
+        if (!position.IsValid) throw new ArgumentOutOfRangeException(nameof(position), position, "Not a position on the earth.");
+        Position = position;
+    }
+
+    /// <summary>Moves the player by the given metres and turns the heading that way (when the step is not zero).</summary>
+    public void Walk(double eastMetres, double northMetres)
+    {
+        if (eastMetres == 0 && northMetres == 0) return;
+        Position = Position.Offset(eastMetres, northMetres);
+        _movedSinceReport += Math.Sqrt(eastMetres * eastMetres + northMetres * northMetres);
+        Heading = (float)((Math.Atan2(eastMetres, northMetres) * 180.0 / Math.PI + 360.0) % 360.0);
+    }
+
+    /// <summary>Switches location off (true: no fixes, GPS failure raised) or back on.</summary>
+    public void SetLocationOff(bool off)
+    {
+        if (_locationOff == off) return;
+        _locationOff = off;
+        Log.Info(off ? "Simulated location: switched off (GPS failure)" : "Simulated location: switched on");
+        if (!off) _nextReport = double.NaN;
+        SetFailing(off);
+    }
+
+    /// <summary>Sets a good accuracy: the desktop form of the high-accuracy prompt.</summary>
+    public override void RequestHighAccuracy()
+    {
+        Accuracy = GoodAccuracy;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Simulated location: high accuracy requested, accuracy {Accuracy} m"));
+    }
+
+    /// <summary>One step better (-1) or worse (+1) along <see cref="AccuracySteps"/>.</summary>
+    public void StepAccuracy(int direction)
+    {
+        if (direction == 0) return;
+        var current = Accuracy;
+        Accuracy = direction < 0
+            ? AccuracySteps.LastOrDefault(a => a < current, AccuracySteps[0])
+            : AccuracySteps.FirstOrDefault(a => a > current, AccuracySteps[^1]);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Simulated location: accuracy {Accuracy} m"));
+    }
+
+    public override void Poll(GameWorld world)
+    {
+        if (KeyboardEnabled) ReadKeys(world.Input, world.Time.UnscaledDeltaTime);
+        if (_locationOff) return;
+        var now = world.Time.UnscaledTimeAsDouble;
+        if (!double.IsNaN(_nextReport) && now + 1E-6 < _nextReport) return;
+        _nextReport = double.IsNaN(_nextReport) || now - _nextReport > UpdateInterval ? now + UpdateInterval : _nextReport + UpdateInterval;
+        var speed = double.IsNaN(_lastReportAt) || now <= _lastReportAt ? 0f : (float)(_movedSinceReport / (now - _lastReportAt));
+        _lastReportAt = now;
+        _movedSinceReport = 0;
+        Report(new LocationFix(Position.Latitude, Position.Longitude, 0, Accuracy, Accuracy * 1.5f, Heading, speed, Timestamp(world)));
+    }
+
+    private void ReadKeys(InputSystem input, float deltaSeconds)
+    {
+        var east = 0;
+        var north = 0;
+        if (input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.W)) north++;
+        if (input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.S)) north--;
+        if (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.D)) east++;
+        if (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.A)) east--;
+        if (east != 0 || north != 0)
+        {
+            var run = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            var step = (run ? RunningSpeed : WalkingSpeed) * deltaSeconds / Math.Sqrt(east * east + north * north);
+            Walk(east * step, north * step);
+        }
+        if (input.GetKeyDown(KeyCode.PageUp)) StepAccuracy(-1);
+        if (input.GetKeyDown(KeyCode.PageDown)) StepAccuracy(+1);
+        if (input.GetKeyDown(KeyCode.Home)) RequestHighAccuracy();
+        if (input.GetKeyDown(KeyCode.End)) SetLocationOff(!_locationOff);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text;
+using Treehouse.Kits.Location;
+
+namespace Treehouse.Kits.Tests.Location;
+
+public sealed class GpxTrackTests
+{
+    public static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "Location", "Fixtures", name);
+
+    private static GpxTrack Parse(string xml) => GpxTrack.Read(new MemoryStream(Encoding.UTF8.GetBytes(xml)), "test.gpx");
+
+    [Fact]
+    public void Load_ReadsEveryTrackPointOfEverySegment_AndSkipsOnesWithoutAPosition()
+    {
+        var track = GpxTrack.Load(FixturePath("morning-walk.gpx"));
+
+        Assert.Equal(4, track.Points.Count);
+        Assert.Equal(new GeoCoordinate(50.2617, 5.6943), track.Points[0].Position);
+        Assert.Equal(212.4, track.Points[0].Elevation);
+        Assert.Equal(0.8, track.Points[0].Hdop);
+        Assert.Equal(new DateTimeOffset(2025, 7, 1, 7, 30, 5, TimeSpan.Zero), track.Points[1].Time);
+        Assert.Equal(new GeoCoordinate(50.2617, 5.69444), track.Points[3].Position);
+        Assert.True(track.HasTimes);
+        var warning = Assert.Single(track.Warnings);
+        Assert.Contains("morning-walk.gpx line 25", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Read_UsesRoutePoints_WhenThereIsNoTrack_AndTakesGpx10Course()
+    {
+        var track = Parse("""
+            <gpx version="1.0" xmlns="http://www.topografix.com/GPX/1/0">
+              <rte><rtept lat="1" lon="2"><course>45.5</course></rtept><rtept lat="1.001" lon="2"/></rte>
+            </gpx>
+            """);
+        Assert.Equal(2, track.Points.Count);
+        Assert.Equal(45.5, track.Points[0].Course);
+        Assert.False(track.HasTimes);
+    }
+
+    [Theory]
+    [InlineData("<gpx><trk><trkseg><trkpt lat='1' lon='2'></trkseg></trk></gpx>", "is not valid XML")]
+    [InlineData("<kml><Placemark/></kml>", "is not GPX")]
+    [InlineData("<gpx><trk><trkseg><trkpt lat='95' lon='2'/></trkseg></trk></gpx>", "holds no track or route point")]
+    [InlineData("<!DOCTYPE gpx [<!ENTITY x 'y'>]><gpx/>", "is not valid XML")]
+    [InlineData("", "is not valid XML")]
+    public void Read_RefusesFilesItCannotPlay_WithTheReason(string xml, string reason)
+    {
+        var e = Assert.Throws<GpxFormatException>(() => Parse(xml));
+        Assert.Contains("test.gpx", e.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Load_OfAMissingFile_SaysSo()
+    {
+        var e = Assert.Throws<GpxFormatException>(() => GpxTrack.Load("/nonexistent/walk.gpx"));
+        Assert.Contains("does not exist", e.Message, StringComparison.Ordinal);
+    }
+}
