@@ -146,31 +146,36 @@ internal sealed class BuildSceneHarness : IDisposable
 
     public void Cancel() => Driver.Click("CancelBuild");
 
-    /// <summary>Chooses a part, taps the socket and answers the placement panel; returns what was built.</summary>
+    /// <summary>
+    /// Chooses a part, taps the socket and answers the placement panel; returns the result of the placement the
+    /// player decided on (or, without a panel, the last result).
+    /// </summary>
     public BuildResponse Build(int partId, AssetSocket socket, bool accept = true, int turns = 0)
     {
-        BuildResponse? last = null;
-        void Listen(BuildResponse r) => last = r;
-        Controller.AssetBuild += Listen;
+        var results = new List<BuildResponse>();
+        Controller.AssetBuild += results.Add;
         try
         {
             Assert.True(Choose(partId), $"No free socket takes part {partId}.");
             TapSocket(socket);
-            Driver.StepUntil(() => PlacementShown || (last is not null && !Controller.isBusy), 2f, "the placement panel");
+            Driver.StepUntil(() => PlacementShown || (results.Count > 0 && !Controller.isBusy), 2f, "the placement panel");
+            var decided = -1;
             if (PlacementShown)
             {
                 for (var i = 0; i < turns; i++) Turn();
+                decided = results.Count;
                 if (accept) Accept();
                 else Cancel();
                 Host.Step(2);
             }
             Host.Advance(0.2f);
             StopChoosing();
-            return last ?? throw new InvalidOperationException("No build result arrived.");
+            if (results.Count == 0) throw new InvalidOperationException("No build result arrived.");
+            return decided >= 0 && decided < results.Count ? results[decided] : results[^1];
         }
         finally
         {
-            Controller.AssetBuild -= Listen;
+            Controller.AssetBuild -= results.Add;
         }
     }
 
@@ -186,4 +191,48 @@ internal sealed class BuildSceneHarness : IDisposable
     private static int Deg(float degrees) => ((int)MathF.Round(degrees) % 360 + 360) % 360;
 
     public void Dispose() => Game.Dispose();
+}
+
+internal static class BuildSceneHarnessExtensions
+{
+    /// <summary>A floor in cell [x, z]: on the tree's foundation there, else from a neighbouring floor.</summary>
+    public static AssetPart Floor(this BuildSceneHarness h, int x, int z, int id = Treehouse.Game.Content.Building.PartIds.SquareFloor)
+    {
+        var socket = x is >= 3 and <= 5 && z is >= 3 and <= 5
+            ? BuildSceneHarness.SocketOf(h.Foundation(x, z), "Floor")
+            : new[] { (x - 1, z, "Floor +X"), (x + 1, z, "Floor -X"), (x, z - 1, "Floor +Z"), (x, z + 1, "Floor -Z") }
+                .Where(n => n.Item1 is >= 0 and <= 8 && n.Item2 is >= 0 and <= 8 && h.Grid.floorGrid[n.Item1, n.Item2] != null)
+                .Select(n => h.FloorAt(n.Item1, n.Item2).Part.Sockets.Select(s => s.GetComponent<AssetSocket>()!).FirstOrDefault(s => s.GameObject.Name == n.Item3))
+                .First(s => s is not null && !s.occupied)!;
+        Assert.Equal(BuildResponseCode.Done, h.Build(id, socket).code);
+        return h.FloorAt(x, z);
+    }
+
+    /// <summary>Walls on the floor in cell [x, z].</summary>
+    public static AssetPart Walls(this BuildSceneHarness h, int x, int z)
+    {
+        Assert.Equal(BuildResponseCode.Done, h.Build(Treehouse.Game.Content.Building.PartIds.WallPlacer, h.FloorAt(x, z).wallSocket!).code);
+        return h.WallsAt(x, z)!;
+    }
+
+    /// <summary>A roof on the walls in cell [x, z].</summary>
+    public static RoofPlacer Roof(this BuildSceneHarness h, int x, int z)
+    {
+        Assert.Equal(BuildResponseCode.Done, h.Build(Treehouse.Game.Content.Building.PartIds.RoofPlacer, h.WallsAt(x, z)!.roofSocket!).code);
+        return h.RoofAt(x, z)!;
+    }
+
+    /// <summary>Floor, walls and roof in cell [x, z].</summary>
+    public static RoofPlacer Room(this BuildSceneHarness h, int x, int z)
+    {
+        h.Floor(x, z);
+        h.Walls(x, z);
+        return h.Roof(x, z);
+    }
+
+    /// <summary>The catalogue id of the roof piece a placer built.</summary>
+    public static int PieceId(this RoofPlacer placer) => placer.buildRoof!.GetComponent<Treehouse.Kits.Building.PartBehaviour>()!.Id;
+
+    /// <summary>The roof piece's turn about the vertical axis in world space, 0 to 359.</summary>
+    public static int PieceAngle(this RoofPlacer placer) => ((int)MathF.Round(placer.buildRoof!.Transform.EulerAngles.Y) % 360 + 360) % 360;
 }
