@@ -249,7 +249,8 @@ public sealed class BlueprintController : Component
         {
             var grid = GridController.instance;
             grid?.EmptyGrid(true);
-            PlaceBase(blueprint.baseType);
+            var going = new List<GameObject>();
+            PlaceBase(blueprint.baseType, going);
 
             var manager = BuildManager.Instance;
             if (manager is null)
@@ -262,7 +263,11 @@ public sealed class BlueprintController : Component
             Transform parent;
             if (parentForBlueprint != null)
             {
-                foreach (var child in parentForBlueprint!.Transform.Children.ToList()) Destroy(child.GameObject);
+                foreach (var child in parentForBlueprint!.Transform.Children.ToList())
+                {
+                    going.Add(child.GameObject);
+                    Destroy(child.GameObject);
+                }
                 parent = parentForBlueprint.Transform;
             }
             else
@@ -308,6 +313,8 @@ public sealed class BlueprintController : Component
             }
 
             yield return WaitForEndOfFrame.Instance;
+            // The old treehouse must be gone before the new one takes its cells and sockets.
+            while (going.Any(g => g != null)) yield return null;
 
             var controller = BuildController.instance;
             foreach (var e in floors)
@@ -376,10 +383,14 @@ public sealed class BlueprintController : Component
         Raise(true);
     }
 
-    private void PlaceBase(BaseType baseType)
+    private void PlaceBase(BaseType baseType, List<GameObject> going)
     {
         if (parentForBase == null) return;
-        foreach (var child in parentForBase!.Transform.Children.ToList()) Destroy(child.GameObject);
+        foreach (var child in parentForBase!.Transform.Children.ToList())
+        {
+            going.Add(child.GameObject);
+            Destroy(child.GameObject);
+        }
         var placed = 0;
         foreach (var template in baseTrees)
         {

@@ -183,6 +183,28 @@ public sealed class BlueprintControllerTests : IDisposable
     }
 
     [Fact]
+    public void LoadingAgainInTheSameScene_ReplacesTheTreehouseWholly()
+    {
+        _h.LoadScene();
+        _h.GiveEach(1000);
+        _h.Room(5, 4);
+        _h.Room(6, 4);
+        _h.Host.Advance(1.2f); // the reward texts fly away
+        var layout = _h.Layout();
+        var objects = _h.World.ObjectCount;
+        var done = false;
+        _h.Blueprints.BluePrintLoaded += _ => done = true;
+        _h.Blueprints.StartCoroutine(_h.Blueprints.LoadFromBlueprint(_h.Blueprints.currentBlueprint));
+        _h.Driver.StepUntil(() => done, 2f, "the second load");
+        _h.Host.Step(2);
+        Assert.Equal(layout, _h.Layout());
+        Assert.Equal(objects, _h.World.ObjectCount);
+        Assert.Equal((PartIds.RoofSingleEdge, 0), (_h.RoofAt(5, 4)!.PieceId(), _h.RoofAt(5, 4)!.PieceAngle()));
+        Assert.Equal((PartIds.RoofSingleEdge, 180), (_h.RoofAt(6, 4)!.PieceId(), _h.RoofAt(6, 4)!.PieceAngle()));
+        Assert.Equal(6, _h.Controller.GetAllBuildAssets().Count);
+    }
+
+    [Fact]
     public void NamedCopies_AreAddedToTheStoredOnes()
     {
         Prefs.SetString(PlayerPrefKeys.BLUEPRINT_ALL, "{\"blueprints\":[{\"name\":\"Old\",\"baseType\":1,\"Model\":{\"Prefabs\":[]},\"Data\":\"\"}]}");

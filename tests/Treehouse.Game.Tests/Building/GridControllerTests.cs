@@ -93,6 +93,19 @@ public sealed class GridControllerTests : IDisposable
     }
 
     [Fact]
+    public void RemovingAPart_LeavesACellThatAnotherPartHasTaken()
+    {
+        var old = Part(PartType.Floor, 4, 4);
+        var newer = Part(PartType.Floor, 4, 4);
+        _grid.AddPartToGrid(old, false);
+        _grid.AddPartToGrid(newer, false);
+        _grid.RemovePartFromGrid(old);
+        Assert.Same(newer, _grid.floorGrid[5, 5]);
+        _grid.RemovePartFromGrid(newer);
+        Assert.Null(_grid.floorGrid[5, 5]);
+    }
+
+    [Fact]
     public void PartsOutsideTheGrid_AreIgnoredWithAWarning()
     {
         var outside = Part(PartType.Floor, 24, 0, "far floor");
