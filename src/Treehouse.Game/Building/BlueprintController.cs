@@ -51,6 +51,9 @@ public sealed class BlueprintController : Component
     /// <summary>True while <see cref="LoadFromBlueprint"/> runs.</summary>
     public bool IsLoading { get; private set; }
 
+    /// <summary>Whether <see cref="BluePrintLoaded"/> has been raised since the scene started, and with what.</summary>
+    public bool? LastLoadFound { get; private set; }
+
     protected override void Awake()
     {
         if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
@@ -246,7 +249,8 @@ public sealed class BlueprintController : Component
         {
             var grid = GridController.instance;
             grid?.EmptyGrid(true);
-            PlaceBase(blueprint.baseType);
+            var going = new List<GameObject>();
+            PlaceBase(blueprint.baseType, going);
 
             var manager = BuildManager.Instance;
             if (manager is null)
@@ -259,7 +263,11 @@ public sealed class BlueprintController : Component
             Transform parent;
             if (parentForBlueprint != null)
             {
-                foreach (var child in parentForBlueprint!.Transform.Children.ToList()) Destroy(child.GameObject);
+                foreach (var child in parentForBlueprint!.Transform.Children.ToList())
+                {
+                    going.Add(child.GameObject);
+                    Destroy(child.GameObject);
+                }
                 parent = parentForBlueprint.Transform;
             }
             else
@@ -305,6 +313,8 @@ public sealed class BlueprintController : Component
             }
 
             yield return WaitForEndOfFrame.Instance;
+            // The old treehouse must be gone before the new one takes its cells and sockets.
+            while (going.Any(g => g != null)) yield return null;
 
             var controller = BuildController.instance;
             foreach (var e in floors)
@@ -373,10 +383,14 @@ public sealed class BlueprintController : Component
         Raise(true);
     }
 
-    private void PlaceBase(BaseType baseType)
+    private void PlaceBase(BaseType baseType, List<GameObject> going)
     {
         if (parentForBase == null) return;
-        foreach (var child in parentForBase!.Transform.Children.ToList()) Destroy(child.GameObject);
+        foreach (var child in parentForBase!.Transform.Children.ToList())
+        {
+            going.Add(child.GameObject);
+            Destroy(child.GameObject);
+        }
         var placed = 0;
         foreach (var template in baseTrees)
         {
@@ -415,6 +429,7 @@ public sealed class BlueprintController : Component
 
     private void Raise(bool blueprintFound)
     {
+        LastLoadFound = blueprintFound;
         var handlers = BluePrintLoaded;
         if (handlers is null) return;
         foreach (Action<bool> h in handlers.GetInvocationList())

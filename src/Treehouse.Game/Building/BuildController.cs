@@ -416,7 +416,7 @@ public sealed class BuildController : Component
         if (part.buildOnSocket != null) part.buildOnSocket!.SetFree();
         Destroy(part.GameObject);
         HideAdjustmentPanel();
-        StartCoroutine(AfterDelete(all: false));
+        StartCoroutine(AfterDelete([part.GameObject], all: false));
         Invoke(nameof(SetReturnResourcesAfterDelete), 0.5f);
     }
 
@@ -425,17 +425,22 @@ public sealed class BuildController : Component
     {
         CancelInvoke(nameof(SetReturnResourcesAfterDelete));
         shouldReturnResources = true;
+        var going = new List<GameObject>();
         foreach (var part in assetsByInstanceID.Values.ToList())
-            if (part != null) Destroy(part.GameObject);
+        {
+            if (part == null) continue;
+            going.Add(part.GameObject);
+            Destroy(part.GameObject);
+        }
         HideAdjustmentPanel();
-        StartCoroutine(AfterDelete(all: true));
+        StartCoroutine(AfterDelete(going, all: true));
         Invoke(nameof(SetReturnResourcesAfterDelete), 1f);
     }
 
-    private IEnumerator AfterDelete(bool all)
+    private IEnumerator AfterDelete(List<GameObject> going, bool all)
     {
-        // The deleted parts leave at the end of this frame; the event and the tier follow once they are gone.
-        yield return null;
+        // The deleted parts leave at the end of the frame; the event and the tier follow once they are gone.
+        while (going.Any(g => g != null)) yield return null;
         Raise(all ? AllAssetsDeleted : AssetDeleted);
         UpdateTier(true);
     }

@@ -107,16 +107,16 @@ public sealed class BuildingRigUi
     private static ResourcesUISync Counters(Transform canvas)
     {
         var bar = UIFactory.CreateRect("Resources", canvas);
-        bar.Place(new Vector2(0f, 1f), new Vector2(24 + 2 * 130, -48), new Vector2(4 * 130, 64));
+        bar.Place(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(4 * 104, 56));
         var sync = bar.GameObject.AddComponent<ResourcesUISync>();
         Text Chip(int i, string name, Color color)
         {
             var chip = UIFactory.CreateRect(name + "Chip", bar);
-            chip.Place(new Vector2(0f, 0.5f), new Vector2(i * 130 + 60, 0), new Vector2(118, 56));
+            chip.Place(new Vector2(0f, 0.5f), new Vector2(i * 104, 0), new Vector2(96, 52));
             var image = chip.GameObject.AddComponent<Image>();
             image.Color = color;
             image.CornerRadius = 18f;
-            var text = UIFactory.CreateText(name, chip, "0", 30f, Color.White);
+            var text = UIFactory.CreateText(name, chip, "0", 28f, Color.White);
             text.Bold = true;
             return text;
         }
@@ -131,7 +131,7 @@ public sealed class BuildingRigUi
     {
         var theme = UIFactory.Theme;
         var panel = UIFactory.CreateRect("ProgressPanel", canvas);
-        panel.Place(new Vector2(1f, 1f), new Vector2(-24 - 180, -48), new Vector2(360, 64));
+        panel.Place(new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(320, 56));
         var background = panel.GameObject.AddComponent<Image>();
         background.Color = theme.Cream with { A = 0.92f };
         background.CornerRadius = 20f;
@@ -139,12 +139,12 @@ public sealed class BuildingRigUi
 
         var tier = UIFactory.CreateText("currentTier", panel, "", 26f, theme.TextColor, TextAnchor.MiddleLeft);
         tier.Bold = true;
-        tier.RectTransform.StretchToParent(16, 0, 220, 0);
+        tier.RectTransform.StretchToParent(16, 0, 196, 0);
         tier.AddComponent<LocalizedText>().Term = "build_level";
         progress.currentTier = tier;
 
         var track = UIFactory.CreateRect("Track", panel);
-        track.Place(new Vector2(1f, 0.5f), new Vector2(-16 - 100, 0), new Vector2(200, 36));
+        track.Place(new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(176, 34));
         var trackImage = track.GameObject.AddComponent<Image>();
         trackImage.Color = theme.CreamDark;
         trackImage.CornerRadius = 18f;

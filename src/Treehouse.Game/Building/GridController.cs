@@ -142,7 +142,10 @@ public sealed class GridController : Component
         if (part.Type == PartType.Roof && update) RebuildRoofsExcept(part);
     }
 
-    /// <summary>Empties the cell under <paramref name="part"/> in the table of its kind (for roofs, see the remarks of <see cref="RoofPlacer"/>).</summary>
+    /// <summary>
+    /// Empties the cell under <paramref name="part"/> in the table of its kind, when the cell holds that part. A
+    /// roof placer also removes its roof, and every other roof placer then rebuilds its roof.
+    /// </summary>
     public void RemovePartFromGrid(PartBehaviour? part)
     {
         if (part == null) return;
@@ -153,14 +156,16 @@ public sealed class GridController : Component
             Log.Warning($"[Grid] '{part.DisplayName}' at {Format(part.Transform.Position)} lies outside the grid; there is nothing to remove.");
             return;
         }
+        // A cell is emptied only of this very part: a part that goes after another took its cell leaves the newcomer be.
+        var held = table[x, z];
+        if (held != null && !ReferenceEquals(held, part)) return;
         if (part.Type != PartType.Roof)
         {
             table[x, z] = null;
             return;
         }
-        if (part.GetComponent<RoofPlacer>() is null || roofGrid[x, z] == null) return;
-        var found = roofGrid[x, z]!;
-        found.GetComponent<RoofPlacer>()?.RemoveRoof();
+        if (part.GetComponent<RoofPlacer>() is null || held == null) return;
+        part.GetComponent<RoofPlacer>()!.RemoveRoof();
         roofGrid[x, z] = null;
         RebuildRoofsExcept(part);
     }

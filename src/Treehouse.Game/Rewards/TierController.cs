@@ -13,13 +13,17 @@ namespace Treehouse.Game.Rewards;
 /// of the last tier unlocks the ground assets once.
 /// </summary>
 /// <remarks>
-/// Without a build scene (or with a stored tier of 6 or more) <see cref="UpdateTierProgression"/> only reports
-/// the stored values. A stored tier above 5 has no threshold of its own: it reports the last tier's
-/// threshold as what it needs.
+/// <para>The credit for the tier already reached is a floor, not an addition: the XP counted is the built
+/// assets' XP, but at least the XP it takes to reach the stored tier (2200 for tier 2, 5200 for tier 3, 12700
+/// for tier 4, 22700 for tier 5). Adding a credit to assets that earned the tier in the first place would
+/// count them twice and raise the tier just by starting the game again.</para>
+/// <para>Without a build scene (or with a stored tier of 6 or more) <see cref="UpdateTierProgression"/> only
+/// reports the stored values. A stored tier above 5 has no threshold of its own: it reports the last tier's
+/// threshold as what it needs.</para>
 /// </remarks>
 public sealed class TierController : Component
 {
-    /// <summary>XP credit added to the built assets' XP; set once when the controller starts.</summary>
+    /// <summary>The XP credit for the tier the profile had when the controller started (the XP it takes to reach it); set once.</summary>
     public int baseXP;
 
     /// <summary><c>xpForTier[t - 1]</c> is the XP needed to complete tier t.</summary>
@@ -38,14 +42,21 @@ public sealed class TierController : Component
 
     protected override void Start()
     {
-        var tier = GetCurrentProfileTier();
-        if (tier >= 2) baseXP = xpForTier[Math.Min(tier - 2, xpForTier.Length - 1)];
+        baseXP = XpToReach(GetCurrentProfileTier());
         UpdateTierProgression(false);
     }
 
     private int GetCurrentProfileTier() => PlayerProfile?.profile.tier ?? 1;
 
     private int GetCurrentProfileXPInTier() => PlayerProfile?.profile.xpInTier ?? 0;
+
+    /// <summary>The XP it takes from nothing to reach <paramref name="tier"/> (0 for tier 1; tiers above 5 count as 5).</summary>
+    public int XpToReach(int tier)
+    {
+        var sum = 0;
+        for (var i = 0; i < Math.Min(tier, xpForTier.Length) - 1; i++) sum += xpForTier[i];
+        return sum;
+    }
 
     /// <summary>The threshold reported as needed for a stored tier (the last one for a tier above 5).</summary>
     public int NeededFor(int tier) => xpForTier[Math.Clamp(tier, 1, xpForTier.Length) - 1];
@@ -70,9 +81,10 @@ public sealed class TierController : Component
             return;
         }
 
-        var current = baseXP;
+        var current = 0;
         foreach (var asset in controller.GetAllBuildAssets())
             if (asset != null) current += asset.assetDetails.xp;
+        current = Math.Max(current, Math.Max(baseXP, XpToReach(profile.tier)));
         var t = 1;
         for (var i = 0; i < 4 && i < xpForTier.Length; i++)
         {

@@ -21,7 +21,8 @@ public sealed class SerializedVector3
         Z = z;
     }
 
-    public static SerializedVector3 From(Vector3 v) => new(v.X, v.Y, v.Z);
+    /// <summary>The vector as a record; a negative zero is stored as 0.</summary>
+    public static SerializedVector3 From(Vector3 v) => new(v.X + 0f, v.Y + 0f, v.Z + 0f);
 
     public Vector3 ToVector3() => new(X, Y, Z);
 

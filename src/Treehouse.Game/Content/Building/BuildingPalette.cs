@@ -17,8 +17,8 @@ public static class BuildingPalette
     public static readonly Color BarkDark = Color.FromHex("#5E3A1E");
 
     // Stone
-    public static readonly Color Stone = Color.FromHex("#B8BCC2");
-    public static readonly Color StoneLight = Color.FromHex("#D5D8DC");
+    public static readonly Color Stone = Color.FromHex("#A7ACB3");
+    public static readonly Color StoneLight = Color.FromHex("#BCC0C6");
     public static readonly Color StoneDark = Color.FromHex("#858B93");
 
     // Plastic

@@ -51,7 +51,7 @@ public static class RoofModels
         return d * Slope;
     }
 
-    public static Mesh Square(string name, Sides open, bool gableEnds = false)
+    public static Mesh Square(string name, Sides open)
     {
         var xs = Lines(!open.HasFlag(Sides.XMinus), !open.HasFlag(Sides.XPlus));
         var zs = Lines(!open.HasFlag(Sides.ZMinus), !open.HasFlag(Sides.ZPlus));
@@ -67,20 +67,17 @@ public static class RoofModels
             var mid = Height(open, (x0 + x1) / 2f, (z0 + z1) / 2f);
             // Split along the diagonal that the surface is straight on, so that every facet is flat.
             var acStraight = MathF.Abs(mid - (a.Y + c.Y) / 2f) <= MathF.Abs(mid - (b.Y + d.Y) / 2f);
-            var shade = ((i + j) % 2 == 0) ? P.Moss : P.Leaf;
+            var shade = P.Moss;
             AddCell(soup, a, b, c, d, acStraight, shade);
         }
         // Eave strips along the closed sides.
         AddEdges(soup, open, xs, zs);
-        if (gableEnds)
-        {
-            foreach (var x in new[] { -HalfCell, HalfCell })
-            {
-                if (!open.HasFlag(x < 0 ? Sides.XMinus : Sides.XPlus)) continue;
-                var outward = new Vector3(MathF.Sign(x), 0, 0);
-                soup.Triangle(new Vector3(x, 0, -HalfCell + 0.1f), new Vector3(x, 0, HalfCell - 0.1f), new Vector3(x, Height(open, x, 0) - 0.05f, 0), outward, P.PlankDark);
-            }
-        }
+        // Open sides are closed by a gable, so that a side facing a roof of another shape leaves no hole.
+        void Gable(Vector3 p, Vector3 q, Vector3 top, Vector3 outward) => soup.Triangle(p, q, top, outward, P.PlankDark);
+        if (open.HasFlag(Sides.XMinus)) Gable(new(-HalfCell, 0, -HalfCell), new(-HalfCell, 0, HalfCell), new(-HalfCell, Height(open, -HalfCell, 0) - 0.04f, 0), -Vector3.UnitX);
+        if (open.HasFlag(Sides.XPlus)) Gable(new(HalfCell, 0, -HalfCell), new(HalfCell, 0, HalfCell), new(HalfCell, Height(open, HalfCell, 0) - 0.04f, 0), Vector3.UnitX);
+        if (open.HasFlag(Sides.ZMinus)) Gable(new(-HalfCell, 0, -HalfCell), new(HalfCell, 0, -HalfCell), new(0, Height(open, 0, -HalfCell) - 0.04f, -HalfCell), -Vector3.UnitZ);
+        if (open.HasFlag(Sides.ZPlus)) Gable(new(-HalfCell, 0, HalfCell), new(HalfCell, 0, HalfCell), new(0, Height(open, 0, HalfCell) - 0.04f, HalfCell), Vector3.UnitZ);
         return soup.ToMesh(name);
     }
 
@@ -147,14 +144,14 @@ public static class RoofModels
             var b = new Vector3(q.X, eave, q.Y);
             var mid = (p + q) / 2f - apex;
             var outward = new Vector3(mid.X, 0.6f, mid.Y);
-            soup.Triangle(a, b, top, outward, i % 2 == 0 ? P.Moss : P.Leaf);
+            soup.Triangle(a, b, top, outward, P.Moss);
             soup.Triangle(a + new Vector3(0, -Thickness, 0), b + new Vector3(0, -Thickness, 0), new Vector3(apex.X, eave - Thickness, apex.Y), -Vector3.UnitY, P.MossDark);
             soup.Quad(a, b, b + new Vector3(0, -Thickness, 0), a + new Vector3(0, -Thickness, 0), new Vector3(mid.X, 0, mid.Y), P.MossDark);
         }
         return soup.ToMesh(name);
     }
 
-    public static Mesh Single() => Square("Roof single", SingleOpen, gableEnds: true);
+    public static Mesh Single() => Square("Roof single", SingleOpen);
     public static Mesh SingleEdge() => Square("Roof single edge", SingleEdgeOpen);
     public static Mesh Corner() => Square("Roof corner", CornerOpen);
     public static Mesh Edge() => Square("Roof edge", EdgeOpen);
