@@ -45,6 +45,7 @@ public sealed class RaylibHost : IDisposable
         if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "The window needs a positive size.");
         FrameStatistics = new FrameStatistics { WarmUpFrames = Math.Max(0, _options.StatisticsWarmUpFrames) };
 
+        GlDriverPin.Ensure();
         RL.SetTraceLogLevel(_options.NativeLogLevel);
         var flags = (ConfigFlags)0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;

@@ -41,7 +41,7 @@ public sealed class RaylibHostTests : IDisposable
         Assert.Equal(expected, RaylibHost.DpiFrom(pixels, millimetres), 1);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Run_StopsAtTheFrameLimit_SavesTheLastFrameInANewFolder_AndReportsTheScreen()
     {
         Camera(Vector3.Zero, Vector3.Zero, background: Color.Green);
@@ -71,7 +71,7 @@ public sealed class RaylibHostTests : IDisposable
         }
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Quit_EndsTheLoopAfterThatFrame_WithTheGamesExitCode_AndSavesThatFrame()
     {
         Camera(Vector3.Zero, Vector3.Zero, background: Color.Blue);
@@ -84,7 +84,7 @@ public sealed class RaylibHostTests : IDisposable
         Frame.Near(Color.Blue, Frame.Load(shot).AtFraction(0.5f, 0.5f));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void RequestScreenshot_SavesThatFrame()
     {
         var cam = Camera(Vector3.Zero, Vector3.Zero, background: Color.Red);
@@ -109,7 +109,7 @@ public sealed class RaylibHostTests : IDisposable
         Frame.Near(Color.Blue, Frame.Load(TempPath("blue.png")).AtFraction(0.5f, 0.5f));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void OnlyOneHost_CanBeOpen()
     {
         var host = Open(frames: 1);
@@ -124,7 +124,7 @@ public sealed class RaylibHostTests : IDisposable
         Open(frames: 1).Run();
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void MousePosition_ReachesTheWorldWithYUp_AndOnlyWhenItMoves()
     {
         var host = Open();
@@ -149,7 +149,7 @@ public sealed class RaylibHostTests : IDisposable
         }
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void TargetFrameRate_CapsTheLoop_UnlessUncapped()
     {
         Camera(Vector3.Zero, Vector3.Zero);
@@ -162,7 +162,7 @@ public sealed class RaylibHostTests : IDisposable
         Assert.InRange(World.Time.UnscaledDeltaTime, 0.03f, 0.2f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void ChangedMesh_IsUploadedAgain_AndDestroyedMeshIsFreed()
     {
         Camera(new Vector3(0, 0, -5), Vector3.Zero);
@@ -190,7 +190,7 @@ public sealed class RaylibHostTests : IDisposable
         Frame.Near(Color.Green, Frame.Load(TempPath("after.png")).AtFraction(0.5f, 0.5f));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void FullScreen_SetByTheGame_FillsTheMonitor_AndGoesBack()
     {
         Camera(Vector3.Zero, Vector3.Zero);

@@ -7,7 +7,7 @@ public sealed class SceneRendererTests
 {
     private static readonly Vector3 Eye = new(0, 0, -5);
 
-    [WindowFact]
+    [DisplayFact]
     public void Sky_RunsFromTheTopColourDownToTheHorizonColour()
     {
         var frame = WindowRun.Render(world =>
@@ -22,14 +22,14 @@ public sealed class SceneRendererTests
         Frame.Near(new Color(0.5f, 0, 0.5f), frame.AtFraction(0.5f, 0.5f), 0.03f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void NoCamera_DrawsBlack()
     {
         var frame = WindowRun.Render(_ => { });
         Frame.Near(Color.Black, frame.AtFraction(0.5f, 0.5f));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Box_IsLitOnTheSideFacingTheLight()
     {
         // A box turned 45°: its left face on screen looks towards -x, its right face towards +x.
@@ -51,7 +51,7 @@ public sealed class SceneRendererTests
         }
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Roof_SeenFromAbove_ShowsItsSlopesLitByHowMuchTheyFaceTheLight()
     {
         var light = Vector3.Normalize(new Vector3(1, -2, 0));
@@ -71,7 +71,7 @@ public sealed class SceneRendererTests
         Assert.Equal(0.2f + 0.6f * Vector3.Dot(rightNormal, -light), right, 0.03f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void StretchedRoof_IsLitByItsStretchedSlopes()
     {
         var frame = WindowRun.Render(world =>
@@ -87,7 +87,7 @@ public sealed class SceneRendererTests
         Assert.Equal(expected, Frame.Brightness(frame.AtFraction(0.55f, 0.5f)), 0.03f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void MirroredBox_StillShowsItsFrontFaces()
     {
         var frame = WindowRun.Render(world =>
@@ -102,7 +102,7 @@ public sealed class SceneRendererTests
         Assert.InRange(Frame.Brightness(frame.AtFraction(0.55f, 0.5f)), 0.85f, 0.95f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Colour_IsVertexColourTimesMaterialColour_LitByAmbientAndLight_PlusEmission()
     {
         var frame = WindowRun.Render(world =>
@@ -122,7 +122,7 @@ public sealed class SceneRendererTests
         Frame.Near(new Color(0, 0.8f, 0), frame.At(cx + step, cy));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void CameraRect_IsMeasuredFromTheBottomLeft_AndCamerasDrawInDepthOrder()
     {
         var frame = WindowRun.Render(world =>
@@ -140,7 +140,7 @@ public sealed class SceneRendererTests
         Frame.Near(Color.Black, frame.AtFraction(0.25f, 0.25f));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void SkyOfALaterCamera_FillsOnlyItsRect()
     {
         var frame = WindowRun.Render(world =>
@@ -162,7 +162,7 @@ public sealed class SceneRendererTests
         Frame.Near(Color.White, frame.AtFraction(0.5f, 0.5f - 0.05f));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void DepthOnlyCamera_DrawsOverTheCameraBeforeIt()
     {
         var frame = WindowRun.Render(world =>
@@ -180,7 +180,7 @@ public sealed class SceneRendererTests
         Frame.Near(Color.Blue, frame.AtFraction(0.02f, 0.02f));
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void CullingMask_LeavesOutOtherLayers()
     {
         foreach (var (mask, drawn) in new[] { (1 << 3, true), (~(1 << 3), false) })
@@ -194,7 +194,7 @@ public sealed class SceneRendererTests
         }
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Transparent_IsBlendedBackToFront_AndHiddenBehindOpaque()
     {
         var frame = WindowRun.Render(world =>
@@ -215,7 +215,7 @@ public sealed class SceneRendererTests
         Frame.Near(Color.Blue, frame.At((int)(w / 2f + 1.2f * unit * 5f / 4.5f), cy), 0.03f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Fog_FadesDistantObjectsIntoTheFogColour()
     {
         var fog = new Color(0.8f, 0.6f, 0.4f);
@@ -234,7 +234,7 @@ public sealed class SceneRendererTests
         }
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Texture_IsSampledWithRowZeroAtTheTop()
     {
         var frame = WindowRun.Render(world =>
@@ -257,7 +257,7 @@ public sealed class SceneRendererTests
         Frame.Near(Color.White, frame.AtFraction(0.75f, 0.25f), 0.05f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void CopiesOfOneMeshAndMaterial_AreOneDrawCall_AndObjectsOutOfViewAreCulled()
     {
         RenderStatistics stats = default;

@@ -1,7 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Game.Parks;
 using Treehouse.Game.Tests.Support;
-using static Treehouse.Game.Tests.Support.ScriptedHttpServer;
+using static Treehouse.Testing.ScriptedHttpServer;
 
 namespace Treehouse.Game.Tests.Parks;
 

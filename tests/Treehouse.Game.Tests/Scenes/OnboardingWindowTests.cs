@@ -8,20 +8,6 @@ using Treehouse.Kits.Localization;
 
 namespace Treehouse.Game.Tests.Scenes;
 
-/// <summary>A test that opens a real window; skipped where no display exists.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (!HasDisplay) Skip = "No display: this test plays onboarding in a real window; run the tests under xvfb-run -a to include it.";
-    }
-
-    public static bool HasDisplay =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-}
-
 /// <summary>The first run played through the real window host with an input script, as a player would.</summary>
 public sealed class OnboardingWindowTests : IDisposable
 {

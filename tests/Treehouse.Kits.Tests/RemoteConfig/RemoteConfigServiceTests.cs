@@ -1,6 +1,5 @@
 using Treehouse.Engine;
 using Treehouse.Kits.RemoteConfig;
-using Treehouse.Kits.Tests.Support;
 
 namespace Treehouse.Kits.Tests.RemoteConfig;
 

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Treehouse.Game.Tests.Support;
+namespace Treehouse.Testing;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 whose answers the test writes: <see cref="Handler"/> gets the path and query of each
@@ -31,6 +31,9 @@ public sealed class ScriptedHttpServer : IDisposable
     public Func<string, Answer> Handler { get; set; } = _ => new Answer(404, "{\"message\":\"Not Found\"}");
 
     public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>How long to wait before each answer (a slow service).</summary>
+    public TimeSpan Delay { get; set; }
 
     public sealed record Answer(int Status, string Body, IReadOnlyDictionary<string, string>? Headers = null, string ContentType = "application/json");
 
@@ -71,6 +74,7 @@ public sealed class ScriptedHttpServer : IDisposable
         Requests.Enqueue(path);
         try
         {
+            if (Delay > TimeSpan.Zero) await Task.Delay(Delay);
             var answer = Handler(path);
             var bytes = Encoding.UTF8.GetBytes(answer.Body);
             context.Response.StatusCode = answer.Status;
