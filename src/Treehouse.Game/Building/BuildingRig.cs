@@ -4,6 +4,7 @@ using Treehouse.Game.Content.Building;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
 using Treehouse.Kits.Building;
+using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
 
 namespace Treehouse.Game.Building;
@@ -41,18 +42,7 @@ public sealed class BuildingRig
     /// <summary>Builds the rig in the current scene; the base is chosen by the stored treehouse (the door tree without one).</summary>
     public static BuildingRig Build()
     {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = Color.FromHex("#5FB4EA");
-        settings.SkyHorizon = Color.FromHex("#DDF1FB");
-        settings.Fog = true;
-        settings.FogColor = Color.FromHex("#DDF1FB");
-        settings.FogDensity = 0.006f;
-        settings.AmbientLight = new Color(0.55f, 0.56f, 0.6f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(48, 30, 0);
-        sun.Color = Color.FromHex("#FFF4DC");
-        sun.Intensity = 1.0f;
+        SceneBasics.Daylight(fogDensity: 0.006f);
 
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
 
 namespace Treehouse.Game.Scenes.Demo;
@@ -14,18 +15,7 @@ public sealed class DemoScene : ISceneBuilder
 
     public void Build()
     {
-        var settings = RenderSettings.Current;
-        settings.SkyTop = Color.FromHex("#5FB4EA");
-        settings.SkyHorizon = Color.FromHex("#DDF1FB");
-        settings.Fog = true;
-        settings.FogColor = Color.FromHex("#DDF1FB");
-        settings.FogDensity = 0.018f;
-        settings.AmbientLight = new Color(0.5f, 0.52f, 0.56f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50, 35, 0);
-        sun.Color = Color.FromHex("#FFF4DC");
-        sun.Intensity = 1.05f;
+        SceneBasics.Daylight(fogDensity: 0.018f, ambient: 0.5f, sunAngles: new Vector3(50, 35, 0));
 
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();
