@@ -9,30 +9,40 @@ namespace Treehouse;
 /// <summary>Sets up the world, the game's scenes and the window, and runs until the player quits.</summary>
 public static class GameLauncher
 {
+    /// <summary>Exit code of a run whose input script stopped at a step that could not be carried out.</summary>
+    public const int ScriptFailedExitCode = 3;
+
     public static int Run(GameOptions options)
     {
         var paths = AppPaths.FromEnvironment(options.DataDir, options.CacheDir);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        using var file = new FileLogSink(paths.Data("engine.log"));
-        Log.AddSink(file);
-        try
+        FrameStatistics? frames = null;
+        int code;
+        using (var file = new FileLogSink(paths.Data("engine.log")))
         {
-            return RunWorld(options, paths);
+            Log.AddSink(file);
+            try
+            {
+                code = RunWorld(options, paths, s => frames = s);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Treehouse Park stopped");
+                code = 1;
+            }
+            finally
+            {
+                Log.RemoveSink(file);
+                Log.RemoveSink(console);
+            }
         }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Treehouse Park stopped");
-            return 1;
-        }
-        finally
-        {
-            Log.RemoveSink(file);
-            Log.RemoveSink(console);
-        }
+        // Printed once everything has shut down (the datasets server logs its stop), so that it is the last line.
+        if (options.Benchmark && frames is not null) Console.Out.WriteLine(BenchmarkLine(frames));
+        return code;
     }
 
-    private static int RunWorld(GameOptions options, AppPaths paths)
+    private static int RunWorld(GameOptions options, AppPaths paths, Action<FrameStatistics> reportFrames)
     {
         var settings = SettingsLoader.Load(options.SettingOverrides);
         using var datasets = LocalDatasets.StartIfNeeded(settings); // parks: the sample parks when no datasets service is set
@@ -78,22 +88,16 @@ public static class GameLauncher
             {
                 if (script is null) return;
                 script.BeforeFrame(w);
-                if (script.Failed)
-                {
-                    Log.Error(script.FailureMessage ?? "The input script failed.");
-                    w.Application.Quit(3);
-                }
-                else if (script.IsFinished)
-                {
-                    w.Application.Quit(0);
-                }
+                // The runner has logged the failed step; the run ends with the script's exit code.
+                if (script.Failed) w.Application.Quit(ScriptFailedExitCode);
+                else if (script.IsFinished) w.Application.Quit(0); // the host saves the store as it closes
             },
         };
         using var host = new RaylibHost(world, hostOptions);
         hostRef = host;
         if (script is not null) script.ScreenshotHandler = path => hostRef.RequestScreenshot(path);
         var code = host.Run();
-        if (options.Benchmark) Console.Out.WriteLine(BenchmarkLine(host.FrameStatistics));
+        reportFrames(host.FrameStatistics);
         return code;
     }
 

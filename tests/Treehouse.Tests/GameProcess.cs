@@ -16,6 +16,9 @@ public sealed class GameProcess : IDisposable
 
     public string DataDir => Path.Combine(Root, "data");
 
+    /// <summary>What the last run wrote to its standard output alone.</summary>
+    public string StandardOutput { get; private set; } = "";
+
     public (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "treehouse.dll");
@@ -40,6 +43,7 @@ public sealed class GameProcess : IDisposable
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
         }
+        StandardOutput = stdout.Result;
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
