@@ -15,6 +15,7 @@ public sealed class DemoScene : ISceneBuilder
 
     public void Build()
     {
+        Application.TargetFrameRate = 30; // the game's cap, which the game manager sets in the real scenes
         SceneBasics.Daylight(fogDensity: 0.018f, ambient: 0.5f, sunAngles: new Vector3(50, 35, 0));
 
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
