@@ -118,11 +118,12 @@ public sealed class RaylibHost : IDisposable
 
         if (RL.WindowShouldClose()) World.Application.Quit();
         UpdateScreen();
-        if (RL.IsKeyPressed(KeyboardKey.F11)) World.Screen.FullScreen = !World.Screen.FullScreen;
         FeedInput();
         _options.BeforeFrame?.Invoke(World);
 
         World.Tick((float)dt);
+        // F11 arrives like every key, through the world's input, so a script's {"key": "F11"} works too.
+        if (World.Input.GetKeyDown(KeyCode.F11)) World.Screen.FullScreen = !World.Screen.FullScreen;
         ApplyWindowSettings();
         _audio.Update(World);
 

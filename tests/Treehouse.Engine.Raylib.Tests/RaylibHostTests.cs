@@ -14,12 +14,13 @@ public sealed class RaylibHostTests : IDisposable
 
     private GameWorld World => _headless.World;
 
-    private RaylibHost Open(int? frames = null, string? screenshot = null, Action<GameWorld>? beforeFrame = null, bool uncapped = true) =>
+    private RaylibHost Open(int? frames = null, string? screenshot = null, Action<GameWorld>? beforeFrame = null, bool uncapped = true,
+        bool resizable = false) =>
         new(World, new RaylibHostOptions
         {
             Width = WindowRun.Width,
             Height = WindowRun.Height,
-            Resizable = false,
+            Resizable = resizable,
             FrameLimit = frames,
             ScreenshotPath = screenshot,
             BeforeFrame = beforeFrame,
@@ -67,12 +68,14 @@ public sealed class RaylibHostTests : IDisposable
 
         protected override void Update()
         {
-            if (++Frames == 2) GameObject.World!.Application.Quit(3);
+            if (++Frames != 2) return;
+            GameObject.World!.Prefs.SetInt("quitAtFrame", Frames);
+            GameObject.World!.Application.Quit(3);
         }
     }
 
     [DisplayFact]
-    public void Quit_EndsTheLoopAfterThatFrame_WithTheGamesExitCode_AndSavesThatFrame()
+    public void Quit_EndsTheLoopAfterThatFrame_WithTheGamesExitCode_SavesThatFrame_AndTheStore()
     {
         Camera(Vector3.Zero, Vector3.Zero, background: Color.Blue);
         var quitter = new GameObject("quitter").AddComponent<QuitOnSecondFrame>();
@@ -82,6 +85,8 @@ public sealed class RaylibHostTests : IDisposable
         Assert.Equal(2, host.FramesRun);
         Assert.Equal(2, quitter.Frames);
         Frame.Near(Color.Blue, Frame.Load(shot).AtFraction(0.5f, 0.5f));
+        Assert.False(World.Prefs.HasUnsavedChanges);
+        Assert.Equal(2, KeyValueStore.Open(Path.Combine(World.Paths.DataDir, KeyValueStore.FileName)).GetInt("quitAtFrame"));
     }
 
     [DisplayFact]
@@ -216,5 +221,75 @@ public sealed class RaylibHostTests : IDisposable
         {
             host.Dispose();
         }
+    }
+
+    [DisplayFact]
+    public void F11_TogglesFullScreen_ThroughTheWorldsInput_SoScriptsCanPressItToo()
+    {
+        Camera(Vector3.Zero, Vector3.Zero);
+        var host = Open();
+        try
+        {
+            host.RunFrame();
+            PressKey(host, KeyCode.F11);
+            Assert.True(World.Screen.FullScreen);
+            Assert.True(RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode));
+            var monitor = RL.GetCurrentMonitor();
+            Assert.Equal(RL.GetMonitorWidth(monitor), World.Screen.Width);
+            PressKey(host, KeyCode.F11);
+            Assert.False(World.Screen.FullScreen);
+            Assert.False(RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode));
+            Assert.Equal(WindowRun.Width, World.Screen.Width);
+            Assert.Equal(WindowRun.Height, World.Screen.Height);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    private void PressKey(RaylibHost host, KeyCode key)
+    {
+        World.Input.InjectKey(key, true);
+        host.RunFrame();
+        World.Input.InjectKey(key, false);
+        host.RunFrame();
+        host.RunFrame();
+    }
+
+    [DisplayFact]
+    public void ResizingTheWindow_ResizesTheScreen_AndTheUIFollows()
+    {
+        Camera(Vector3.Zero, Vector3.Zero, background: Color.Blue);
+        // The reference resolution is the window's first size: one canvas unit is one pixel until the window grows.
+        var canvas = UIFactory.CreateCanvas("Canvas", referenceResolution: new Vector2(WindowRun.Width, WindowRun.Height));
+        var corner = UIFactory.CreatePanel("Corner", canvas.Transform, Color.Red, cornerRadius: 0f);
+        corner.RectTransform.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(40, 40));
+        var host = Open(resizable: true);
+        try
+        {
+            host.RunFrame();
+            Assert.Equal(new Rect(WindowRun.Width - 40, WindowRun.Height - 40, 40, 40), corner.RectTransform.ScreenRect);
+
+            RL.SetWindowSize(WindowRun.Width * 3 / 2, WindowRun.Height * 3 / 2);
+            for (var i = 0; i < 3; i++) host.RunFrame();
+            var (w, h) = (WindowRun.Width * 3 / 2, WindowRun.Height * 3 / 2);
+            Assert.Equal((w, h), (World.Screen.Width, World.Screen.Height));
+            Assert.Equal(1.5f, canvas.ScaleFactor, 3);
+            Assert.Equal(new Rect(w - 60, h - 60, 60, 60), corner.RectTransform.ScreenRect);
+
+            host.RequestScreenshot(TempPath("resized.png"));
+            host.RunFrame();
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        var frame = Frame.Load(TempPath("resized.png"));
+        Assert.Equal((WindowRun.Width * 3 / 2, WindowRun.Height * 3 / 2), (frame.Width, frame.Height));
+        Frame.Near(Color.Red, frame.At(frame.Width - 5, frame.Height - 5));
+        Frame.Near(Color.Red, frame.At(frame.Width - 55, frame.Height - 55));
+        Frame.Near(Color.Blue, frame.At(frame.Width - 65, frame.Height - 5));
+        Frame.Near(Color.Blue, frame.At(frame.Width / 2, frame.Height / 2));
     }
 }
