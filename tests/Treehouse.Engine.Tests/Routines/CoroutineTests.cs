@@ -19,8 +19,11 @@ public sealed class CoroutineTests : IDisposable
     {
         public readonly List<string> Log = new();
         public int invoked;
+        public int tocks;
 
         public void Tick() => invoked++;
+
+        private void Tock() => tocks++;
     }
 
     private IEnumerator Steps(Func<object?> wait, string label)
@@ -173,5 +176,30 @@ public sealed class CoroutineTests : IDisposable
 
         _runner.Invoke("NoSuchMethod", 0f);
         Assert.True(_host.Logs.Contains("Trying to Invoke method: Runner.NoSuchMethod couldn't be called.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void CancelInvoke_ByName_StopsOnlyThatMethod_AndDestroyingTheOwnerStopsTheRest()
+    {
+        _runner.InvokeRepeating(nameof(Runner.Tick), 0.1f, 0.1f);
+        _runner.InvokeRepeating("Tock", 0.1f, 0.1f); // private methods can be called by name too
+        _host.Advance(0.35f);
+        Assert.Equal(3, _runner.invoked);
+        Assert.Equal(3, _runner.tocks);
+
+        _runner.CancelInvoke(nameof(Runner.Tick));
+        Assert.False(_runner.IsInvoking(nameof(Runner.Tick)));
+        Assert.True(_runner.IsInvoking("Tock"));
+        Assert.True(_runner.IsInvoking());
+        _host.Advance(0.3f);
+        Assert.Equal(3, _runner.invoked);
+        Assert.Equal(6, _runner.tocks);
+
+        EngineObject.Destroy(_runner);
+        _host.Step();
+        var tocks = _runner.tocks;
+        _host.Advance(0.5f);
+        Assert.Equal(tocks, _runner.tocks);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new GameObject("r").AddComponent<Runner>().InvokeRepeating(nameof(Runner.Tick), 0f, 0f));
     }
 }
