@@ -216,15 +216,15 @@ public sealed class SceneRendererTests
     }
 
     [DisplayFact]
-    public void Fog_FadesDistantObjectsIntoTheFogColour()
+    public void Fog_FadesDistantObjectsIntoTheFogColour_OnlyWhenItIsOn()
     {
         var fog = new Color(0.8f, 0.6f, 0.4f);
-        foreach (var (density, expected) in new[] { (0f, Color.White), (0.2f, fog) })
+        foreach (var (on, density, expected) in new[] { (true, 0f, Color.White), (true, 0.2f, fog), (false, 0.2f, Color.White) })
         {
             var frame = WindowRun.Render(world =>
             {
                 var s = Settings(world);
-                s.Fog = true;
+                s.Fog = on;
                 s.FogColor = fog;
                 s.FogDensity = density;
                 Camera(Eye, Vector3.Zero);
