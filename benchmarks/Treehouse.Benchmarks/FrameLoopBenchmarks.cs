@@ -8,6 +8,7 @@ namespace Treehouse.Benchmarks;
 public class FrameLoopBenchmarks
 {
     private HeadlessHost _host = null!;
+    private readonly List<Spinner> _spinners = new();
 
     [Params(2000)]
     public int Objects { get; set; }
@@ -20,9 +21,12 @@ public class FrameLoopBenchmarks
         {
             var go = new GameObject("spinner " + i);
             go.Transform.Position = new System.Numerics.Vector3(i % 50, 0, i / 50);
-            go.AddComponent<Spinner>();
+            _spinners.Add(go.AddComponent<Spinner>());
         }
         _host.Step(2);
+        // The figure only means something if every object really runs its Update each frame.
+        var ran = _spinners.Count(s => s.Updates == 2);
+        if (ran != Objects) throw new InvalidOperationException($"Only {ran} of {Objects} objects ran their Update in both frames.");
     }
 
     [GlobalCleanup]
@@ -35,8 +39,11 @@ public class FrameLoopBenchmarks
     {
         private float _angle;
 
+        public int Updates { get; private set; }
+
         protected override void Update()
         {
+            Updates++;
             _angle += 90f * Time.DeltaTime;
             if (_angle > 360f) _angle -= 360f;
         }
