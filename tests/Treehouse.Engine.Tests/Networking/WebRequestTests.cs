@@ -118,6 +118,19 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void AHostThatDoesNotExist_IsAConnectionError_WithoutAResponse()
+    {
+        // ".invalid" never resolves (RFC 6761), so this needs no network.
+        var op = SendAndWait(WebRequest.Get($"http://treehouse-no-such-host.invalid/datasets?access_token={Token}"));
+
+        Assert.Equal(WebRequestResult.ConnectionError, op.Result);
+        Assert.Equal(0, op.ResponseCode);
+        Assert.Empty(op.Data);
+        Assert.StartsWith("Cannot resolve destination host", op.Error);
+        AssertNoSecret(op);
+    }
+
+    [Fact]
     public void ASlowServer_TimesOut_AsAConnectionError()
     {
         var url = Serve(_ => new ServerResponse { Body = "late"u8.ToArray(), Delay = TimeSpan.FromSeconds(20) });
