@@ -78,17 +78,22 @@ public sealed class SpawnControllerTests : IDisposable
         Assert.Empty(Warnings(game));
     }
 
-    [Fact]
-    public void APark_LongerThanOnePage_IsReadWhole()
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")] // the server's next links must lead back to the name the game called
+    public void APark_LongerThanOnePage_IsReadWhole(string host)
     {
         var boxes = Enumerable.Range(0, 23).Select(i => LocalParkServer.Box($"b{i:00}", 5.69 + i * 1e-4, 50.26, name: $"Spot {i}")).ToArray();
         _parks.Dataset("park-big", "big park", boxes).Start(defaultLimit: 10);
-        var (_, spawn) = Boot(_parks.Settings);
+        var settings = _parks.Settings;
+        settings.Datasets.BaseUrl = settings.Datasets.BaseUrl.Replace("127.0.0.1", host, StringComparison.Ordinal);
+        var (game, spawn) = Boot(settings);
 
         RunToEnd(spawn, spawn.GetParkByName("big park"));
 
         Assert.Equal(23, spawn.loadedPark!.MysteryBoxes.Count);
         Assert.Equal(23, JsonTree.Parse(GameManager.playerProfile.GetParkByIdResponse())["features"].Count);
+        Assert.Empty(Warnings(game));
     }
 
     [Fact]
