@@ -101,6 +101,25 @@ public sealed class UtilsParksTests : IDisposable
         Assert.DoesNotContain(game.Host.Logs.Entries, e => e.Message.Contains(settings.Datasets.Token, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(200, "<html><body>Welcome to the park Wi-Fi</body></html>")]
+    [InlineData(200, """{"type":"FeatureCollection","features":[{"id":""")]
+    [InlineData(200, """[{"id":"park-list"}]""")]
+    [InlineData(503, "")]
+    public void GetParkCoords_ABodyThatCannotBeUsed_CallsBackOnce_WithoutSuccess(int status, string body)
+    {
+        using var http = new ScriptedHttpServer();
+        http.Handler = _ => new ScriptedHttpServer.Answer(status, body);
+        var game = Game(new DeploymentSettings { Datasets = new DatasetsSettings { BaseUrl = http.BaseUrl, Username = "u", ParkListId = "l", Token = Treehouse.Datasets.DatasetsToken.CreateRandom() } });
+
+        var response = Assert.Single(RunGetParkCoords(game));
+
+        Assert.False(response.success);
+        Assert.Null(response.pointOfInterests);
+        Assert.Null(response.fullReponse);
+        Assert.Single(game.Host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The park-list request", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void GetParkCoords_DropsFeaturesWithoutGeometryPropertiesOrCoordinates_OneByOne()
     {
