@@ -92,7 +92,10 @@ public sealed class SpawnControllerTests : IDisposable
         RunToEnd(spawn, spawn.GetParkByName("big park"));
 
         Assert.Equal(23, spawn.loadedPark!.MysteryBoxes.Count);
-        Assert.Equal(23, JsonTree.Parse(GameManager.playerProfile.GetParkByIdResponse())["features"].Count);
+        var cached = GameManager.playerProfile.GetParkByIdResponse();
+        Assert.Equal(23, JsonTree.Parse(cached)["features"].Count);
+        // The joined body is what is cached and what is logged.
+        Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Info && e.Message == cached);
         Assert.Empty(Warnings(game));
     }
 

@@ -75,6 +75,20 @@ public sealed class UtilsParksTests : IDisposable
     }
 
     [Fact]
+    public void GetParkCoords_AListLongerThanOnePage_ArrivesWhole_AsOneBody()
+    {
+        var parks = Enumerable.Range(0, 14).Select(i => LocalParkServer.ListPoint($"p{i:00}", 5 + i * 0.5, 50, $"Park {i}", "forest", 3)).ToArray();
+        _parks.Dataset(LocalParkServer.ParkListId, "park list", parks).Start(defaultLimit: 10);
+        var game = Game(_parks.Settings);
+
+        var response = Assert.Single(RunGetParkCoords(game));
+
+        Assert.True(response.success);
+        Assert.Equal(14, response.pointOfInterests!.features.Count);
+        Assert.Equal(Enumerable.Range(0, 14).Select(i => $"p{i:00}"), JsonTree.Parse(response.fullReponse!)["features"].Children.Select(f => f["id"].Value));
+    }
+
+    [Fact]
     public void GetParkCoords_TransportFailure_CallsBackOnce_WithoutSuccess()
     {
         var game = Game(_parks.OfflineSettings);
