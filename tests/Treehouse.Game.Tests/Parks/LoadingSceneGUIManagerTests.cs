@@ -225,6 +225,24 @@ public sealed class LoadingSceneGUIManagerTests : IDisposable
     }
 
     [Fact]
+    public void LocationAlreadyFailing_WhenTheSceneStarts_AsksForHighAccuracyAtOnce()
+    {
+        ServeParkList().Start();
+        var game = Game(_parks.Settings, NearElderwood);
+        _provider!.Accuracy = 100;
+        _provider.SetLocationOff(true);
+
+        var manager = OpenLoadingScene();
+        game.Host.Step();
+
+        Assert.True(manager.highAccuracyPrompt!.ActiveSelf);
+        Assert.Equal(SimulatedLocationProvider.GoodAccuracy, _provider.Accuracy);
+        _provider.SetLocationOff(false);
+        Assert.False(manager.highAccuracyPrompt.ActiveSelf);
+        Assert.True(UntilScene(SceneNames.MapScene));
+    }
+
+    [Fact]
     public void AfterTheSceneEnds_ItsSubscriptionsAreGone()
     {
         ServeParkList().Start();
