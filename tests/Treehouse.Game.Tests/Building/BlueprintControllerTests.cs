@@ -214,6 +214,20 @@ public sealed class BlueprintControllerTests : IDisposable
         var all = JsonUtility.FromJson<BluePrintDatabase>(Prefs.GetString(PlayerPrefKeys.BLUEPRINT_ALL));
         Assert.Equal(["Old", "Blueprint 1"], all.blueprints.Select(b => b.name));
         Assert.Equal(OneFloor, all.blueprints[1].Data);
+        Assert.Equal(
+            "{\"blueprints\":[{\"name\":\"Old\",\"baseType\":1,\"Model\":{\"Prefabs\":[]},\"Data\":\"\"}," +
+            "{\"name\":\"Blueprint 1\",\"baseType\":0,\"Model\":{\"Prefabs\":[{\"Id\":10,\"Name\":\"\",\"AppearanceIndex\":0," +
+            "\"Position\":{\"X\":4,\"Y\":6,\"Z\":0},\"Rotation\":{\"X\":0,\"Y\":0,\"Z\":0},\"Scale\":{\"X\":1,\"Y\":1,\"Z\":1},\"Properties\":[]}]}," +
+            "\"Data\":\"" + OneFloor + "\"}]}",
+            Prefs.GetString(PlayerPrefKeys.BLUEPRINT_ALL));
+    }
+
+    [Fact]
+    public void WithoutNamedCopies_NothingIsStoredUnderTheCopiesKey()
+    {
+        _h.LoadScene();
+        _h.Blueprints.SaveAllBlueprints();
+        Assert.False(Prefs.HasKey(PlayerPrefKeys.BLUEPRINT_ALL));
     }
 
     [Fact]

@@ -52,6 +52,38 @@ public sealed class BuildControllerTests : IDisposable
         Assert.Equal(objects, _h.World.ObjectCount);
     }
 
+    private List<string> BuildEventsInOrder() => _h.Game.AnalyticsRecords()
+        .Select(r => r.GetProperty("event").GetString()!)
+        .Where(e => e.StartsWith("build_", StringComparison.Ordinal))
+        .ToList();
+
+    [Fact]
+    public void Accepting_SendsTheBuiltEventWithThePartName_ThenTheSpentEventNamedAfterTheResource_BeforePaying()
+    {
+        var floor = _h.Floor(5, 4);
+        var sentWhenPaid = new List<string>();
+        _h.Profile.ResourceUpdated += (resource, _) =>
+        {
+            if (resource.type == ResourceType.Stone) sentWhenPaid.AddRange(BuildEventsInOrder());
+        };
+
+        _h.Build(PartIds.Lantern, BuildSceneHarness.SocketOf(floor, "Decoration 1"));
+
+        Assert.Equal(["build_asset_built", "build_resource_spent", "build_asset_built", "build_resource_spent"], BuildEventsInOrder());
+        Assert.Equal([("type", "Square floor")], _h.Game.Events("build_asset_built")[0]);
+        Assert.Equal([("type", "Lantern")], _h.Game.Events("build_asset_built")[1]);
+        Assert.Equal([("Stone", "6")], _h.Game.Events("build_resource_spent")[1]);
+        // Both events of the lantern are out before its price is taken.
+        Assert.Equal(4, sentWhenPaid.Count);
+    }
+
+    [Fact]
+    public void ACancelledPlacement_SendsNoBuildEvents()
+    {
+        _h.Build(PartIds.SquareFloor, FoundationSocket(5, 4), accept: false);
+        Assert.Empty(BuildEventsInOrder());
+    }
+
     [Fact]
     public void Cancelling_LeavesResourcesXpAndTheStoredTreehouse_AndResetsTheShop()
     {
@@ -134,7 +166,12 @@ public sealed class BuildControllerTests : IDisposable
         Assert.Equal(stored, StoredBlueprint);
         Assert.True(_h.Controller.shouldReturnResources);
 
-        _h.Host.Advance(0.5f);
+        // Past the first delete's half second (0.6 s after it, 0.3 s after the second): its save was called off.
+        _h.Host.Advance(0.2f);
+        Assert.Equal(stored, StoredBlueprint);
+        Assert.True(_h.Controller.shouldReturnResources);
+
+        _h.Host.Advance(0.25f);
         Assert.False(_h.Controller.shouldReturnResources);
         Assert.Equal("", _h.Blueprints.currentBlueprint!.Data);
         Assert.NotEqual(stored, StoredBlueprint);
