@@ -62,7 +62,37 @@ public sealed class BlueprintControllerTests : IDisposable
         var ids = _h.Blueprints.currentBlueprint!.Model.Prefabs.Select(p => p.Id).ToList();
         Assert.DoesNotContain(PartIds.WallPlacer, ids);
         Assert.DoesNotContain(PartIds.TreeFoundation, ids);
-        Assert.Contains(PartIds.SquareFloor, ids);
+        // The walls wait for the player's answer: not part of the treehouse yet.
+        Assert.Equal([PartIds.SquareFloor], ids);
+    }
+
+    [Fact]
+    public void PartsWaitingForThePlayer_AreNotStored_WhenADeletesDelayedSaveComesMeanwhile()
+    {
+        _h.LoadScene();
+        _h.GiveEach(500);
+        _h.Floor(5, 4);
+        var walls = _h.Walls(5, 4);
+        var lonely = _h.Floor(5, 3);
+        List<int> StoredIds() => new PartModel().DecodeToStr(JsonUtility.FromJson<Blueprint>(Prefs.GetString(PlayerPrefKeys.BLUEPRINT_CURRENT)).Data)
+            .Select(p => p.Id).Order().ToList();
+
+        _h.Controller.ShowAdjustmentPanel(lonely);
+        _h.Controller.DeleteAsset();
+        _h.Host.Step();
+        Assert.True(_h.Choose(PartIds.RoofPlacer));
+        _h.TapSocket(walls.roofSocket!);
+        Assert.True(_h.PlacementShown);
+        _h.Host.Advance(0.6f);
+
+        // The delete's save came while the roof piece (and so its placer) waited: neither is stored, nor paid.
+        Assert.False(_h.Controller.shouldReturnResources);
+        Assert.True(_h.PlacementShown);
+        Assert.Equal([PartIds.SquareFloor, PartIds.SquareWalls], StoredIds());
+
+        _h.Accept();
+        _h.Host.Step(2);
+        Assert.Equal([PartIds.SquareFloor, PartIds.SquareWalls, PartIds.RoofPlacer, PartIds.RoofSingle], StoredIds());
     }
 
     [Theory]
