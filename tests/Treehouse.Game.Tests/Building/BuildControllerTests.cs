@@ -180,6 +180,32 @@ public sealed class BuildControllerTests : IDisposable
     }
 
     [Fact]
+    public void TappingARoof_SelectsItsPlacer_AndDeletingItRefundsThePieceOnce_WhileTheNeighbourRebuildsForFree()
+    {
+        _h.GiveEach(500);
+        var west = _h.Room(5, 4);
+        var east = _h.Room(6, 4);
+        var walls = _h.WallsAt(6, 4)!;
+        var stock = _h.Stock();
+        var count = _h.Controller.GetAllBuildAssets().Count;
+
+        _h.TapPart(east.buildRoof!.GetComponent<AssetPart>()!, new Vector3(3f, 12f, -3f));
+        Assert.Same(east.GetComponent<AssetPart>(), _h.Controller.adjustingPart);
+        _h.Driver.Click("DeleteAsset");
+        _h.Host.Advance(0.7f);
+
+        Assert.Null(_h.RoofAt(6, 4));
+        Assert.False(walls.roofSocket!.occupied);
+        Assert.Same(walls, _h.WallsAt(6, 4));
+        Assert.Equal(stock[ResourceType.Green] + 15, _h.Amount(ResourceType.Green));
+        Assert.Equal(stock[ResourceType.Stone], _h.Amount(ResourceType.Stone));
+        Assert.Equal(count - 1, _h.Controller.GetAllBuildAssets().Count);
+        Assert.Equal((PartIds.RoofSingle, 0), (west.PieceId(), west.PieceAngle()));
+        Assert.True(_h.Controller.IsInList(west.buildRoof!.GetComponent<AssetPart>()!));
+        Assert.DoesNotContain(PartIds.RoofPlacer, _h.Blueprints.currentBlueprint!.Model.Prefabs.Where(p => p.Position.X > 6).Select(p => p.Id));
+    }
+
+    [Fact]
     public void DeletingEverything_RefundsEveryBuiltAsset()
     {
         _h.GiveEach(500);
