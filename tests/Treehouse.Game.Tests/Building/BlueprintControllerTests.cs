@@ -126,6 +126,11 @@ public sealed class BlueprintControllerTests : IDisposable
         var kept = Prefs.Keys.Single(k => k.StartsWith(BlueprintController.UnreadablePrefix));
         Assert.Equal("{\"name\":\"Current\",\"baseType\":0,\"Mo", Prefs.GetString(kept));
         Assert.Contains(_h.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(kept));
+        // Opening the scene again keeps the text aside only once.
+        _h.Host.Advance(2f);
+        Assert.False(_h.LoadScene());
+        Assert.Equal([kept], Prefs.Keys.Where(k => k.StartsWith(BlueprintController.UnreadablePrefix)));
+        Assert.Equal("{\"name\":\"Current\",\"baseType\":0,\"Mo", Prefs.GetString(PlayerPrefKeys.BLUEPRINT_CURRENT));
         // The door tree stands, and the next build stores a new treehouse.
         _h.Build(PartIds.SquareFloor, BuildSceneHarness.SocketOf(_h.Foundation(5, 4), "Floor"));
         Assert.Contains(OneFloor, Prefs.GetString(PlayerPrefKeys.BLUEPRINT_CURRENT));
