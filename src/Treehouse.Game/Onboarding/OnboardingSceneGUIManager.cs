@@ -2,6 +2,7 @@ using System.Globalization;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Analytics;
+using Treehouse.Kits.Localization;
 
 namespace Treehouse.Game.Onboarding;
 
@@ -13,6 +14,8 @@ namespace Treehouse.Game.Onboarding;
 public sealed class OnboardingSceneGUIManager : GUIManager
 {
     public const int MaxDays = 99;
+    public const string DaysUnitTerm = "onboarding_days_unit";
+    public const string DayUnitTerm = "onboarding_days_unit_one";
 
     public GameObject? panelSelectLanguage;
     public GameObject? panelNetworkTip;
@@ -33,6 +36,9 @@ public sealed class OnboardingSceneGUIManager : GUIManager
 
     /// <summary>The text that shows the number of days.</summary>
     public Text? days;
+
+    /// <summary>The word under the number ("day" for one, "days" otherwise).</summary>
+    public LocalizedText? daysUnit;
 
     /// <summary>The chosen number of days (0 until the player chooses).</summary>
     [NonSerialized]
@@ -173,6 +179,7 @@ public sealed class OnboardingSceneGUIManager : GUIManager
     private void ShowDays()
     {
         if (days != null) days!.Value = nrOfDays.ToString(CultureInfo.InvariantCulture);
+        if (daysUnit != null) daysUnit!.Term = nrOfDays == 1 ? DayUnitTerm : DaysUnitTerm;
     }
 
     private static bool IsShown(GameObject? panel) => panel != null && panel!.ActiveSelf;

@@ -4,6 +4,7 @@ using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
 using Treehouse.Game.Onboarding;
 using Treehouse.Game.Scenes.Common;
+using Treehouse.Kits.Localization;
 using Treehouse.Kits.Video;
 
 namespace Treehouse.Game.Scenes;
@@ -15,7 +16,7 @@ namespace Treehouse.Game.Scenes;
 /// <item>"panelNetworkTip": a tip about the network;</item>
 /// <item>"panelIntroduction": the intro video and its own button "GoToNextPanel";</item>
 /// <item>"panelCharacterSelect": "ChooseBoy" and "ChooseGirl" with the figures "maleCharacter" and "femaleCharacter" and the hint "characterSelectPopup";</item>
-/// <item>"panelSelectDays": "DecreaseNumberOfDays", the number "days", "IncreaseNumberOfDays" and the hint "popupSelectDays".</item>
+/// <item>"panelSelectDays": "DecreaseNumberOfDays", the number "days" with its word "daysUnit", "IncreaseNumberOfDays" and the hint "popupSelectDays".</item>
 /// </list>
 /// Also the loading overlay "panelLoading" and the popup "locationPermissionDeniedPopup" (button "GoToSettings").
 /// </summary>
@@ -174,8 +175,9 @@ public sealed class OnboardingScene : ISceneBuilder
         var days = GameUI.Label("days", card, "", 104f, GameUI.Middle, new Vector2(0, -54), new Vector2(180, 130), theme.TextColor, bold: true);
         days.BestFit = false;
         manager.days = days;
-        GameUI.Label("DaysUnit", card, "onboarding_days_unit", GameUI.SmallSize + 2, GameUI.Middle, new Vector2(0, -128), new Vector2(170, 36),
-            theme.WoodDark, bold: true);
+        var unit = GameUI.Label("daysUnit", card, OnboardingSceneGUIManager.DaysUnitTerm, GameUI.SmallSize + 2, GameUI.Middle,
+            new Vector2(0, -128), new Vector2(170, 36), theme.WoodDark, bold: true);
+        manager.daysUnit = unit.GetComponent<LocalizedText>();
         return panel.GameObject;
     }
 

@@ -84,7 +84,9 @@ internal static class DialogUi
         image.CornerRadius = size.Y / 2f;
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        var label = Label("Label", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 8), term, 24f, primary ? Color.White : Ink);
+        // The words keep clear of the pill's round ends (best fit shrinks a long state name instead).
+        var inset = new Vector2(Math.Max(16f, size.Y * 0.7f), 8f);
+        var label = Label("Label", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size - inset, term, 24f, primary ? Color.White : Ink);
         label.GetComponent<Text>()!.Bold = true;
         return button;
     }

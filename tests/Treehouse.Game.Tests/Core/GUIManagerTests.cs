@@ -14,7 +14,11 @@ public sealed class GUIManagerTests : IDisposable
     public GUIManagerTests()
     {
         _game.UseTestClick();
-        foreach (var name in new[] { SceneNames.StartScene, SceneNames.OnboardingScene, SceneNames.LoadingScene, SceneNames.MapScene, SceneNames.BuildScene })
+        foreach (var name in new[]
+                 {
+                     SceneNames.StartScene, SceneNames.OnboardingScene, SceneNames.LoadingScene, SceneNames.MapScene, SceneNames.BuildScene,
+                     SceneNames.TappingGame, SceneNames.ARTreeScene, SceneNames.ScanScene,
+                 })
             _game.RegisterPlainScene(name);
     }
 
@@ -66,6 +70,51 @@ public sealed class GUIManagerTests : IDisposable
         Assert.Equal(0, buildFromLoadingToMap);
         Assert.Equal(1, mapToBuild);
         Assert.Equal(1, buildFromMapToMap);
+    }
+
+    private static readonly Dictionary<string, (Action<GUIManager> Go, string Scene)> Operations = new()
+    {
+        ["GoToStartScene"] = (g => g.GoToStartScene(), SceneNames.StartScene),
+        ["GoToOnboardingScene"] = (g => g.GoToOnboardingScene(), SceneNames.OnboardingScene),
+        ["GoToLoadingScene"] = (g => g.GoToLoadingScene(), SceneNames.LoadingScene),
+        ["GoToMapScene"] = (g => g.GoToMapScene(), SceneNames.MapScene),
+        ["GoToBuildScene"] = (g => g.GoToBuildScene(), SceneNames.BuildScene),
+        ["GoToTappingGame"] = (g => g.GoToTappingGame(), SceneNames.TappingGame),
+        ["GoToARTreeScene"] = (g => g.GoToARTreeScene(), SceneNames.ARTreeScene),
+        ["GoToScanScene"] = (g => g.GoToScanScene(), SceneNames.ScanScene),
+    };
+
+    /// <summary>
+    /// The click table: the start, onboarding and loading changes never click; the map and build changes click
+    /// unless the scene was entered from the loading or the start scene; the minigame, AR and scan changes always click.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneNames.LoadingScene, "GoToStartScene", 0)]
+    [InlineData(SceneNames.LoadingScene, "GoToOnboardingScene", 0)]
+    [InlineData(SceneNames.LoadingScene, "GoToLoadingScene", 0)]
+    [InlineData(SceneNames.LoadingScene, "GoToMapScene", 0)]
+    [InlineData(SceneNames.LoadingScene, "GoToBuildScene", 0)]
+    [InlineData(SceneNames.LoadingScene, "GoToTappingGame", 1)]
+    [InlineData(SceneNames.LoadingScene, "GoToARTreeScene", 1)]
+    [InlineData(SceneNames.LoadingScene, "GoToScanScene", 1)]
+    [InlineData(SceneNames.StartScene, "GoToBuildScene", 0)]
+    [InlineData(SceneNames.StartScene, "GoToScanScene", 1)]
+    [InlineData(SceneNames.ScanScene, "GoToStartScene", 0)]
+    [InlineData(SceneNames.ScanScene, "GoToLoadingScene", 0)]
+    [InlineData(SceneNames.ScanScene, "GoToMapScene", 1)]
+    [InlineData(SceneNames.ScanScene, "GoToBuildScene", 1)]
+    [InlineData(SceneNames.ScanScene, "GoToTappingGame", 1)]
+    [InlineData(SceneNames.ARTreeScene, "GoToARTreeScene", 1)]
+    public void EachNavigationOperation_ClicksByTheTable(string cameFrom, string operation, int expectedClicks)
+    {
+        _game.Host.LoadScene(cameFrom);
+        Go(g => GameManager.sceneController.GoToBuildScene(), SceneNames.BuildScene, out _);
+        Assert.Equal(cameFrom, GameManager.sceneController.previousScene);
+        var (navigate, scene) = Operations[operation];
+        Go(navigate, scene, out var clicks);
+        Assert.Equal(expectedClicks, clicks);
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.BuildScene, GameManager.sceneController.previousScene);
     }
 
     [Fact]

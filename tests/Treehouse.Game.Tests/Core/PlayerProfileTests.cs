@@ -43,6 +43,24 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal(old, _game.Prefs.GetString(PlayerPrefKeys.PROFILE));
     }
 
+    [Fact]
+    public void Load_NullsForRecordsListsAndTexts_ReadAsNewRecordValues()
+    {
+        const string stored = "{\"myResources\":null,\"name\":null,\"mapSettings\":null,\"appSettings\":null,\"unlockOverrides\":null,\"tier\":2}";
+        _game.Prefs.SetString(PlayerPrefKeys.PROFILE, stored);
+        _game.Boot();
+        var p = GameManager.playerProfile.profile;
+        Assert.Equal(2, p.tier);
+        Assert.Empty(p.myResources);
+        Assert.Empty(p.unlockOverrides);
+        Assert.Equal("", p.name);
+        Assert.Equal("", p.mapSettings.lastActivePark);
+        Assert.True(p.appSettings.musicOn && p.appSettings.soundOn && p.appSettings.vibrationOn);
+        Assert.Same(p.appSettings, GameManager.settings.settings);
+        Assert.DoesNotContain(_game.Prefs.Keys, k => k.StartsWith(PlayerPrefKeys.PROFILE_UNREADABLE_PREFIX, StringComparison.Ordinal));
+        Assert.Equal(stored, _game.Prefs.GetString(PlayerPrefKeys.PROFILE));
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"tier\":\"three\"}")]
@@ -87,6 +105,9 @@ public sealed class PlayerProfileTests : IDisposable
 
         profile.AddResourceByType(ResourceType.Stone, 10, true);
         Assert.Contains("{\"type\":2,\"amount\":60}", _game.Prefs.GetString(PlayerPrefKeys.PROFILE));
+        // A save reaches the disk at once: a crash right after it loses nothing.
+        var onDisk = KeyValueStore.Open(_game.Prefs.FilePath!);
+        Assert.Contains("{\"type\":2,\"amount\":60}", onDisk.GetString(PlayerPrefKeys.PROFILE));
     }
 
     [Fact]

@@ -129,6 +129,18 @@ public sealed class OnboardingSceneGUIManagerTests : IDisposable
         Assert.Equal("1", _manager.days.Value);
     }
 
+    [Theory]
+    [InlineData(0, "jours")]
+    [InlineData(1, "jour")]
+    [InlineData(2, "jours")]
+    public void TheWordUnderTheNumber_IsSingularForOneDay(int presses, string unit)
+    {
+        Open();
+        for (var i = 0; i < presses; i++) _manager.IncreaseNumberOfDays();
+        Assert.Equal(unit, _manager.daysUnit!.CurrentText);
+        Assert.Same(_manager.daysUnit!.GameObject, _game.World.FindByName("daysUnit", includeInactive: true));
+    }
+
     [Fact]
     public void DecreasingAtZero_ChangesNothing_AndKeepsNextHidden()
     {

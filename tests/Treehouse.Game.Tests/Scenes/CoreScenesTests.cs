@@ -48,7 +48,7 @@ public sealed class CoreScenesTests : IDisposable
     {
         "panelSelectLanguage", "panelNetworkTip", "panelIntroduction", "panelCharacterSelect", "panelSelectDays", "panelLoading", "nextButton",
         "English", "Dutch", "French", "German", "Danish", "GoToNextPanel", "ChooseBoy", "ChooseGirl", "maleCharacter", "femaleCharacter",
-        "characterSelectPopup", "IncreaseNumberOfDays", "DecreaseNumberOfDays", "days", "popupSelectDays", "locationPermissionDeniedPopup",
+        "characterSelectPopup", "IncreaseNumberOfDays", "DecreaseNumberOfDays", "days", "daysUnit", "popupSelectDays", "locationPermissionDeniedPopup",
         "videoTexture", "videoPlayer",
     })]
     [InlineData(SceneNames.TestScene, new[]
