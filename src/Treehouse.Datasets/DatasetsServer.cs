@@ -268,10 +268,27 @@ public sealed class DatasetsServer : IAsyncDisposable
         var raw = context.Request.QueryString.HasValue ? context.Request.QueryString.Value![1..] : "";
         var kept = raw.Split('&', StringSplitOptions.RemoveEmptyEntries).Where(pair => ParameterName(pair) != "start");
         var query = string.Join('&', kept.Append("start=" + Uri.EscapeDataString(lastId)));
-        // The address the request came in on: always this server's loopback endpoint, whatever the Host header says.
-        var local = new IPEndPoint(context.Connection.LocalIpAddress ?? IPAddress.Loopback, context.Connection.LocalPort);
-        return $"http://{local}{(context.Request.PathBase + context.Request.Path).ToUriComponent()}?{query}";
+        return $"http://{Authority(context)}{(context.Request.PathBase + context.Request.Path).ToUriComponent()}?{query}";
     }
+
+    /// <summary>
+    /// Host and port of the next-page link: the name the client called when it names this machine's loopback
+    /// ("localhost", 127.0.0.1, [::1]; a client follows next links only to the address it called, so a request to
+    /// "localhost" must be sent on to "localhost"), else the endpoint the request came in on. Any other Host header is
+    /// ignored, so the link always leads back to this server.
+    /// </summary>
+    private static string Authority(HttpContext context)
+    {
+        var port = context.Connection.LocalPort;
+        var called = context.Request.Host;
+        if (called.HasValue && (called.Port is null || called.Port == port) && IsLoopbackName(called.Host))
+            return called.Host + ":" + port.ToString(CultureInfo.InvariantCulture);
+        return new IPEndPoint(context.Connection.LocalIpAddress ?? IPAddress.Loopback, port).ToString();
+    }
+
+    private static bool IsLoopbackName(string host) =>
+        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+        || (IPAddress.TryParse(host.TrimStart('[').TrimEnd(']'), out var address) && IPAddress.IsLoopback(address));
 
     private static string ParameterName(string pair)
     {

@@ -191,6 +191,23 @@ public sealed partial class DatasetsServerTests : IAsyncLifetime
         Assert.Equal(all, seen);
     }
 
+    [Theory]
+    [InlineData("localhost", "localhost")] // a client follows next links only to the address it called
+    [InlineData("LocalHost", "LocalHost")]
+    [InlineData("127.0.0.1", "127.0.0.1")]
+    [InlineData("parks.example", "127.0.0.1")] // any other Host header: the link still leads back here
+    public async Task Paging_TheNextLink_LeadsBackToTheNameCalled_WhenItIsLoopback(string host, string linked)
+    {
+        var port = new Uri(_server.BaseUrl).Port;
+        using var request = new HttpRequestMessage(HttpMethod.Get, Url($"/datasets/v1/{Owner}/long/features"));
+        request.Headers.Host = $"{host}:{port}";
+
+        using var response = await _http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.StartsWith($"http://{linked}:{port}/datasets/v1/{Owner}/long/features?", NextLink(response));
+    }
+
     [Fact]
     public async Task Paging_ConfiguredDefaultLimit_AppliesWhenNoLimitIsGiven()
     {

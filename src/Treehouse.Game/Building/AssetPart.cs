@@ -8,7 +8,7 @@ namespace Treehouse.Game.Building;
 /// The game's side of a building part: its shop data, its preview and normal looks, the socket it stands on,
 /// and the clean-up of the parts standing on its own sockets when it goes.
 /// </summary>
-public sealed class AssetPart : Component
+public sealed class AssetPart : Component, ITransientPart
 {
     /// <summary>The socket this part stands on.</summary>
     public AssetSocket? buildOnSocket;
@@ -26,6 +26,14 @@ public sealed class AssetPart : Component
     public bool userCanRotate;
 
     [NonSerialized] private PartBehaviour? part;
+
+    /// <summary>
+    /// The part is a preview waiting for the player's decision: until it is accepted it is not part of the
+    /// treehouse, so a treehouse saved meanwhile (a delete's delayed save, for one) leaves it out.
+    /// </summary>
+    [field: NonSerialized] public bool AwaitingDecision { get; internal set; }
+
+    bool ITransientPart.IsTransient => AwaitingDecision;
 
     /// <summary>The normal materials of every mesh renderer under the part, captured when it was made.</summary>
     [NonSerialized] public Dictionary<MeshRenderer, Material[]> materialsPerMeshRenderer = new();

@@ -128,6 +128,13 @@ public sealed class BlueprintController : Component
     private static void KeepUnreadable(string text, string reason)
     {
         var store = GameWorld.Current.Prefs;
+        // Kept aside once: the same text seen again at the next start (it stays stored until the next change) is not copied again.
+        foreach (var existing in store.Keys)
+        {
+            if (!existing.StartsWith(UnreadablePrefix, StringComparison.Ordinal) || store.GetString(existing) != text) continue;
+            Log.Error($"The stored treehouse could not be read ({reason}); its text is kept under '{existing}' and the scene starts without it.");
+            return;
+        }
         var baseKey = UnreadablePrefix + GameWorld.Current.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var key = baseKey;
         for (var i = 2; store.HasKey(key); i++) key = baseKey + "_" + i.ToString(CultureInfo.InvariantCulture);

@@ -68,6 +68,7 @@ public sealed class BuildController : Component
     public GameObject? currentBuildingAsset;
 
     [NonSerialized] private SocketBehaviour? _placingOn;
+    [NonSerialized] private int? _waitingFor;
     [NonSerialized] private Vector2 _feedbackPosition;
 
     /// <summary>Raised at the end of every placement, whatever the result.</summary>
@@ -111,6 +112,9 @@ public sealed class BuildController : Component
 
     /// <summary>Whether a placement waiting for the player's decision stands on <paramref name="socket"/>.</summary>
     public bool IsPlacingOn(SocketBehaviour? socket) => isBusy && socket is not null && ReferenceEquals(_placingOn, socket);
+
+    /// <summary>Whether the placement asked for with <paramref name="eventID"/> shows its panel and waits for the player now.</summary>
+    public bool IsWaitingForDecision(int eventID) => isBusy && _waitingFor == eventID;
 
     /// <summary>Whether a part template is a placer (it carries a wall or a roof placer).</summary>
     public static bool IsPlacer(Component part) => part.GetComponent<WallPlacer>() is not null || part.GetComponent<RoofPlacer>() is not null;
@@ -199,6 +203,8 @@ public sealed class BuildController : Component
                     if (placementPanelRotateButton is not null) placementPanelRotateButton.Interactable = canRotate;
                     placementPanel?.SetActive(true);
                     var originRotation = placed.Transform.EulerAngles;
+                    if (placedAsset is not null) placedAsset.AwaitingDecision = true;
+                    _waitingFor = eventID;
 
                     while (!userChoose && placed)
                     {
@@ -207,6 +213,8 @@ public sealed class BuildController : Component
                     }
                     // A turn and the decision can come in the same frame.
                     if (canRotate && placed) placed.Transform.EulerAngles = originRotation + userRotation;
+                    if (placedAsset is not null) placedAsset.AwaitingDecision = false;
+                    _waitingFor = null;
 
                     placementPanel?.SetActive(false);
                     userChoose = false;

@@ -16,7 +16,7 @@ namespace Treehouse.Game.Building;
 /// built assets, so that joining roofs neither loses their XP nor refunds them.</para>
 /// <para>A tap on the roof piece selects its placer: deleting it removes the roof with a refund.</para>
 /// </remarks>
-public sealed class RoofPlacer : Component
+public sealed class RoofPlacer : Component, ITransientPart
 {
     /// <summary>The roof piece this placer built.</summary>
     public GameObject? buildRoof;
@@ -53,6 +53,9 @@ public sealed class RoofPlacer : Component
 
     /// <summary>A paid placement of the first piece waits for the player.</summary>
     public bool IsPlacingPaidRoof => _placing == Placing.Paid;
+
+    /// <summary>While its first piece waits for the player's decision the placer is not part of the treehouse yet (a save meanwhile leaves it out).</summary>
+    bool ITransientPart.IsTransient => IsPlacingPaidRoof && BuildController.instance is { } c && c.IsWaitingForDecision(InstanceId);
 
     public void SetSocket(SocketBehaviour onSocket) => socket = onSocket;
 

@@ -100,7 +100,12 @@ public sealed partial class GameManager : Component
     public static bool GetOnboardingByKey(string key) => PlayerPrefs.HasKey(key) && PlayerPrefs.GetInt(key, 0) == 1;
 
     /// <summary>Stores 1 (done) or 0 (not done) under <paramref name="key"/>.</summary>
-    public static void SetOnboardingForKey(string key, bool onboarded) => PlayerPrefs.SetInt(key, onboarded ? 1 : 0);
+    public static void SetOnboardingForKey(string key, bool onboarded)
+    {
+        PlayerPrefs.SetInt(key, onboarded ? 1 : 0);
+        // Written at once: a finished step must not come back after a crash.
+        PlayerPrefs.Save();
+    }
 
     /// <summary>Deletes the seven onboarding keys, so that every first-run tip shows again.</summary>
     public static void ResetOnboarding()

@@ -50,7 +50,15 @@ public sealed class PlayerProfile : Component
     }
 
     /// <summary>Writes the whole profile as JSON under "PLAYERPREF_PROFILE" (the store is written to disk when it saves).</summary>
-    public void SaveProfileData() => PlayerPrefs.SetString(PlayerPrefKeys.PROFILE, JsonUtility.ToJson(profile));
+    /// <summary>
+    /// Stores the profile and writes the store to disk at once, so that what the player earned survives a crash
+    /// or a power cut, not only a clean quit.
+    /// </summary>
+    public void SaveProfileData()
+    {
+        PlayerPrefs.SetString(PlayerPrefKeys.PROFILE, JsonUtility.ToJson(profile));
+        PlayerPrefs.Save();
+    }
 
     /// <summary>Deletes the stored profile; the loaded one stays in memory until the next load.</summary>
     public void DeletePlayerProfile() => PlayerPrefs.DeleteKey(PlayerPrefKeys.PROFILE);

@@ -57,6 +57,8 @@ public sealed class LoadingSceneGUIManager : GUIManager
         var kit = LocationKit.Current;
         deviceLocationProvider ??= kit.DeviceLocationProvider;
         deviceLocationProvider.OnGPSFailure += TriggerGPSWarning;
+        // The provider outlives scenes: a failure raised before this scene started is not raised again, so it is taken here.
+        if (deviceLocationProvider.IsFailing) TriggerGPSWarning(true);
         locationProvider = kit.DefaultLocationProvider;
         locationProvider.OnLocationUpdated += LocationProvider_OnLocationUpdated;
         _listening = true;

@@ -58,8 +58,9 @@ public static class ParkJson
 
     /// <summary>
     /// The dataset list: the body wrapped as <c>{"parkArray" : B}</c> and read as a <see cref="ParkDataSet"/>. When one
-    /// entry does not fit the record, the entries are read one by one and the unreadable ones are left out with a
-    /// warning. Null when the body is not a JSON array.
+    /// entry does not fit the record, the entries are read one by one: an entry whose only misfits are members the game
+    /// does not use (a description that is not text, odd bounds, ...) keeps its owner, id and name; one whose id or name
+    /// cannot be read is left out with a warning. Null when the body is not a JSON array.
     /// </summary>
     public static ParkDataSet? ReadParkDataSet(string? body, Action<string>? warn = null)
     {
@@ -80,12 +81,27 @@ public static class ParkJson
                 }
                 catch (JsonRecordException e)
                 {
-                    warn?.Invoke($"dataset {index} of the list was left out: {e.Message}");
+                    if (UsedMembers(element) is { } park) result.parkArray.Add(park);
+                    else warn?.Invoke($"dataset {index} of the list was left out: {e.Message}");
                 }
                 index++;
             }
             return result;
         }
+    }
+
+    /// <summary>A dataset entry with only the members the game uses, or null when one of them is not text.</summary>
+    private static Park? UsedMembers(JsonTreeNode element)
+    {
+        if (!element.IsObject) return null;
+        var owner = element["owner"];
+        var id = element["id"];
+        var name = element["name"];
+        if (!IsText(owner) || !IsText(id) || !IsText(name)) return null;
+        return new Park { owner = owner.IsString ? owner.Value : "", id = id.IsString ? id.Value : "", name = name.IsString ? name.Value : "" };
+
+        // As the record reader takes a text: a string, null (read as "") or no member at all (left at "").
+        static bool IsText(JsonTreeNode node) => node.IsString || node.IsNull || node.IsMissing;
     }
 
     /// <summary>True for an array whose first two elements are finite numbers.</summary>

@@ -12,7 +12,9 @@ namespace Treehouse.Game.Scenes;
 /// "TestLocationScene", the location test tool: <see cref="TestLocationService"/> and <see cref="WorldBoundaries"/> on
 /// "TestLocationService", its four texts ("debugText", "StartupTime", "lastLocationUpdate", "location"), the buttons
 /// "StartLocationService" and "Goto1" to "Goto4", a live plot of the recorded fixes ("LocationPlot"), and the test area
-/// seen from above with the moved "player". "GoToTestScene" goes back to the developer screen.
+/// seen from above with the moved "player" and the four numbered test spots ("TestSpot1" to "TestSpot4"). Until the
+/// service is started, "ReadingsHint" says what the readings card will show. "GoToTestScene" goes back to the developer
+/// screen.
 /// </summary>
 public sealed class TestLocationScene : ISceneBuilder
 {
@@ -20,6 +22,15 @@ public sealed class TestLocationScene : ISceneBuilder
 
     /// <summary>The share of the window the left-hand panel takes; the view of the test area fills the rest.</summary>
     public const float PanelShare = 0.4f;
+
+    /// <summary>Radius of a test spot's pad, in world units.</summary>
+    public const float SpotRadius = 30f;
+
+    /// <summary>How far the darker edge reaches beyond the test area, in world units.</summary>
+    private const float EdgeWidth = 12f;
+
+    /// <summary>Room left around the area and the spots in the view, in world units.</summary>
+    private const float ViewMargin = 30f;
 
     private static readonly Color Ground = Color.FromHex("#8CCB6A");
     private static readonly Color Path = Color.FromHex("#E6D3A3");
@@ -47,27 +58,80 @@ public sealed class TestLocationScene : ISceneBuilder
         BuildPanel(service, area);
     }
 
-    /// <summary>The ground of the test area, its edge, a few paths and a post at each fixed test position.</summary>
+    /// <summary>The ground of the test area, its edge, a few paths and a numbered pad at each fixed test position.</summary>
     private static void BuildArea(TestLocationService service)
+    {
+        var size = AreaSize(service);
+        Put("Edge", MeshBuilder.Plane(size + new Vector2(2 * EdgeWidth, 2 * EdgeWidth)), new Vector3(0, -0.5f, 0), Edge);
+        Put("Ground", MeshBuilder.Plane(size), Vector3.Zero, Ground);
+        Put("PathNorthSouth", MeshBuilder.Plane(new Vector2(size.X, 14)), new Vector3(0, 0.3f, 60), Path);
+        Put("PathEastWest", MeshBuilder.Plane(new Vector2(14, size.Y)), new Vector3(-40, 0.3f, 0), Path);
+        var spots = TestSpots();
+        for (var i = 0; i < spots.Length; i++) Put($"TestSpot{i + 1}", SpotMesh(i + 1), spots[i] with { Y = 0 }, Color.White);
+    }
+
+    /// <summary>The fixed test positions of the four buttons, in order.</summary>
+    public static Vector3[] TestSpots() =>
+        [TestLocationService.Goto1Target, TestLocationService.Goto2Target, TestLocationService.Goto3Target, TestLocationService.Goto4Target];
+
+    /// <summary>
+    /// The stretch of the world the view must show, as (lowest x, lowest z) and (highest x, highest z): the test area
+    /// with its edge and every test spot's pad. The spots need not lie in the area: the second one is 438 units (about
+    /// 97 m) north of the centre, beyond the north edge of an area 160 m from north to south.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) ViewBounds(TestLocationService service)
+    {
+        var half = AreaSize(service) / 2f + new Vector2(EdgeWidth, EdgeWidth);
+        var min = -half;
+        var max = half;
+        foreach (var spot in TestSpots())
+        {
+            min = Vector2.Min(min, new Vector2(spot.X - SpotRadius, spot.Z - SpotRadius));
+            max = Vector2.Max(max, new Vector2(spot.X + SpotRadius, spot.Z + SpotRadius));
+        }
+        return (min, max);
+    }
+
+    /// <summary>The test area's extent in world units along x (north-south) and z (east-west).</summary>
+    private static Vector2 AreaSize(TestLocationService service)
     {
         var area = service.worldBoundaries!;
         var northWest = service.WorldPosition(area.nw);
         var southEast = service.WorldPosition(area.ze);
-        var size = new Vector2(MathF.Abs(northWest.X - southEast.X), MathF.Abs(northWest.Z - southEast.Z));
-        Put("Edge", MeshBuilder.Plane(size + new Vector2(24, 24)), new Vector3(0, -0.5f, 0), Edge);
-        Put("Ground", MeshBuilder.Plane(size), Vector3.Zero, Ground);
-        Put("PathNorthSouth", MeshBuilder.Plane(new Vector2(size.X, 14)), new Vector3(0, 0.3f, 60), Path);
-        Put("PathEastWest", MeshBuilder.Plane(new Vector2(14, size.Y)), new Vector3(-40, 0.3f, 0), Path);
-        Vector3[] posts = [TestLocationService.Goto1Target, TestLocationService.Goto2Target, TestLocationService.Goto3Target, TestLocationService.Goto4Target];
-        for (var i = 0; i < posts.Length; i++)
-        {
-            var pad = MeshBuilder.Combine(
-                MeshPart.Place(MeshBuilder.Cylinder(24f, 2f, 20), new Vector3(0, 1f, 0), tint: Color.FromHex("#8A5A34")),
-                MeshPart.Place(MeshBuilder.Cylinder(18f, 2f, 20), new Vector3(0, 2f, 0), tint: Color.FromHex("#F6C945")),
-                MeshPart.Place(MeshBuilder.Box(new Vector3(4f, 3f, 4f + 4f * i)), new Vector3(0, 3.5f, 0), tint: Color.FromHex("#8A5A34")));
-            Put($"TestSpot{i + 1}", pad, posts[i] with { Y = 0 }, Color.White);
-        }
+        return new Vector2(MathF.Abs(northWest.X - southEast.X), MathF.Abs(northWest.Z - southEast.Z));
     }
+
+    /// <summary>A round pad with its number on top, drawn as a seven-segment digit that reads upright from the camera above.</summary>
+    private static Mesh SpotMesh(int number)
+    {
+        var parts = new List<MeshPart>
+        {
+            MeshPart.Place(MeshBuilder.Cylinder(SpotRadius, 2f, 24), new Vector3(0, 1f, 0), tint: Color.FromHex("#8A5A34")),
+            MeshPart.Place(MeshBuilder.Cylinder(SpotRadius - 5f, 2f, 24), new Vector3(0, 2f, 0), tint: Color.FromHex("#F6C945")),
+        };
+        const float w = 14f, h = 28f, t = 4.5f;
+        // Segment centres across (u, to the right of the view) and up (v) the digit; the view has +x up and -z to the right.
+        (float U, float V, bool Across)[] segments =
+        [
+            (0, h / 2, true), (w / 2, h / 4, false), (w / 2, -h / 4, false), (0, -h / 2, true), (-w / 2, -h / 4, false), (-w / 2, h / 4, false), (0, 0, true),
+        ];
+        foreach (var index in DigitSegments[number])
+        {
+            var (u, v, across) = segments[index];
+            var box = across ? new Vector3(t, 1.5f, w + t) : new Vector3(h / 2 + t, 1.5f, t);
+            parts.Add(MeshPart.Place(MeshBuilder.Box(box), new Vector3(v, 3.5f, -u), tint: Color.FromHex("#5A3A22")));
+        }
+        return MeshBuilder.Combine(parts);
+    }
+
+    /// <summary>The lit segments of the digits 1 to 4 (0 top, 1 top right, 2 bottom right, 3 bottom, 4 bottom left, 5 top left, 6 middle).</summary>
+    private static readonly Dictionary<int, int[]> DigitSegments = new()
+    {
+        [1] = [1, 2],
+        [2] = [0, 1, 6, 4, 3],
+        [3] = [0, 1, 6, 2, 3],
+        [4] = [5, 6, 1, 2],
+    };
 
     /// <summary>The moved figure: large enough to see from above the whole area.</summary>
     private static GameObject BuildPlayer()
@@ -91,13 +155,17 @@ public sealed class TestLocationScene : ISceneBuilder
         camera.NearClipPlane = 10f;
         camera.FarClipPlane = 3000f;
         camera.Rect = new Rect(PanelShare, 0f, 1f - PanelShare, 1f);
-        go.Transform.Position = new Vector3(0, 1120, 0);
+        // The view centres on the area and the test spots together, so that the spot beyond the north edge is not
+        // pressed against the top of the view.
+        var (min, max) = ViewBounds(service);
+        var focus = new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f);
+        go.Transform.Position = focus + new Vector3(0, 1120, 0);
         // North (+x in the tool's mapping) at the top of the view.
-        go.Transform.LookAt(Vector3.Zero, Vector3.UnitX);
-        var corner = service.WorldPosition(service.worldBoundaries!.nw);
+        go.Transform.LookAt(focus, Vector3.UnitX);
         var fit = go.AddComponent<AreaCamera>();
-        fit.halfWidth = MathF.Abs(corner.Z) + 40f;
-        fit.halfHeight = Math.Max(MathF.Abs(corner.X), TestLocationService.Goto2Target.X) + 50f;
+        fit.focus = focus;
+        fit.halfWidth = (max.Y - min.Y) / 2f + ViewMargin;
+        fit.halfHeight = (max.X - min.X) / 2f + ViewMargin;
     }
 
     private static void BuildPanel(TestLocationService service, WorldBoundaries area)
@@ -122,6 +190,12 @@ public sealed class TestLocationScene : ISceneBuilder
         service.StartupTime = Reading("StartupTime", card, 1);
         service.lastLocationUpdate = Reading("lastLocationUpdate", card, 2);
         service.location = Reading("location", card, 3);
+        var readingsText = GameUI.Label("ReadingsHint", card, "testlocation_hint", GameUI.SmallSize - 2, GameUI.Middle, Vector2.Zero, new Vector2(420, 120),
+            theme.WoodDark);
+        readingsText.Wrap = true;
+        var readingsHint = card.GameObject.AddComponent<ReadingsHint>();
+        readingsHint.readings = [service.debugText, service.StartupTime, service.lastLocationUpdate, service.location];
+        readingsHint.hint = readingsText.GameObject;
 
         GameUI.Button("StartLocationService", panel, "testlocation_start", top, new Vector2(0, -292), new Vector2(470, 68), theme.Leaf)
             .OnClick.AddListener(service.StartLocationService);

@@ -6,14 +6,14 @@ public sealed class ExtendedGroupBehaviour : GroupBehaviour
     /// <summary>
     /// The group's parts as serialized parts, depth first in hierarchy order: id, appearance index, world
     /// position, world Euler angles (each in 0..360) and local scale. Foundations (they come with the base) and
-    /// transient parts (<see cref="ITransientPart"/>) are left out; names and properties stay empty.
+    /// parts that are transient now (<see cref="ITransientPart"/>) are left out; names and properties stay empty.
     /// </summary>
     public PartModel GetModel()
     {
         var model = new PartModel();
         foreach (var part in Parts)
         {
-            if (part.Type == PartType.Foundation || part.GetComponent<ITransientPart>() is not null) continue;
+            if (part.Type == PartType.Foundation || IsTransient(part)) continue;
             var t = part.Transform;
             model.Prefabs.Add(new SerializedPart
             {
@@ -25,5 +25,12 @@ public sealed class ExtendedGroupBehaviour : GroupBehaviour
             });
         }
         return model;
+    }
+
+    private static bool IsTransient(PartBehaviour part)
+    {
+        foreach (var c in part.GameObject.Components)
+            if (c is ITransientPart { IsTransient: true } && !c.IsDestroyed) return true;
+        return false;
     }
 }

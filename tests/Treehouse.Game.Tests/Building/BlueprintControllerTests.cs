@@ -62,7 +62,37 @@ public sealed class BlueprintControllerTests : IDisposable
         var ids = _h.Blueprints.currentBlueprint!.Model.Prefabs.Select(p => p.Id).ToList();
         Assert.DoesNotContain(PartIds.WallPlacer, ids);
         Assert.DoesNotContain(PartIds.TreeFoundation, ids);
-        Assert.Contains(PartIds.SquareFloor, ids);
+        // The walls wait for the player's answer: not part of the treehouse yet.
+        Assert.Equal([PartIds.SquareFloor], ids);
+    }
+
+    [Fact]
+    public void PartsWaitingForThePlayer_AreNotStored_WhenADeletesDelayedSaveComesMeanwhile()
+    {
+        _h.LoadScene();
+        _h.GiveEach(500);
+        _h.Floor(5, 4);
+        var walls = _h.Walls(5, 4);
+        var lonely = _h.Floor(5, 3);
+        List<int> StoredIds() => new PartModel().DecodeToStr(JsonUtility.FromJson<Blueprint>(Prefs.GetString(PlayerPrefKeys.BLUEPRINT_CURRENT)).Data)
+            .Select(p => p.Id).Order().ToList();
+
+        _h.Controller.ShowAdjustmentPanel(lonely);
+        _h.Controller.DeleteAsset();
+        _h.Host.Step();
+        Assert.True(_h.Choose(PartIds.RoofPlacer));
+        _h.TapSocket(walls.roofSocket!);
+        Assert.True(_h.PlacementShown);
+        _h.Host.Advance(0.6f);
+
+        // The delete's save came while the roof piece (and so its placer) waited: neither is stored, nor paid.
+        Assert.False(_h.Controller.shouldReturnResources);
+        Assert.True(_h.PlacementShown);
+        Assert.Equal([PartIds.SquareFloor, PartIds.SquareWalls], StoredIds());
+
+        _h.Accept();
+        _h.Host.Step(2);
+        Assert.Equal([PartIds.SquareFloor, PartIds.SquareWalls, PartIds.RoofPlacer, PartIds.RoofSingle], StoredIds());
     }
 
     [Theory]
@@ -96,6 +126,11 @@ public sealed class BlueprintControllerTests : IDisposable
         var kept = Prefs.Keys.Single(k => k.StartsWith(BlueprintController.UnreadablePrefix));
         Assert.Equal("{\"name\":\"Current\",\"baseType\":0,\"Mo", Prefs.GetString(kept));
         Assert.Contains(_h.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(kept));
+        // Opening the scene again keeps the text aside only once.
+        _h.Host.Advance(2f);
+        Assert.False(_h.LoadScene());
+        Assert.Equal([kept], Prefs.Keys.Where(k => k.StartsWith(BlueprintController.UnreadablePrefix)));
+        Assert.Equal("{\"name\":\"Current\",\"baseType\":0,\"Mo", Prefs.GetString(PlayerPrefKeys.BLUEPRINT_CURRENT));
         // The door tree stands, and the next build stores a new treehouse.
         _h.Build(PartIds.SquareFloor, BuildSceneHarness.SocketOf(_h.Foundation(5, 4), "Floor"));
         Assert.Contains(OneFloor, Prefs.GetString(PlayerPrefKeys.BLUEPRINT_CURRENT));
@@ -214,6 +249,20 @@ public sealed class BlueprintControllerTests : IDisposable
         var all = JsonUtility.FromJson<BluePrintDatabase>(Prefs.GetString(PlayerPrefKeys.BLUEPRINT_ALL));
         Assert.Equal(["Old", "Blueprint 1"], all.blueprints.Select(b => b.name));
         Assert.Equal(OneFloor, all.blueprints[1].Data);
+        Assert.Equal(
+            "{\"blueprints\":[{\"name\":\"Old\",\"baseType\":1,\"Model\":{\"Prefabs\":[]},\"Data\":\"\"}," +
+            "{\"name\":\"Blueprint 1\",\"baseType\":0,\"Model\":{\"Prefabs\":[{\"Id\":10,\"Name\":\"\",\"AppearanceIndex\":0," +
+            "\"Position\":{\"X\":4,\"Y\":6,\"Z\":0},\"Rotation\":{\"X\":0,\"Y\":0,\"Z\":0},\"Scale\":{\"X\":1,\"Y\":1,\"Z\":1},\"Properties\":[]}]}," +
+            "\"Data\":\"" + OneFloor + "\"}]}",
+            Prefs.GetString(PlayerPrefKeys.BLUEPRINT_ALL));
+    }
+
+    [Fact]
+    public void WithoutNamedCopies_NothingIsStoredUnderTheCopiesKey()
+    {
+        _h.LoadScene();
+        _h.Blueprints.SaveAllBlueprints();
+        Assert.False(Prefs.HasKey(PlayerPrefKeys.BLUEPRINT_ALL));
     }
 
     [Fact]

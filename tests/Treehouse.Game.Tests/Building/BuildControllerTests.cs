@@ -52,6 +52,38 @@ public sealed class BuildControllerTests : IDisposable
         Assert.Equal(objects, _h.World.ObjectCount);
     }
 
+    private List<string> BuildEventsInOrder() => _h.Game.AnalyticsRecords()
+        .Select(r => r.GetProperty("event").GetString()!)
+        .Where(e => e.StartsWith("build_", StringComparison.Ordinal))
+        .ToList();
+
+    [Fact]
+    public void Accepting_SendsTheBuiltEventWithThePartName_ThenTheSpentEventNamedAfterTheResource_BeforePaying()
+    {
+        var floor = _h.Floor(5, 4);
+        var sentWhenPaid = new List<string>();
+        _h.Profile.ResourceUpdated += (resource, _) =>
+        {
+            if (resource.type == ResourceType.Stone) sentWhenPaid.AddRange(BuildEventsInOrder());
+        };
+
+        _h.Build(PartIds.Lantern, BuildSceneHarness.SocketOf(floor, "Decoration 1"));
+
+        Assert.Equal(["build_asset_built", "build_resource_spent", "build_asset_built", "build_resource_spent"], BuildEventsInOrder());
+        Assert.Equal([("type", "Square floor")], _h.Game.Events("build_asset_built")[0]);
+        Assert.Equal([("type", "Lantern")], _h.Game.Events("build_asset_built")[1]);
+        Assert.Equal([("Stone", "6")], _h.Game.Events("build_resource_spent")[1]);
+        // Both events of the lantern are out before its price is taken.
+        Assert.Equal(4, sentWhenPaid.Count);
+    }
+
+    [Fact]
+    public void ACancelledPlacement_SendsNoBuildEvents()
+    {
+        _h.Build(PartIds.SquareFloor, FoundationSocket(5, 4), accept: false);
+        Assert.Empty(BuildEventsInOrder());
+    }
+
     [Fact]
     public void Cancelling_LeavesResourcesXpAndTheStoredTreehouse_AndResetsTheShop()
     {
@@ -134,12 +166,43 @@ public sealed class BuildControllerTests : IDisposable
         Assert.Equal(stored, StoredBlueprint);
         Assert.True(_h.Controller.shouldReturnResources);
 
-        _h.Host.Advance(0.5f);
+        // Past the first delete's half second (0.6 s after it, 0.3 s after the second): its save was called off.
+        _h.Host.Advance(0.2f);
+        Assert.Equal(stored, StoredBlueprint);
+        Assert.True(_h.Controller.shouldReturnResources);
+
+        _h.Host.Advance(0.25f);
         Assert.False(_h.Controller.shouldReturnResources);
         Assert.Equal("", _h.Blueprints.currentBlueprint!.Data);
         Assert.NotEqual(stored, StoredBlueprint);
         Assert.Empty(_h.World.FindObjectsOfType<RoofPlacer>());
         Assert.False(FoundationSocket(5, 4).occupied);
+    }
+
+    [Fact]
+    public void TappingARoof_SelectsItsPlacer_AndDeletingItRefundsThePieceOnce_WhileTheNeighbourRebuildsForFree()
+    {
+        _h.GiveEach(500);
+        var west = _h.Room(5, 4);
+        var east = _h.Room(6, 4);
+        var walls = _h.WallsAt(6, 4)!;
+        var stock = _h.Stock();
+        var count = _h.Controller.GetAllBuildAssets().Count;
+
+        _h.TapPart(east.buildRoof!.GetComponent<AssetPart>()!, new Vector3(3f, 12f, -3f));
+        Assert.Same(east.GetComponent<AssetPart>(), _h.Controller.adjustingPart);
+        _h.Driver.Click("DeleteAsset");
+        _h.Host.Advance(0.7f);
+
+        Assert.Null(_h.RoofAt(6, 4));
+        Assert.False(walls.roofSocket!.occupied);
+        Assert.Same(walls, _h.WallsAt(6, 4));
+        Assert.Equal(stock[ResourceType.Green] + 15, _h.Amount(ResourceType.Green));
+        Assert.Equal(stock[ResourceType.Stone], _h.Amount(ResourceType.Stone));
+        Assert.Equal(count - 1, _h.Controller.GetAllBuildAssets().Count);
+        Assert.Equal((PartIds.RoofSingle, 0), (west.PieceId(), west.PieceAngle()));
+        Assert.True(_h.Controller.IsInList(west.buildRoof!.GetComponent<AssetPart>()!));
+        Assert.DoesNotContain(PartIds.RoofPlacer, _h.Blueprints.currentBlueprint!.Model.Prefabs.Where(p => p.Position.X > 6).Select(p => p.Id));
     }
 
     [Fact]

@@ -75,11 +75,16 @@ public sealed class RoofPlacerTests
         for (var z = 3; z <= 5; z++)
             placers[(x, z)] = h.Room(x, z);
 
-        Assert.Equal(Surrounded, placers[(6, 4)].PieceId());
-        foreach (var edge in new[] { (5, 4), (7, 4), (6, 3), (6, 5) }) Assert.Equal(Edge, placers[edge].PieceId());
-        foreach (var corner in new[] { (5, 3), (5, 5), (7, 3), (7, 5) }) Assert.Equal(Corner, placers[corner].PieceId());
-        Assert.Equal((Edge, 0), (placers[(7, 4)].PieceId(), placers[(7, 4)].PieceAngle()));
-        Assert.Equal((Corner, 0), (placers[(7, 5)].PieceId(), placers[(7, 5)].PieceAngle()));
+        // Each cell's piece and world turn, as the neighbour table gives them (x grows to the right, z upwards).
+        var expected = new Dictionary<(int, int), (int Piece, int Angle)>
+        {
+            [(5, 5)] = (Corner, 270), [(6, 5)] = (Edge, 270), [(7, 5)] = (Corner, 0),
+            [(5, 4)] = (Edge, 180), [(6, 4)] = (Surrounded, 0), [(7, 4)] = (Edge, 0),
+            [(5, 3)] = (Corner, 180), [(6, 3)] = (Edge, 90), [(7, 3)] = (Corner, 90),
+        };
+        foreach (var (cell, want) in expected)
+            Assert.True(want == (placers[cell].PieceId(), placers[cell].PieceAngle()),
+                $"cell {cell}: expected {want}, got ({placers[cell].PieceId()}, {placers[cell].PieceAngle()})");
 
         // Every roof counts once, rebuilt or not: 9 rooms of floor, walls and roof.
         var assets = h.Controller.GetAllBuildAssets();
@@ -92,6 +97,54 @@ public sealed class RoofPlacerTests
         h.Controller.DeleteAllAssets();
         h.Host.Advance(1.2f);
         Assert.Equal(green + 9 * 15, h.Amount(ResourceType.Green));
+    }
+
+    [Fact]
+    public void ARoofPlacer_IsPlacedAtOnceAndFree_ItsPieceIsPaidAfterThePanel_AndEveryOtherRoofRebuildsOnceForFree()
+    {
+        using var h = new BuildSceneHarness();
+        h.GiveEach(1000);
+        var west = h.Room(5, 4);
+        h.Floor(5, 5);
+        var north = h.Room(6, 5);
+        h.Floor(6, 4);
+        var walls = h.Walls(6, 4);
+        var green = h.Amount(ResourceType.Green);
+        var assets = h.Controller.GetAllBuildAssets().Count;
+        var built = h.Game.Events("build_asset_built").Count;
+        var results = new List<BuildResponse>();
+        h.Controller.AssetBuild += results.Add;
+
+        Assert.True(h.Choose(PartIds.RoofPlacer));
+        h.TapSocket(walls.roofSocket!);
+
+        // The placer went in at once: the two other roofs rebuilt for their new neighbour, then the placer's own
+        // result reached the socket; its piece now waits for the player.
+        var placer = h.RoofAt(6, 4)!;
+        Assert.Equal([west.InstanceId, north.InstanceId, walls.roofSocket!.InstanceId], results.Select(r => r.eventID));
+        Assert.All(results, r => Assert.Equal(BuildResponseCode.Done, r.code));
+        Assert.Same(placer.GetComponent<Treehouse.Kits.Building.PartBehaviour>(), results[2].part);
+        Assert.True(h.PlacementShown);
+        Assert.True(placer.IsPlacingPaidRoof);
+        Assert.Equal(green, h.Amount(ResourceType.Green));
+        Assert.Equal(built, h.Game.Events("build_asset_built").Count);
+        Assert.Equal((SingleEdge, 0), (west.PieceId(), west.PieceAngle()));
+        Assert.Equal((SingleEdge, 90), (north.PieceId(), north.PieceAngle()));
+
+        h.Accept();
+        h.Host.Step(2);
+
+        var last = results[^1];
+        Assert.Equal(4, results.Count);
+        Assert.Equal((placer.InstanceId, BuildResponseCode.Done), (last.eventID, last.code));
+        Assert.Equal((Corner, 90), (placer.PieceId(), placer.PieceAngle()));
+        Assert.Equal(green - 15, h.Amount(ResourceType.Green));
+        Assert.Equal([("type", "Roof corner")], h.Game.Events("build_asset_built")[^1]);
+        Assert.Equal([("Green", "15")], h.Game.Events("build_resource_spent")[^1]);
+        // The piece counts; the placer never does.
+        Assert.Equal(assets + 1, h.Controller.GetAllBuildAssets().Count);
+        Assert.True(h.Controller.IsInList(placer.buildRoof!.GetComponent<AssetPart>()!));
+        Assert.False(h.Controller.IsInList(placer.GetComponent<AssetPart>()!));
     }
 
     [Fact]

@@ -105,6 +105,9 @@ public sealed class PlayerProfileTests : IDisposable
 
         profile.AddResourceByType(ResourceType.Stone, 10, true);
         Assert.Contains("{\"type\":2,\"amount\":60}", _game.Prefs.GetString(PlayerPrefKeys.PROFILE));
+        // A save reaches the disk at once: a crash right after it loses nothing.
+        var onDisk = KeyValueStore.Open(_game.Prefs.FilePath!);
+        Assert.Contains("{\"type\":2,\"amount\":60}", onDisk.GetString(PlayerPrefKeys.PROFILE));
     }
 
     [Fact]

@@ -133,6 +133,20 @@ public sealed class DatasetsFetchTests : IDisposable
     }
 
     [Fact]
+    public void PagesThatTogetherPass20MB_AreRefused_ThoughEachIsSmaller()
+    {
+        var page = "{\"type\":\"FeatureCollection\",\"features\":[],\"pad\":\"" + new string('x', 11 * 1024 * 1024) + "\"}";
+        _http.Handler = path => path.Contains("start=", StringComparison.Ordinal)
+            ? new Answer(200, page)
+            : new Answer(200, page, new Dictionary<string, string> { ["Link"] = $"<{_http.BaseUrl}/datasets/v1/u/x/features?start=a&access_token={Token}>; rel=\"next\"" });
+        var fetch = Fetch("/datasets/v1/u/x/features");
+        Assert.Equal(DatasetsFetchOutcome.Refused, fetch.Outcome);
+        Assert.Equal("is larger than 20 MB", fetch.Problem);
+        Assert.Equal(2, fetch.Pages);
+        Assert.Equal("", fetch.Body);
+    }
+
+    [Fact]
     public void NoServer_IsATransportFailure_WhoseTextHoldsNoToken()
     {
         var fetch = new DatasetsFetch($"http://127.0.0.1:{FreePort()}/datasets/v1/u/x/features?access_token={Token}",

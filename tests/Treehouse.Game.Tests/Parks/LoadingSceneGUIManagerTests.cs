@@ -80,6 +80,8 @@ public sealed class LoadingSceneGUIManagerTests : IDisposable
         Assert.Equal(2, events.Count);
         Assert.Equal("distance", events[0].Single().Name);
         Assert.Equal(("parkname", "clover fields"), events[1].Single());
+        Assert.DoesNotContain(game.AnalyticsRecords(), r => r.GetRawText().Contains(_parks.Token, StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Host.Logs.Entries, e => e.Message.Contains(_parks.Token, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -129,6 +131,32 @@ public sealed class LoadingSceneGUIManagerTests : IDisposable
         Assert.Equal("clover fields", Profile.GetLastActivePark());
         Assert.Equal(ParkList(), Profile.GetParkCoordsReponse());
         Assert.Equal(("parkname", "clover fields"), game.Events("park_location")[1].Single());
+    }
+
+    [Theory]
+    [InlineData(200, "<!DOCTYPE html><html><body>Sign in to the park Wi-Fi</body></html>", "is a web page, not JSON")]
+    [InlineData(401, """{"message":"Not Authorized - Invalid Token"}""", "is not a feature collection")]
+    [InlineData(200, """{"type":"FeatureCollection","features":[{"type":"Feature",""", "is not JSON")]
+    public void ABadParkListBody_IsNotCached_AndTheLastGoodCopyChoosesThePark(int status, string body, string problem)
+    {
+        using var http = new ScriptedHttpServer();
+        http.Handler = _ => new ScriptedHttpServer.Answer(status, body);
+        var settings = new DeploymentSettings
+        {
+            Datasets = new DatasetsSettings { BaseUrl = http.BaseUrl, Username = "u", ParkListId = "l", Token = Treehouse.Datasets.DatasetsToken.CreateRandom() },
+        };
+        var game = Game(settings, NearClover);
+        Profile.SetParkCoordsReponse(ParkList());
+        Profile.SaveProfileData();
+
+        OpenLoadingScene();
+        Assert.True(UntilScene(SceneNames.MapScene));
+
+        Assert.Equal(ParkList(), Profile.GetParkCoordsReponse());
+        Assert.Equal("clover fields", Profile.GetLastActivePark());
+        var warning = Assert.Single(game.Host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The park-list request", StringComparison.Ordinal));
+        Assert.Contains(problem, warning.Message, StringComparison.Ordinal);
+        Assert.Single(http.Requests);
     }
 
     [Fact]
@@ -191,6 +219,24 @@ public sealed class LoadingSceneGUIManagerTests : IDisposable
         game.Host.Advance(2f);
         Assert.Equal(SceneNames.LoadingScene, SceneManager.ActiveSceneName); // no fixes while location is off
 
+        _provider.SetLocationOff(false);
+        Assert.False(manager.highAccuracyPrompt.ActiveSelf);
+        Assert.True(UntilScene(SceneNames.MapScene));
+    }
+
+    [Fact]
+    public void LocationAlreadyFailing_WhenTheSceneStarts_AsksForHighAccuracyAtOnce()
+    {
+        ServeParkList().Start();
+        var game = Game(_parks.Settings, NearElderwood);
+        _provider!.Accuracy = 100;
+        _provider.SetLocationOff(true);
+
+        var manager = OpenLoadingScene();
+        game.Host.Step();
+
+        Assert.True(manager.highAccuracyPrompt!.ActiveSelf);
+        Assert.Equal(SimulatedLocationProvider.GoodAccuracy, _provider.Accuracy);
         _provider.SetLocationOff(false);
         Assert.False(manager.highAccuracyPrompt.ActiveSelf);
         Assert.True(UntilScene(SceneNames.MapScene));

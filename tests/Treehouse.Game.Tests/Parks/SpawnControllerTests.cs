@@ -78,17 +78,60 @@ public sealed class SpawnControllerTests : IDisposable
         Assert.Empty(Warnings(game));
     }
 
-    [Fact]
-    public void APark_LongerThanOnePage_IsReadWhole()
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")] // the server's next links must lead back to the name the game called
+    public void APark_LongerThanOnePage_IsReadWhole(string host)
     {
         var boxes = Enumerable.Range(0, 23).Select(i => LocalParkServer.Box($"b{i:00}", 5.69 + i * 1e-4, 50.26, name: $"Spot {i}")).ToArray();
         _parks.Dataset("park-big", "big park", boxes).Start(defaultLimit: 10);
-        var (_, spawn) = Boot(_parks.Settings);
+        var settings = _parks.Settings;
+        settings.Datasets.BaseUrl = settings.Datasets.BaseUrl.Replace("127.0.0.1", host, StringComparison.Ordinal);
+        var (game, spawn) = Boot(settings);
 
         RunToEnd(spawn, spawn.GetParkByName("big park"));
 
         Assert.Equal(23, spawn.loadedPark!.MysteryBoxes.Count);
-        Assert.Equal(23, JsonTree.Parse(GameManager.playerProfile.GetParkByIdResponse())["features"].Count);
+        var cached = GameManager.playerProfile.GetParkByIdResponse();
+        Assert.Equal(23, JsonTree.Parse(cached)["features"].Count);
+        // The joined body is what is cached and what is logged.
+        Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Info && e.Message == cached);
+        Assert.Empty(Warnings(game));
+    }
+
+    [Fact]
+    public void TheThreeRequests_ReachTheServiceAtTheirUrls_WithTheTokenAsAQueryParameter_AndNoWhereElse()
+    {
+        const string token = "sk.eyJ1IjoidHJlZWhvdXNlIn0.Aa1-Bb2_Cc3";
+        using var http = new ScriptedHttpServer();
+        http.Handler = path => path switch
+        {
+            _ when path.StartsWith("/datasets/v1/treehouse-acct/park-list/features?", StringComparison.Ordinal) =>
+                new ScriptedHttpServer.Answer(200, LocalParkServer.Collection(LocalParkServer.ListPoint("p", 5.69, 50.26, "Elderwood Hollow", "forest", 2))),
+            _ when path.StartsWith("/datasets/v1/treehouse-acct?", StringComparison.Ordinal) =>
+                // An id from the response goes into the next path as one escaped segment.
+                new ScriptedHttpServer.Answer(200, """[{"owner":"treehouse-acct","id":"parks/elder wood","name":"elderwood hollow"}]"""),
+            _ => new ScriptedHttpServer.Answer(200, LocalParkServer.Collection(LocalParkServer.Box("b", 5.69, 50.26))),
+        };
+        var settings = new DeploymentSettings
+        {
+            Datasets = new DatasetsSettings { BaseUrl = http.BaseUrl + "/", Username = "treehouse-acct", ParkListId = "park-list", Token = token },
+        };
+        var (game, spawn) = Boot(settings);
+
+        var calls = 0;
+        RunToEnd(spawn, Utils.GetParkCoords(_ => calls++));
+        RunToEnd(spawn, spawn.GetParkByName("elderwood hollow"));
+
+        Assert.Equal(1, calls);
+        Assert.Equal(
+        [
+            $"/datasets/v1/treehouse-acct/park-list/features?access_token={token}",
+            $"/datasets/v1/treehouse-acct?access_token={token}",
+            $"/datasets/v1/treehouse-acct/parks%2Felder%20wood/features?access_token={token}",
+        ], http.Requests);
+        Assert.Single(spawn.loadedPark!.MysteryBoxes);
+        Assert.DoesNotContain(game.Host.Logs.Entries, e => e.Message.Contains(token, StringComparison.Ordinal) || e.Message.Contains("access_token", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -75,6 +75,20 @@ public sealed class UtilsParksTests : IDisposable
     }
 
     [Fact]
+    public void GetParkCoords_AListLongerThanOnePage_ArrivesWhole_AsOneBody()
+    {
+        var parks = Enumerable.Range(0, 14).Select(i => LocalParkServer.ListPoint($"p{i:00}", 5 + i * 0.5, 50, $"Park {i}", "forest", 3)).ToArray();
+        _parks.Dataset(LocalParkServer.ParkListId, "park list", parks).Start(defaultLimit: 10);
+        var game = Game(_parks.Settings);
+
+        var response = Assert.Single(RunGetParkCoords(game));
+
+        Assert.True(response.success);
+        Assert.Equal(14, response.pointOfInterests!.features.Count);
+        Assert.Equal(Enumerable.Range(0, 14).Select(i => $"p{i:00}"), JsonTree.Parse(response.fullReponse!)["features"].Children.Select(f => f["id"].Value));
+    }
+
+    [Fact]
     public void GetParkCoords_TransportFailure_CallsBackOnce_WithoutSuccess()
     {
         var game = Game(_parks.OfflineSettings);
@@ -99,6 +113,25 @@ public sealed class UtilsParksTests : IDisposable
         Assert.Equal("The park-list request (HTTP 401) was not used: the response is not a feature collection (an object without a \"features\" array): "
             + "\"Not Authorized - Invalid Token\". The last good copy is kept.", warning.Message);
         Assert.DoesNotContain(game.Host.Logs.Entries, e => e.Message.Contains(settings.Datasets.Token, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(200, "<html><body>Welcome to the park Wi-Fi</body></html>")]
+    [InlineData(200, """{"type":"FeatureCollection","features":[{"id":""")]
+    [InlineData(200, """[{"id":"park-list"}]""")]
+    [InlineData(503, "")]
+    public void GetParkCoords_ABodyThatCannotBeUsed_CallsBackOnce_WithoutSuccess(int status, string body)
+    {
+        using var http = new ScriptedHttpServer();
+        http.Handler = _ => new ScriptedHttpServer.Answer(status, body);
+        var game = Game(new DeploymentSettings { Datasets = new DatasetsSettings { BaseUrl = http.BaseUrl, Username = "u", ParkListId = "l", Token = Treehouse.Datasets.DatasetsToken.CreateRandom() } });
+
+        var response = Assert.Single(RunGetParkCoords(game));
+
+        Assert.False(response.success);
+        Assert.Null(response.pointOfInterests);
+        Assert.Null(response.fullReponse);
+        Assert.Single(game.Host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The park-list request", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -14,6 +14,13 @@ public sealed class ExtendedGroupBehaviourTests : IDisposable
     {
     }
 
+    private sealed class Pending : Component, ITransientPart
+    {
+        public bool Waiting = true;
+
+        bool ITransientPart.IsTransient => Waiting;
+    }
+
     private static PartBehaviour Add(Transform parent, int id, PartType type, Vector3 position)
     {
         var part = new GameObject($"Part {id}").AddComponent<PartBehaviour>();
@@ -49,6 +56,17 @@ public sealed class ExtendedGroupBehaviourTests : IDisposable
         Assert.All(model.Prefabs, p => Assert.Equal("", p.Name));
         Assert.All(model.Prefabs, p => Assert.Empty(p.Properties));
         Assert.Same(decoration, group.Parts[1]);
+    }
+
+    [Fact]
+    public void GetModel_LeavesOutAPartOnlyWhileItSaysItIsTransient()
+    {
+        var group = new GameObject("Treehouse").AddComponent<ExtendedGroupBehaviour>();
+        var pending = Add(group.Transform, 12, PartType.Floor, Vector3.Zero).AddComponent<Pending>();
+        Add(group.Transform, 10, PartType.Floor, new Vector3(4, 0, 0));
+        Assert.Equal([10], group.GetModel().Prefabs.Select(p => p.Id));
+        pending.Waiting = false;
+        Assert.Equal([12, 10], group.GetModel().Prefabs.Select(p => p.Id));
     }
 
     [Fact]
