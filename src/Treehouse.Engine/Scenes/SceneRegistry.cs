@@ -3,13 +3,15 @@ namespace Treehouse.Engine;
 /// <summary>
 /// Scenes by name, each made by a builder that creates its objects. Loading replaces the current scene
 /// (objects marked to survive stay) at the start of the next frame; at most one load is pending, and a
-/// newer request replaces an older one that has not started.
+/// newer request replaces an older one that has not started. A replaced request still finishes (in the frame
+/// the newer scene is shown), so nothing that waits for it waits for ever.
 /// </summary>
 public sealed class SceneRegistry
 {
     private readonly GameWorld _world;
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private SceneLoadOperation? _pending;
+    private readonly List<SceneLoadOperation> _superseded = new();
 
     internal SceneRegistry(GameWorld world)
     {
@@ -37,16 +39,21 @@ public sealed class SceneRegistry
             return null;
         }
         var op = new SceneLoadOperation(name);
-        _pending = op;
+        Replace(op);
         return op;
+    }
+
+    private void Replace(SceneLoadOperation op)
+    {
+        if (_pending is { } older) _superseded.Add(older);
+        _pending = op;
     }
 
     /// <summary>Builds a scene right now, replacing the current one (hosts use it for the first scene).</summary>
     public void LoadNow(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));
-        var op = new SceneLoadOperation(name);
-        _pending = op;
+        Replace(new SceneLoadOperation(name));
         ProcessPending();
     }
 
@@ -70,6 +77,9 @@ public sealed class SceneRegistry
                 Log.Exception(e, $"building scene {op.SceneName}");
             }
         }
+        var replaced = _superseded.ToArray();
+        _superseded.Clear();
+        foreach (var older in replaced) older.Finish();
         op.Finish();
         try
         {

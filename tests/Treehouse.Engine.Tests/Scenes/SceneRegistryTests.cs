@@ -32,6 +32,23 @@ public sealed class SceneRegistryTests : IDisposable
     }
 
     [Fact]
+    public void ALoadReplacedBeforeItStarted_StillFinishes_WhenTheNewerSceneIsShown()
+    {
+        _host.World.Scenes.Register("A", () => new GameObject("objA"));
+        _host.World.Scenes.Register("B", () => new GameObject("objB"));
+        var first = SceneManager.LoadSceneAsync("A")!;
+        var second = SceneManager.LoadSceneAsync("B")!;
+        var seen = new List<string>();
+        first.Completed += _ => seen.Add("first:" + SceneManager.ActiveSceneName);
+        second.Completed += _ => seen.Add("second:" + SceneManager.ActiveSceneName);
+        _host.Step();
+        Assert.True(first.IsDone);
+        Assert.True(second.IsDone);
+        Assert.Equal(["first:B", "second:B"], seen);
+        Assert.Null(GameObject.Find("objA"));
+    }
+
+    [Fact]
     public void UnknownScene_LogsAndReturnsNull()
     {
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
