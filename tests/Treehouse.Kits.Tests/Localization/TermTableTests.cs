@@ -3,6 +3,7 @@ using Treehouse.Kits.Localization;
 
 namespace Treehouse.Kits.Tests.Localization;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TermTableTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
