@@ -16,17 +16,29 @@ public sealed class ScriptedHttpServer : IDisposable
 
     public ScriptedHttpServer()
     {
-        Port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{Port}";
-        _listener.Prefixes.Add(BaseUrl + "/");
-        _listener.Start();
+        // Tests run in parallel: a port found free can be taken before the listener binds it, so try a few.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            BaseUrl = $"http://127.0.0.1:{Port}";
+            _listener.Prefixes.Add(BaseUrl + "/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                _listener.Prefixes.Clear();
+            }
+        }
         _loop = Task.Run(ServeAsync);
     }
 
-    public int Port { get; }
+    public int Port { get; private set; }
 
     /// <summary>Scheme, host and port, without a trailing slash.</summary>
-    public string BaseUrl { get; }
+    public string BaseUrl { get; private set; }
 
     public Func<string, Answer> Handler { get; set; } = _ => new Answer(404, "{\"message\":\"Not Found\"}");
 
@@ -37,14 +49,22 @@ public sealed class ScriptedHttpServer : IDisposable
 
     public sealed record Answer(int Status, string Body, IReadOnlyDictionary<string, string>? Headers = null, string ContentType = "application/json");
 
-    /// <summary>A port on 127.0.0.1 that nothing listens on (right now).</summary>
+    private static readonly ConcurrentDictionary<int, bool> s_handedOut = new();
+
+    /// <summary>
+    /// A port on 127.0.0.1 that nothing listens on (right now) and that no other caller in this process has been
+    /// given, so that tests running side by side never pick the same one.
+    /// </summary>
     public static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        while (true)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            if (s_handedOut.TryAdd(port, true)) return port;
+        }
     }
 
     private async Task ServeAsync()
@@ -93,8 +113,15 @@ public sealed class ScriptedHttpServer : IDisposable
     public void Dispose()
     {
         if (!_listener.IsListening) return;
-        _listener.Stop();
-        _listener.Close();
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+            // Closing can report the port as taken when another listener of the process just used it; it is closed.
+        }
         try
         {
             _loop.Wait(TimeSpan.FromSeconds(2));

@@ -73,7 +73,7 @@ public sealed class GameWorldOwnershipTests : IDisposable
         Assert.False(Resources.HasTemplate("Box"));
         Assert.False(GameWorld.IsLive(marker));
         Assert.True(marker == null);
-        Assert.True(marker.GameObject == null);
+        Assert.True(marker!.GameObject == null);
 
         using var next = new HeadlessHost();
         Assert.Equal("unset", Name.Value);
