@@ -75,6 +75,6 @@ public static class JsonText
     private static JsonException Undecodable(in Utf8JsonReader reader, string why)
     {
         var what = reader.TokenType == JsonTokenType.PropertyName ? "member name" : "string";
-        return new JsonException($"The {what} at byte {reader.TokenStartIndex} is not valid text: {why}");
+        return new JsonException($"The {what} at byte {reader.TokenStartIndex + 1} is not valid text: {why}");
     }
 }
