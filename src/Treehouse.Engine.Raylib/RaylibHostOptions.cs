@@ -33,6 +33,12 @@ public sealed class RaylibHostOptions
     /// </summary>
     public Func<Exception, CrashNotice>? OnCrash { get; init; }
 
+    /// <summary>
+    /// Claims input from the devices (a running input script): the pointer and the keys it owns are not fed
+    /// from the mouse and keyboard while it owns them.
+    /// </summary>
+    public IDeviceInputOwner? InputOwner { get; init; }
+
     /// <summary>Leading frames left out of <see cref="RaylibHost.FrameStatistics"/>.</summary>
     public int StatisticsWarmUpFrames { get; init; } = 10;
 
