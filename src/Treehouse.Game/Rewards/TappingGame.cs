@@ -37,7 +37,8 @@ public sealed class TappingGame : Component
     public static TappingGame? instance;
 
     // ---- Gauge state ----
-    public bool gamePlaying;
+    /// <summary>The player is tapping; the map's boxes ignore taps meanwhile.</summary>
+    public bool gamePlaying { get; set; }
     public bool gameStopped;
     public int myTier;
     public float minRange = 5f;
