@@ -141,13 +141,11 @@ public sealed class TappingGame : Component
 
     // ---- Opening the game ----
 
-    /// <summary>Sets up and opens the minigame for <see cref="GameManager.currentMysteryBox"/>.</summary>
+    /// <summary>Sets up and opens the minigame for the box being opened.</summary>
     public void InstantiateGame()
     {
         myTier = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetTier() : 1;
-        var box = GameManager.currentMysteryBox;
-        _prizeType = box != null ? box!.resource : ResourceType.none;
-        _prizeCount = box != null ? box!.resourceCount : 0;
+        (_prizeType, _prizeCount) = ReadPrize();
 
         SetBackgroundStyle(GameManager.parkStyle);
         GameDifficulty();
@@ -175,6 +173,13 @@ public sealed class TappingGame : Component
         }
         else FadeComplete();
         if (mapCamera != null) Tween.FieldOfView(mapCamera, ZoomedFieldOfView, ZoomSeconds).SetEase(Ease.Linear);
+    }
+
+    /// <summary>The prize of the box being opened (none and 0 without a box).</summary>
+    private static (ResourceType, int) ReadPrize()
+    {
+        var box = PracticeBox.current;
+        return box != null ? (box!.resource, box.resourceCount) : (ResourceType.none, 0);
     }
 
     /// <summary>A uniform height for the band's lower edge, from minRange + extraSafeMargin to maxRange - goalSize - extraSafeMargin, both included.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Content.Rewards;
 using Treehouse.Game.Core;
-using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
 using Treehouse.Game.Scenes.Common;
 
@@ -36,10 +35,9 @@ public sealed class TappingGameScene : ISceneBuilder
         Model("Lid", MinigameModels.BoxLid(), view.Transform, new Vector3(0, 1.58f, 0));
         var boxObject = new GameObject("practiceBox");
         boxObject.Transform.SetParent(view.Transform, false);
-        var box = boxObject.AddComponent<MysteryBox>();
+        var box = boxObject.AddComponent<PracticeBox>();
         box.resource = ResourceType.Wood;
         box.resourceCount = PracticePrize;
-        box.Enabled = false; // a box of the practice screen only carries the prize
 
         var canvas = GameUI.Canvas();
         var manager = canvas.AddComponent<TappingGameSceneGUIManager>();
