@@ -7,7 +7,7 @@ namespace Treehouse.Game.Tests.Core;
 
 public sealed class StartSceneGUIManagerTests : IDisposable
 {
-    private readonly LocalHttpServer _server = new();
+    private readonly ScriptedHttpServer _server = new();
     private GameTestHost _game;
 
     public StartSceneGUIManagerTests()
@@ -55,7 +55,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         var manager = await OpenStartScene(build);
         Assert.True(manager.loadingPanel!.ActiveSelf);
         Assert.Contains(_game.Host.Logs.Messages, m => m.StartsWith("Remote data loaded and ready (last fetch time", StringComparison.Ordinal));
-        Assert.True(_server.Requests >= 1);
+        Assert.True(_server.Requests.Count >= 1);
 
         RunCheck();
         _game.Host.Step(3);
@@ -79,7 +79,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
     public async Task WithoutNetwork_TheDefaultMinimumLetsEveryBuildThrough()
     {
         var manager = await OpenStartScene("1");
-        Assert.Contains("Fetch failed for unknown reason", _game.Host.Logs.Messages);
+        Assert.Contains(RemoteConfigController.NoUrlMessage, _game.Host.Logs.Messages);
         RunCheck();
         _game.Host.Step(2);
         Assert.False(manager.UpdateRequired);
