@@ -25,6 +25,20 @@ public sealed class RaylibHostOptions
     /// <summary>Called every frame after device input is fed in and before the world's frame runs (script runners inject input here).</summary>
     public Action<GameWorld>? BeforeFrame { get; init; }
 
+    /// <summary>
+    /// Called when a frame fails with an exception that nothing in the game caught: it writes the crash report
+    /// and returns what the window shows until the player closes it. The player's store is then not saved
+    /// again (the game's state may be half-changed; everything that matters was saved when it changed). When
+    /// not set, the exception leaves <see cref="RaylibHost.Run"/> as it is.
+    /// </summary>
+    public Func<Exception, CrashNotice>? OnCrash { get; init; }
+
+    /// <summary>
+    /// Claims input from the devices (a running input script): the pointer and the keys it owns are not fed
+    /// from the mouse and keyboard while it owns them.
+    /// </summary>
+    public IDeviceInputOwner? InputOwner { get; init; }
+
     /// <summary>Leading frames left out of <see cref="RaylibHost.FrameStatistics"/>.</summary>
     public int StatisticsWarmUpFrames { get; init; } = 10;
 

@@ -41,7 +41,7 @@ public sealed class DatasetsCommandsTests
     }
 
     [Fact]
-    public void LocalDatasets_WithoutSettings_ServesTheSampleParks_AndPointsTheSettingsAtThem()
+    public async Task LocalDatasets_WithoutSettings_ServesTheSampleParks_AndPointsTheSettingsAtThem()
     {
         var settings = new DeploymentSettings();
         using var local = LocalDatasets.StartIfNeeded(settings);
@@ -51,7 +51,7 @@ public sealed class DatasetsCommandsTests
         Assert.Equal((LocalDatasets.Username, LocalDatasets.ParkListId), (settings.Datasets.Username, settings.Datasets.ParkListId));
         Assert.Equal(97, settings.Datasets.Token.Length);
         using var http = new HttpClient();
-        var list = http.GetStringAsync($"{settings.Datasets.BaseUrl}/datasets/v1/treehouse/park-list/features?access_token={settings.Datasets.Token}").Result;
+        var list = await http.GetStringAsync($"{settings.Datasets.BaseUrl}/datasets/v1/treehouse/park-list/features?access_token={settings.Datasets.Token}");
         Assert.Contains("Elderwood Hollow", list, StringComparison.Ordinal);
     }
 
@@ -88,6 +88,39 @@ public sealed class DatasetsCommandsTests
         Assert.Contains($"Serving 6 datasets at {baseUrl} for the account \"operator\"", text, StringComparison.Ordinal);
         Assert.Contains("--park-list-id park-list", text, StringComparison.Ordinal);
         Assert.DoesNotContain(token, text, StringComparison.Ordinal); // a token the operator chose is not printed back
+    }
+
+    [Fact]
+    public async Task Serve_OfAFolderWithOneFileThatIsNotValidText_ServesTheOthers()
+    {
+        var folder = Directory.CreateTempSubdirectory("treehouse-serve-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(SampleParks)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            File.WriteAllText(Path.Combine(folder, "broken.geojson"),
+                """{"type":"FeatureCollection","features":[{"type":"Feature","id":"\uD800","properties":{},"geometry":null}]}""");
+            using var stop = new CancellationTokenSource();
+            var output = new StringWriter();
+            DatasetsServer? running = null;
+            var serving = DatasetsCommands.ServeAsync(folder, 0, "sk.serve-test.1", "operator", output, stop.Token, s => running = s);
+            for (var i = 0; i < 200 && running is null && !serving.IsCompleted; i++) await Task.Delay(25);
+            Assert.True(running is not null, output.ToString());
+
+            using var http = new HttpClient();
+            var park = await http.GetAsync($"{running!.BaseUrl}/datasets/v1/operator/park-list/features?access_token=sk.serve-test.1");
+            Assert.Equal(HttpStatusCode.OK, park.StatusCode);
+            var broken = await http.GetAsync($"{running.BaseUrl}/datasets/v1/operator/broken/features?access_token=sk.serve-test.1");
+            Assert.Equal(HttpStatusCode.NotFound, broken.StatusCode);
+            Assert.Contains(running.Warnings, w => w.StartsWith("Skipped dataset file broken.geojson", StringComparison.Ordinal) && w.Contains("not valid text", StringComparison.Ordinal));
+
+            await stop.CancelAsync();
+            Assert.Equal(0, await serving.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Contains("Serving 6 datasets", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]
