@@ -58,7 +58,7 @@ public sealed class BuildSceneUi
         var settings = SettingsPanel.Create(_canvas);
         _settings = settings;
 
-        var loading = LoadingPanelBuilder.Create("loadingPanel", _canvas, "build_loading", startHidden: false);
+        var loading = LoadingPanelBuilder.Create("loadingPanel", _canvas, "loading_text", startHidden: false);
         _manager.loadingPanel = loading.GameObject;
     }
 

@@ -236,7 +236,7 @@ public sealed class ShopBuilder
 
         var badge = GameUI.Card("NewUnlockIndicator", button.Transform, new Vector2(1f, 1f), new Vector2(-18, -6), new Vector2(84, 40), Theme.Berry);
         badge.RaycastTarget = false;
-        var badgeText = GameUI.Label("Text", badge.Transform, "build_new", 20f, GameUI.Middle, new Vector2(0, 4), new Vector2(76, 30), Color.White, bold: true);
+        var badgeText = GameUI.Label("Text", badge.Transform, "build_new", 20f, GameUI.Middle, new Vector2(0, 5), new Vector2(76, 26), Color.White, bold: true);
         badgeText.Wrap = false;
         badge.GameObject.SetActive(false);
         asset.NewUnlockIndicator = badge.GameObject;
