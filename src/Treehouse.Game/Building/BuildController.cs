@@ -388,8 +388,12 @@ public sealed class BuildController : Component
     {
         if (adjustingPart == null || !adjustingPart!.userCanRotate) return;
         var pivot = adjustingPart.Transform.Position;
-        foreach (var t in StandingTransforms(adjustingPart))
+        var turned = StandingTransforms(adjustingPart);
+        foreach (var t in turned)
             t.RotateAround(pivot, Vector3.UnitY, 90f);
+        // A square roof's piece is chosen and turned by its neighbours on the grid, not by the walls under it.
+        foreach (var t in turned)
+            t.GetComponent<RoofPlacer>()?.AlignSquarePiece();
         BlueprintController.instance?.SaveCurrentBlueprint();
     }
 
