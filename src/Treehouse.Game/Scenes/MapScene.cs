@@ -96,6 +96,12 @@ public sealed partial class MapScene : ISceneBuilder
     private static GameObject LoadingScreen(Canvas canvas)
     {
         var panel = LoadingPanelBuilder.Create("LoadingScreen", canvas.Transform, "map_loading", startHidden: false);
+        var card = panel.Transform.Find("LoadingCard")!;
+        ((RectTransform)card).PlaceAt(new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(560, 120));
+        var text = panel.loadingText!;
+        text.RectTransform.PlaceAt(GameUI.Middle, new Vector2(50, 0), new Vector2(420, 70));
+        text.FontSize = 34f;
+        ((RectTransform)card.Find("Spinner")!).PlaceAt(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(72, 72));
         return panel.GameObject;
     }
 
