@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Treehouse.Kits.AR;
+using Treehouse.Kits.Native;
 using Treehouse.Kits.Location;
 
 namespace Treehouse;
@@ -23,7 +25,7 @@ public static class CommandLine
         windowSize.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string?>();
-            if (v is not null && !GameOptions.TryParseSize(v, out _)) r.AddError($"--window-size: '{v}' is not WIDTHxHEIGHT, e.g. 1280x720.");
+            if (v is not null && GameOptions.SizeProblem(v, out _) is { } problem) r.AddError("--window-size: " + problem);
         });
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's data (default $XDG_DATA_HOME/treehouse-park)." };
         var cacheDir = new Option<string?>("--cache-dir") { Description = "Folder for cached files (default $XDG_CACHE_HOME/treehouse-park)." };
@@ -85,6 +87,8 @@ public static class CommandLine
         });
         root.Subcommands.Add(DatasetsCommands.Build());
         root.Subcommands.Add(CardsCommands.Build());
+        // --version prints the game's version and build number (the build number is what updates compare).
+        foreach (var option in root.Options.OfType<VersionOption>()) option.Action = new PrintVersionAction();
 
         root.SetAction(parse =>
         {
@@ -115,6 +119,15 @@ public static class CommandLine
             });
         });
         return root;
+    }
+
+    private sealed class PrintVersionAction : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildInfo.Describe());
+            return 0;
+        }
     }
 
     /// <summary>The datasets options as configuration keys; only the options given.</summary>

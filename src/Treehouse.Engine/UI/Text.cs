@@ -10,6 +10,15 @@ public sealed class Text : Graphic
 
     public string Value { get; set; } = "";
 
+    /// <summary>
+    /// How many characters of <see cref="Value"/> are drawn; the rest keep their place in the layout, unseen.
+    /// Text that grows in steps (a loading text's dots) is laid out once at its longest and never moves.
+    /// </summary>
+    public int MaxVisibleCharacters { get; set; } = int.MaxValue;
+
+    /// <summary>The part of <see cref="Value"/> that is drawn.</summary>
+    public string VisibleValue => MaxVisibleCharacters >= Value.Length ? Value : Value[..Math.Max(0, MaxVisibleCharacters)];
+
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 24f;
 
@@ -28,6 +37,15 @@ public sealed class Text : Graphic
 
     /// <summary>A drop shadow drawn behind the text (transparent: none). Keeps light text readable on bright scenery.</summary>
     public Color Shadow { get; set; } = Color.Clear;
+
+    /// <summary>
+    /// An outline drawn around every glyph (transparent: none): light text on a light or busy picture stays
+    /// readable whatever lies behind it.
+    /// </summary>
+    public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>How far the outline reaches beyond the glyphs, in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2f;
 
     /// <summary>Where the shadow sits relative to the text, in canvas units (x right, y up).</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2f, -2f);

@@ -7,7 +7,7 @@ namespace Treehouse.Game.Tests.Core;
 
 public sealed class StartSceneGUIManagerTests : IDisposable
 {
-    private readonly LocalHttpServer _server = new();
+    private readonly ScriptedHttpServer _server = new();
     private GameTestHost _game;
 
     public StartSceneGUIManagerTests()
@@ -55,7 +55,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         var manager = await OpenStartScene(build);
         Assert.True(manager.loadingPanel!.ActiveSelf);
         Assert.Contains(_game.Host.Logs.Messages, m => m.StartsWith("Remote data loaded and ready (last fetch time", StringComparison.Ordinal));
-        Assert.True(_server.Requests >= 1);
+        Assert.True(_server.Requests.Count >= 1);
 
         RunCheck();
         _game.Host.Step(3);
