@@ -87,10 +87,37 @@ public sealed class UiRenderer : IDisposable
                 DrawGraphic(item, screenHeight);
             }
             if (clip is not null) Raylib_cs.Raylib.EndScissorMode();
+            DrawFocus(world);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
         if (_frame % 120 == 0) SweepTexts();
+    }
+
+    /// <summary>
+    /// The keyboard focus as a ring around the focused control: a bright amber line on a dark one, so it shows
+    /// on light and dark backgrounds alike; with high contrast on, thicker, in yellow on black, and every
+    /// control in reach gets a dark outline.
+    /// </summary>
+    private static void DrawFocus(GameWorld world)
+    {
+        var ui = world.UI;
+        var height = world.Screen.Height;
+        if (ui.HighContrast)
+            foreach (var s in ui.FocusCandidates())
+                Outline(s.RectTransform.ScreenRect, height, 2f, 3f, new Raylib_cs.Color(20, 20, 20, 255));
+        if (!ui.FocusVisible || ui.FocusedObject!.Transform is not RectTransform rt) return;
+        var rect = rt.ScreenRect;
+        var thick = ui.HighContrast ? 1.6f : 1f;
+        Outline(rect, height, 4f, 7f * thick, new Raylib_cs.Color(25, 22, 18, 255));
+        Outline(rect, height, 5.5f * thick, 3.5f * thick, ui.HighContrast ? new Raylib_cs.Color(255, 236, 0, 255) : new Raylib_cs.Color(255, 190, 40, 255));
+    }
+
+    private static void Outline(Rect r, float screenHeight, float grow, float thickness, Raylib_cs.Color color)
+    {
+        var box = new Raylib_cs.Rectangle(r.XMin - grow, screenHeight - r.YMax - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var roundness = Math.Clamp(24f / MathF.Max(1f, MathF.Min(box.Width, box.Height)), 0.1f, 1f);
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, thickness, color);
     }
 
     /// <summary>Clips to a screen rectangle of the engine (pixels, origin bottom-left), in whole pixels.</summary>
