@@ -176,6 +176,8 @@ public sealed class RaylibHost : IDisposable
     private void FeedInput()
     {
         var input = World.Input;
+        var owner = _options.InputOwner;
+        var pointerOwned = owner is { OwnsPointer: true };
         var height = World.Screen.Height;
         var mouse = RL.GetMousePosition();
         // Window coordinates to render pixels (they differ on high-density displays), then y up.
@@ -183,18 +185,24 @@ public sealed class RaylibHost : IDisposable
         var sy = RL.GetScreenHeight() > 0 ? (float)World.Screen.Height / RL.GetScreenHeight() : 1f;
         var engineMouse = new Vector2(mouse.X * sx, height - mouse.Y * sy);
         // Only changes are fed in, so that input injected by a script is not overwritten by a still mouse.
+        // While an owner holds the pointer the device's position is still tracked, so that handing the
+        // pointer back does not jump it to where the mouse happened to be reported meanwhile.
         if (_lastMouse != engineMouse)
         {
-            input.InjectMouseMove(engineMouse);
+            if (!pointerOwned) input.InjectMouseMove(engineMouse);
             _lastMouse = engineMouse;
         }
-        FeedButton(Raylib_cs.MouseButton.Left, EngineMouseButton.Left);
-        FeedButton(Raylib_cs.MouseButton.Right, EngineMouseButton.Right);
-        FeedButton(Raylib_cs.MouseButton.Middle, EngineMouseButton.Middle);
-        var wheel = RL.GetMouseWheelMove();
-        if (wheel != 0f) input.InjectWheel(wheel);
+        if (!pointerOwned)
+        {
+            FeedButton(Raylib_cs.MouseButton.Left, EngineMouseButton.Left);
+            FeedButton(Raylib_cs.MouseButton.Right, EngineMouseButton.Right);
+            FeedButton(Raylib_cs.MouseButton.Middle, EngineMouseButton.Middle);
+            var wheel = RL.GetMouseWheelMove();
+            if (wheel != 0f) input.InjectWheel(wheel);
+        }
         foreach (var (device, key) in KeyMap.Keys)
         {
+            if (owner is not null && owner.OwnsKey(key)) continue;
             if (RL.IsKeyPressed(device)) input.InjectKey(key, true);
             if (RL.IsKeyReleased(device)) input.InjectKey(key, false);
         }

@@ -25,6 +25,12 @@ public sealed class RaylibHostOptions
     /// <summary>Called every frame after device input is fed in and before the world's frame runs (script runners inject input here).</summary>
     public Action<GameWorld>? BeforeFrame { get; init; }
 
+    /// <summary>
+    /// Claims input from the devices (a running input script): the pointer and the keys it owns are not fed
+    /// from the mouse and keyboard while it owns them.
+    /// </summary>
+    public IDeviceInputOwner? InputOwner { get; init; }
+
     /// <summary>Leading frames left out of <see cref="RaylibHost.FrameStatistics"/>.</summary>
     public int StatisticsWarmUpFrames { get; init; } = 10;
 

@@ -84,6 +84,7 @@ public static class GameLauncher
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             Uncapped = options.Benchmark,
+            InputOwner = script, // while the script runs it owns the pointer and its keys
             BeforeFrame = w =>
             {
                 if (script is null) return;

@@ -181,6 +181,44 @@ public sealed class RaylibHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void RunningScript_OwnsThePointer_SoTheDeviceMouseCannotMoveIt_UntilTheScriptEnds()
+    {
+        var runner = new InputScriptRunner(InputScript.Parse("""[{"pointer": [30, 40]}, {"wait": 0.2}]"""));
+        var host = new RaylibHost(World, new RaylibHostOptions
+        {
+            Width = WindowRun.Width,
+            Height = WindowRun.Height,
+            Resizable = false,
+            Uncapped = true,
+            InputOwner = runner,
+            BeforeFrame = runner.BeforeFrame,
+        });
+        try
+        {
+            host.RunFrame();
+            host.RunFrame();
+            // The window system reports the mouse elsewhere while the script runs (Xvfb does so on its own).
+            RL.SetMousePosition(100, 50);
+            host.RunFrame();
+            host.RunFrame();
+            Assert.False(runner.IsFinished);
+            Assert.Equal(new Vector2(30, WindowRun.Height - 40), World.Input.MousePosition);
+            var clock = Stopwatch.StartNew();
+            while (!runner.IsFinished && clock.Elapsed < TimeSpan.FromSeconds(10)) host.RunFrame();
+            Assert.True(runner.IsFinished);
+            // Once the script has finished the mouse is the player's again.
+            RL.SetMousePosition(200, 60);
+            host.RunFrame();
+            host.RunFrame();
+            Assert.Equal(new Vector2(200, WindowRun.Height - 60), World.Input.MousePosition);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    [DisplayFact]
     public void TargetFrameRate_CapsTheLoop_UnlessUncapped()
     {
         Camera(Vector3.Zero, Vector3.Zero);

@@ -41,7 +41,7 @@ public sealed class DatasetsCommandsTests
     }
 
     [Fact]
-    public void LocalDatasets_WithoutSettings_ServesTheSampleParks_AndPointsTheSettingsAtThem()
+    public async Task LocalDatasets_WithoutSettings_ServesTheSampleParks_AndPointsTheSettingsAtThem()
     {
         var settings = new DeploymentSettings();
         using var local = LocalDatasets.StartIfNeeded(settings);
@@ -51,7 +51,7 @@ public sealed class DatasetsCommandsTests
         Assert.Equal((LocalDatasets.Username, LocalDatasets.ParkListId), (settings.Datasets.Username, settings.Datasets.ParkListId));
         Assert.Equal(97, settings.Datasets.Token.Length);
         using var http = new HttpClient();
-        var list = http.GetStringAsync($"{settings.Datasets.BaseUrl}/datasets/v1/treehouse/park-list/features?access_token={settings.Datasets.Token}").Result;
+        var list = await http.GetStringAsync($"{settings.Datasets.BaseUrl}/datasets/v1/treehouse/park-list/features?access_token={settings.Datasets.Token}");
         Assert.Contains("Elderwood Hollow", list, StringComparison.Ordinal);
     }
 

@@ -15,19 +15,21 @@ namespace Treehouse.Engine;
 /// and <see cref="FailureMessage"/> names the step. Time is measured in unscaled seconds, so a paused game
 /// still runs its script.
 /// </remarks>
-public sealed class InputScriptRunner
+public sealed class InputScriptRunner : IDeviceInputOwner
 {
     private const float Epsilon = 1E-4f;
 
     private readonly InputScript _script;
     private readonly HashSet<MouseButton> _buttonsHeld = new();
     private readonly HashSet<KeyCode> _keysHeld = new();
+    private readonly HashSet<KeyCode> _scriptKeys;
     private IEnumerator<object?>? _current;
     private GameWorld? _world;
 
     public InputScriptRunner(InputScript script)
     {
         _script = script ?? throw new ArgumentNullException(nameof(script));
+        _scriptKeys = _script.Steps.Where(s => s.Action == InputScriptAction.Key).Select(s => s.Key).ToHashSet();
     }
 
     public InputScript Script => _script;
@@ -43,6 +45,15 @@ public sealed class InputScriptRunner
     public bool Failed { get; private set; }
 
     public string? FailureMessage { get; private set; }
+
+    /// <summary>
+    /// Until the script has finished it owns the pointer, so that a mouse the window system reports elsewhere
+    /// cannot move a press or release of the script off its element.
+    /// </summary>
+    public bool OwnsPointer => !IsFinished;
+
+    /// <summary>Until the script has finished it owns the keys its key steps press; the keyboard keeps the others.</summary>
+    public bool OwnsKey(KeyCode key) => !IsFinished && _scriptKeys.Contains(key);
 
     /// <summary>The index (from 0) of the step being played; the step count once the script has finished.</summary>
     public int CurrentStepIndex { get; private set; }

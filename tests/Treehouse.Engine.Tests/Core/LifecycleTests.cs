@@ -44,7 +44,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(go);
         Assert.True(go == null);
         Assert.True(r == null);
-        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], r.Calls.Skip(5));
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], r!.Calls.Skip(5));
         Assert.Null(GameObject.Find("a"));
     }
 

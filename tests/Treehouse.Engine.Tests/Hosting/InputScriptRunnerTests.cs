@@ -39,6 +39,24 @@ public sealed class InputScriptRunnerTests : IDisposable
     private List<string> InfoLines() => _host.Logs.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToList();
 
     [Fact]
+    public void OwnsThePointerAndItsOwnKeys_UntilItHasFinished()
+    {
+        var runner = new InputScriptRunner(InputScript.Parse("""[{"key": "W"}, {"key": "F9"}, {"click": "Play"}]"""));
+        Assert.True(runner.OwnsPointer);
+        Assert.True(runner.OwnsKey(KeyCode.W));
+        Assert.True(runner.OwnsKey(KeyCode.F9));
+        Assert.False(runner.OwnsKey(KeyCode.F11)); // the player keeps the keys the script does not use
+        for (var frame = 0; frame < 100 && !runner.IsFinished; frame++)
+        {
+            runner.BeforeFrame(_host.World);
+            _host.Step();
+        }
+        Assert.True(runner.IsFinished);
+        Assert.False(runner.OwnsPointer);
+        Assert.False(runner.OwnsKey(KeyCode.W));
+    }
+
+    [Fact]
     public void ClicksAButtonByName_ThroughThePlayersInputPath()
     {
         var runner = Run("""[{"click": "Play"}, {"wait": 0.5}, {"click": "Play"}]""");

@@ -207,7 +207,6 @@ public sealed class JsonUtilityTests
 
     [Theory]
     [InlineData(0.0)]
-    [InlineData(-0.0)]
     [InlineData(0.1)]
     [InlineData(1718000000.0)]
     [InlineData(1.0 / 3.0)]
@@ -219,6 +218,14 @@ public sealed class JsonUtilityTests
     {
         var back = JsonUtility.FromJson<Numbers>(JsonUtility.ToJson(new Numbers { d = value }));
         Assert.Equal(BitConverter.DoubleToInt64Bits(value), BitConverter.DoubleToInt64Bits(back.d));
+    }
+
+    [Fact]
+    public void NegativeZero_RoundTripsWithItsSign()
+    {
+        var back = JsonUtility.FromJson<Numbers>(JsonUtility.ToJson(new Numbers { d = -0.0 }));
+        Assert.True(double.IsNegative(back.d));
+        Assert.Equal(0.0, back.d);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.True(again.HasKey("empty"));
         Assert.Equal("", again.GetString("empty", "default"));
         Assert.False(again.HasUnsavedChanges);
-        Assert.Empty(_host.Logs.Entries.Where(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(_host.Logs.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

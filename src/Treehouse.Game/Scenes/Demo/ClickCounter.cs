@@ -13,5 +13,6 @@ public sealed class ClickCounter : Component
     {
         clicks++;
         label?.SetTerm("demo_button_clicked", clicks);
+        Log.Info($"Demo button clicked: {clicks}");
     }
 }
