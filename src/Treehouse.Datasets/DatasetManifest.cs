@@ -19,7 +19,9 @@ internal static class DatasetManifest
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            root = JsonNode.Parse(bytes);
+            JsonTextCheck.Check(bytes);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

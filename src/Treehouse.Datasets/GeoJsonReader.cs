@@ -40,6 +40,14 @@ internal static class GeoJsonReader
         {
             throw new InvalidDataException($"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})", e);
         }
+        try
+        {
+            JsonTextCheck.Check(utf8, s_parseOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"not valid text: {e.Message}", e);
+        }
 
         try
         {

@@ -1,3 +1,5 @@
+using Treehouse.Testing;
+
 namespace Treehouse.Datasets.Tests;
 
 public sealed class DatasetCatalogTests : IDisposable
@@ -91,5 +93,36 @@ public sealed class DatasetCatalogTests : IDisposable
     public void Load_MissingFolder_Throws()
     {
         Assert.Throws<DirectoryNotFoundException>(() => DatasetCatalog.Load(Path.Combine(_folder.Path, "missing")));
+    }
+
+    [Fact]
+    public void Load_OneFileWhoseTextCannotBeDecoded_IsSkipped_AndTheOthersServe()
+    {
+        _folder.WriteDataset("good", TempDatasetFolder.Point("a", 5, 52));
+        _folder.Write("surrogate.geojson", TempDatasetFolder.Collection(TempDatasetFolder.Point("\\uD800", 5, 52)));
+        File.WriteAllBytes(Path.Combine(_folder.Path, "latin1.geojson"),
+            System.Text.Encoding.Latin1.GetBytes(TempDatasetFolder.Collection(TempDatasetFolder.Point("a", 5, 52, "{\"Caf\u00e9\":1}"))));
+        File.WriteAllBytes(Path.Combine(_folder.Path, "datasets.json"), System.Text.Encoding.Latin1.GetBytes("{\"datasets\":[{\"id\":\"good\",\"name\":\"Caf\u00e9\"}]}"));
+
+        var catalog = DatasetCatalog.Load(_folder.Path);
+
+        Assert.Equal(["good"], catalog.Datasets.Select(d => d.Id));
+        Assert.Contains(catalog.Warnings, w => w.StartsWith("Skipped dataset file surrogate.geojson", StringComparison.Ordinal) && w.Contains("not valid text"));
+        Assert.Contains(catalog.Warnings, w => w.StartsWith("Skipped dataset file latin1.geojson", StringComparison.Ordinal) && w.Contains("not valid text"));
+        Assert.Contains(catalog.Warnings, w => w.StartsWith("Ignored datasets.json", StringComparison.Ordinal) && w.Contains("not valid text"));
+    }
+
+    [Fact]
+    public void Generated_AnyManifest_IsReadOrIgnored_AndTheFilesStillServe()
+    {
+        _folder.WriteDataset("one");
+        var sample = System.Text.Encoding.UTF8.GetBytes("""{"datasets": [{"id": "one", "name": "Elderwood Hollow", "description": "Zoë's park", "created": "2024-05-01T10:00:00Z"}]}""");
+        var path = Path.Combine(_folder.Path, "datasets.json");
+        MutatedInput.Check(MutatedInput.Of(sample), bytes =>
+        {
+            File.WriteAllBytes(path, bytes);
+            var entries = DatasetManifest.Read(path, _ => { });
+            Assert.All(entries, e => Assert.True(DatasetCatalog.IsValidId(e.Id)));
+        }, cases: 2000);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Treehouse.Testing;
 
 namespace Treehouse.Datasets.Tests;
 
@@ -117,5 +118,37 @@ public sealed class GeoJsonReaderTests
         Assert.Equal("a", content.Features[0].Id);
         Assert.NotEqual("a", content.Features[1].Id);
         Assert.Equal(["features[1] repeats the id \"a\"; it is served under a new id"], notes);
+    }
+
+    // Latin-1 text: "\u00e9" is the single byte 0xE9, which is not UTF-8.
+    [Theory]
+    [InlineData("{\"type\":\"FeatureCollection\",\"features\":[{\"type\":\"Feature\",\"id\":\"\\uD800\",\"properties\":{},\"geometry\":null}]}", "string")]
+    [InlineData("{\"type\":\"FeatureCollection\",\"features\":[{\"type\":\"Feature\",\"properties\":{\"Caf\u00e9\":1},\"geometry\":null}]}", "member name")]
+    [InlineData("{\"type\":\"FeatureCollection\",\"features\":[{\"type\":\"Feature\",\"properties\":{\"name\":\"\\uDC00\"},\"geometry\":null}]}", "string")]
+    public void Read_TextThatCannotBeDecoded_IsRefusedAsNotValidText(string latin1, string what)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => GeoJsonReader.Read(Encoding.Latin1.GetBytes(latin1), _ => { }));
+        Assert.Contains($"not valid text: the {what} at byte ", error.Message);
+    }
+
+    [Fact]
+    public void Generated_AnyFile_IsAFeatureCollection_OrInvalidData()
+    {
+        var sample = File.ReadAllBytes(Path.Combine(Parks.SampleParksTests.ParksFolder, "park-list.geojson"));
+        MutatedInput.Check(MutatedInput.Of(sample), bytes =>
+        {
+            GeoJsonContent content;
+            try
+            {
+                content = GeoJsonReader.Read(bytes, _ => { });
+            }
+            catch (InvalidDataException)
+            {
+                return;
+            }
+            foreach (var feature in content.Features)
+                using (var doc = JsonDocument.Parse(feature.Json))
+                    Assert.Equal(feature.Id, doc.RootElement.GetProperty("id").GetString());
+        }, cases: 2000);
     }
 }

@@ -91,6 +91,39 @@ public sealed class DatasetsCommandsTests
     }
 
     [Fact]
+    public async Task Serve_OfAFolderWithOneFileThatIsNotValidText_ServesTheOthers()
+    {
+        var folder = Directory.CreateTempSubdirectory("treehouse-serve-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(SampleParks)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            File.WriteAllText(Path.Combine(folder, "broken.geojson"),
+                """{"type":"FeatureCollection","features":[{"type":"Feature","id":"\uD800","properties":{},"geometry":null}]}""");
+            using var stop = new CancellationTokenSource();
+            var output = new StringWriter();
+            DatasetsServer? running = null;
+            var serving = DatasetsCommands.ServeAsync(folder, 0, "sk.serve-test.1", "operator", output, stop.Token, s => running = s);
+            for (var i = 0; i < 200 && running is null && !serving.IsCompleted; i++) await Task.Delay(25);
+            Assert.True(running is not null, output.ToString());
+
+            using var http = new HttpClient();
+            var park = await http.GetAsync($"{running!.BaseUrl}/datasets/v1/operator/park-list/features?access_token=sk.serve-test.1");
+            Assert.Equal(HttpStatusCode.OK, park.StatusCode);
+            var broken = await http.GetAsync($"{running.BaseUrl}/datasets/v1/operator/broken/features?access_token=sk.serve-test.1");
+            Assert.Equal(HttpStatusCode.NotFound, broken.StatusCode);
+            Assert.Contains(running.Warnings, w => w.StartsWith("Skipped dataset file broken.geojson", StringComparison.Ordinal) && w.Contains("not valid text", StringComparison.Ordinal));
+
+            await stop.CancelAsync();
+            Assert.Equal(0, await serving.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Contains("Serving 6 datasets", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public async Task Serve_OfAMissingFolder_FailsWithExitCode2()
     {
         var code = await DatasetsCommands.ServeAsync("/nonexistent/parks", 0, "sk.token.x", "u", new StringWriter(), CancellationToken.None);

@@ -24,6 +24,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void AStoreFileWithAByteThatIsNotUtf8_IsKeptAside_AndTheGameStarts()
+    {
+        Directory.CreateDirectory(_game.DataDir);
+        byte[] prefs = [.. "{\"lang\":\"Caf"u8, 0xE9, .. "\"}"u8];
+        File.WriteAllBytes(Path.Combine(_game.DataDir, "prefs.json"), prefs);
+
+        var (code, output) = _game.Run(TimeSpan.FromSeconds(90), "--scene", "StartScene", "--frames", "20");
+
+        Assert.True(code == 0, output);
+        var kept = Assert.Single(Directory.GetFiles(_game.DataDir, "prefs.json.corrupt-*"));
+        Assert.Equal(prefs, File.ReadAllBytes(kept));
+        Assert.Contains("is not valid text", output, StringComparison.Ordinal);
+        Assert.Contains("PLAYERPREF_PROFILE", File.ReadAllText(Path.Combine(_game.DataDir, "prefs.json")), StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
     public void Benchmark_PrintsTheFrameStatisticsLineLast()
     {
         var (code, output) = _game.Run(TimeSpan.FromSeconds(90), "--scene", "Empty", "--frames", "40", "--benchmark");

@@ -33,7 +33,7 @@ internal static class JsonRecordReader
             throw new JsonRecordException($"Cannot read {JsonUtility.TypeName(type)} from JSON at $: the text is empty.", "$");
         try
         {
-            return JsonDocument.Parse(json, s_options);
+            return JsonText.Parse(json, s_options);
         }
         catch (JsonException e)
         {

@@ -32,7 +32,7 @@ public static class JsonTree
         }
         try
         {
-            using var doc = JsonDocument.Parse(text, s_options);
+            using var doc = JsonText.Parse(text, s_options);
             node = new JsonTreeNode(doc.RootElement.Clone());
             error = "";
             return true;

@@ -235,7 +235,7 @@ public sealed class KeyValueStore
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes.AsMemory(start), new JsonDocumentOptions { MaxDepth = 64 });
+            doc = JsonText.Parse(bytes.AsMemory(start), new JsonDocumentOptions { MaxDepth = 64 });
         }
         catch (JsonException e)
         {

@@ -101,7 +101,7 @@ public sealed class BlueprintController : Component
     }
 
     /// <summary>The stored text as a blueprint; for a record with faulty fields, what can be read of it; null when it is not a record at all.</summary>
-    private static Blueprint? ReadStored(string text)
+    internal static Blueprint? ReadStored(string text)
     {
         try
         {

@@ -27,6 +27,9 @@ public sealed class RemoteConfigController : Component
         [Sprint2TestAppAvailable] = "false",
     };
 
+    /// <summary>Logged once at start-up when no remote-configuration URL is set.</summary>
+    public const string NoUrlMessage = "Remote configuration: no URL is set (" + RemoteConfigOptions.UrlSetting + "); the built-in defaults are used.";
+
     /// <summary>The fetch started by <see cref="FetchData"/> and its completion step (tests wait for it).</summary>
     [NonSerialized]
     public Task? fetchTask;
@@ -51,11 +54,20 @@ public sealed class RemoteConfigController : Component
     /// <summary>Installs the three defaults (not awaited).</summary>
     public void SetDefaults() => _ = Service.SetDefaultsAsync(new Dictionary<string, object>(Defaults));
 
-    /// <summary>Starts a fetch that always asks the server and runs <see cref="FetchComplete"/> when it ends.</summary>
+    /// <summary>
+    /// Starts a fetch that always asks the server and runs <see cref="FetchComplete"/> when it ends. With no URL
+    /// set (the default, offline) there is nothing to fetch: one information line says the defaults are used.
+    /// </summary>
     public void FetchData()
     {
-        Log.Info("Fetching data...");
         var service = Service;
+        if (string.IsNullOrWhiteSpace(service.Url))
+        {
+            Log.Info(NoUrlMessage);
+            fetchTask = Task.CompletedTask;
+            return;
+        }
+        Log.Info("Fetching data...");
         fetchTask = service.FetchAsync(TimeSpan.Zero).ContinueWith(t => FetchComplete(t, service), TaskScheduler.Default);
     }
 

@@ -95,24 +95,35 @@ public sealed class TermTable
         return new TermTable(terms, problems);
     }
 
-    /// <summary>Reads a terms file; a missing or unreadable file logs an error and gives an empty table.</summary>
+    /// <summary>
+    /// Reads a terms file; a missing or unreadable file logs an error and gives an empty table. A line holding
+    /// bytes that are not UTF-8 is skipped with an error; the other lines are read.
+    /// </summary>
     public static TermTable Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path, new UTF8Encoding(false, true));
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Cannot read the localization terms {path}: {e.Message}");
             return Empty;
         }
-        return Parse(text, Path.GetFileName(path));
+        var valid = System.Text.Unicode.Utf8.IsValid(bytes);
+        var text = new UTF8Encoding(false, false).GetString(bytes);
+        return Parse(text, Path.GetFileName(path), invalidUtf8: !valid);
     }
 
     /// <summary>Parses CSV text; <paramref name="sourceName"/> names the file in error messages.</summary>
-    public static TermTable Parse(string text, string sourceName = FileName)
+    public static TermTable Parse(string text, string sourceName = FileName) => Parse(text, sourceName, invalidUtf8: false);
+
+    /// <summary>
+    /// As <see cref="Parse(string, string)"/>; with <paramref name="invalidUtf8"/> the text was decoded from bytes
+    /// that are not all UTF-8, and a line holding a replacement character is skipped as not valid text.
+    /// </summary>
+    private static TermTable Parse(string text, string sourceName, bool invalidUtf8)
     {
         var problems = new List<string>();
         var csvProblems = new List<string>();
@@ -133,6 +144,11 @@ public sealed class TermTable
             if (record.Fields.Count != columns)
             {
                 problems.Add($"{sourceName} line {record.Line}: expected {columns} fields, found {record.Fields.Count}; line skipped");
+                continue;
+            }
+            if (invalidUtf8 && record.Fields.Any(f => f.Contains('\uFFFD')))
+            {
+                problems.Add($"{sourceName} line {record.Line}: it holds bytes that are not valid UTF-8; line skipped");
                 continue;
             }
             var key = record.Fields[0].Trim();

@@ -194,8 +194,9 @@ public sealed class GpsdLocationProvider : LocationProvider
             {
                 return;
             }
-            catch (Exception e) when (e is SocketException or IOException or TimeoutException or ObjectDisposedException)
+            catch (Exception e)
             {
+                // Any fault ends this connection, never the worker: it reconnects after the delay.
                 if (stop.IsCancellationRequested) return;
                 _inbox.Enqueue(new Message.Disconnected(Describe(e)));
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Treehouse.Engine;
 
 namespace Treehouse.Kits.Location;
 
@@ -33,7 +34,7 @@ public sealed record GpsdReport(
         if (string.IsNullOrWhiteSpace(line)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(line);
+            using var doc = JsonText.Parse(line);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             if (!root.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String || cls.GetString() != "TPV") return null;

@@ -99,7 +99,7 @@ public sealed class PermissionStore
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text);
+            doc = JsonText.Parse(text);
         }
         catch (JsonException e)
         {

@@ -176,7 +176,7 @@ public sealed class RemoteConfigService : IDisposable
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(body);
+            doc = JsonText.Parse(body);
         }
         catch (JsonException e)
         {

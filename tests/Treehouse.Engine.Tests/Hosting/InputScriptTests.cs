@@ -1,5 +1,6 @@
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Testing;
 
 namespace Treehouse.Engine.Tests.Hosting;
 
@@ -108,5 +109,24 @@ public sealed class InputScriptTests
     {
         Assert.Equal(new Vector2(sx, sy), InputScript.TopLeftToScreen(new Vector2(x, y), height));
         Assert.Equal(new Vector2(x, y), InputScript.ScreenToTopLeft(new Vector2(sx, sy), height));
+    }
+
+    [Fact]
+    public void Generated_AnyText_IsAScript_OrAnInputScriptException()
+    {
+        const string sample = """
+            [{"wait": 0.5}, {"click": "PlayButton", "comment": "Café"}, {"wait_until_shown": "nextButton"},
+             {"screenshot": "a.png"}, {"click": "languageScrollview/NextButton"}]
+            """;
+        MutatedInput.Check(MutatedInput.Of(sample), text =>
+        {
+            try
+            {
+                InputScript.Parse(text);
+            }
+            catch (InputScriptException)
+            {
+            }
+        }, cases: 2000);
     }
 }

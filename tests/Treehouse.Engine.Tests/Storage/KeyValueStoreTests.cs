@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Treehouse.Testing;
 
 namespace Treehouse.Engine.Tests.Storage;
 
@@ -292,5 +293,60 @@ public sealed class KeyValueStoreTests : IDisposable
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}
+
+public sealed class KeyValueStoreUndecodableTextTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly string _dir;
+
+    public KeyValueStoreUndecodableTextTests()
+    {
+        _dir = Path.Combine(_host.World.Paths.DataDir, "store-text");
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    // Latin-1 bytes: "\u00e9" is the single byte 0xE9, which is not UTF-8.
+    [Theory]
+    [InlineData("{\"lang\":\"Caf\u00e9\"}")]
+    [InlineData("{\"Caf\u00e9\":\"x\"}")]
+    [InlineData("{\"a\":\"\\uD800\"}")]
+    [InlineData("{\"\\uDC00\":1}")]
+    public void AFileWhoseTextCannotBeDecoded_IsKeptAside_AndTheStoreStartsEmpty(string latin1)
+    {
+        var path = Path.Combine(_dir, KeyValueStore.FileName);
+        var bytes = Encoding.Latin1.GetBytes(latin1);
+        File.WriteAllBytes(path, bytes);
+
+        var store = KeyValueStore.Open(path);
+
+        Assert.Empty(store.Keys);
+        var kept = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        var error = Assert.Single(_host.Logs.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("is not valid text", error.Message);
+        store.SetString("lang", "fr");
+        store.Save();
+        Assert.Equal("fr", KeyValueStore.Open(path).GetString("lang"));
+    }
+
+    [Fact]
+    public void Generated_AnyFile_OpensAsAStore_OrIsKeptAsideUntouched()
+    {
+        var sample = Encoding.UTF8.GetBytes("{\"PLAYERPREF_PROFILE\":\"{\\\"name\\\":\\\"Zoë\\\"}\",\"lang\":\"fr\",\"n\":7}");
+        var path = Path.Combine(_dir, KeyValueStore.FileName);
+        MutatedInput.Check(MutatedInput.Of(sample), bytes =>
+        {
+            foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
+            File.WriteAllBytes(path, bytes);
+            var store = KeyValueStore.Open(path);
+            foreach (var key in store.Keys) _ = (store.GetString(key), store.GetInt(key));
+            var kept = Directory.GetFiles(_dir, KeyValueStore.FileName + ".corrupt-*");
+            if (kept.Length == 0) Assert.Equal(bytes, File.ReadAllBytes(path));
+            else Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
+        }, cases: 2000);
     }
 }

@@ -3,6 +3,7 @@ using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Building;
+using Treehouse.Testing;
 
 namespace Treehouse.Game.Tests.Building;
 
@@ -296,5 +297,30 @@ public sealed class BlueprintControllerTests : IDisposable
         _h.Blueprints.StartCoroutine(_h.Blueprints.LoadFromBlueprint(null));
         Assert.False(found);
         Assert.Contains("<b><color=red>[BlueprintController]</color></b> : No Blueprint found with name: BlueprintController", _h.Host.Logs.Messages);
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"\\uD800\",\"baseType\":0,\"Data\":\"\"}")]
+    [InlineData("{\"name\":\"Current\",\"baseType\":0,\"\\uDC00\":1}")]
+    public void ARecordWhoseTextCannotBeDecoded_IsKeptAside_AndNothingIsLoaded(string stored)
+    {
+        Store(stored);
+        Assert.False(_h.LoadScene());
+        var kept = Prefs.Keys.Single(k => k.StartsWith(BlueprintController.UnreadablePrefix));
+        Assert.Equal(stored, Prefs.GetString(kept));
+        Assert.Contains(_h.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("not valid text", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Generated_AnyStoredRecord_IsABlueprint_OrKeptAside()
+    {
+        var sample = Record(0, OneFloor);
+        MutatedInput.Check(MutatedInput.Of(sample), text =>
+        {
+            foreach (var key in Prefs.Keys.Where(k => k.StartsWith(BlueprintController.UnreadablePrefix)).ToList()) Prefs.DeleteKey(key);
+            var blueprint = BlueprintController.ReadStored(text);
+            if (blueprint is null) Assert.Equal(text, Prefs.GetString(Assert.Single(Prefs.Keys, k => k.StartsWith(BlueprintController.UnreadablePrefix))));
+            else _ = JsonUtility.ToJson(blueprint);
+        }, cases: 1000);
     }
 }

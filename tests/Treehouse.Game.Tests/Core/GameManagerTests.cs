@@ -26,16 +26,15 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(_game.Prefs.HasKey(PlayerPrefKeys.PROFILE));
         Assert.Same(GameManager.playerProfile.GetAppSettings(), GameManager.settings.settings);
 
-        // No URL is configured: the fetch fails with the reason error, and the defaults stand.
+        // No URL is configured: nothing is fetched, one information line says so, and the defaults stand.
         await GameManager.remoteConfigController.fetchTask!.WaitAsync(TimeSpan.FromSeconds(5));
         var service = RemoteConfigController.Service;
         Assert.Equal("1", service.GetValue(RemoteConfigController.MinimumBuildNumberAndroid).StringValue);
         Assert.Equal(ValueSource.Default, service.GetValue(RemoteConfigController.Sprint2TestAppAvailable).Source);
-        var messages = _game.Host.Logs.Messages.ToList();
-        Assert.Contains("Fetching data...", messages);
-        Assert.Contains("Fetch encountered an error.", messages);
-        Assert.Contains("Fetch failed for unknown reason", messages);
-        Assert.Equal(FetchFailureReason.Error, service.Info.LastFetchFailureReason);
+        var remote = _game.Host.Logs.Entries.Where(e => e.Message.Contains("Remote configuration", StringComparison.Ordinal) || e.Message.StartsWith("Fetch", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(remote);
+        Assert.Equal((LogLevel.Info, RemoteConfigController.NoUrlMessage), (line.Level, line.Message));
+        Assert.Equal(LastFetchStatus.Pending, service.Info.LastFetchStatus);
     }
 
     [Fact]
@@ -125,5 +124,33 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal("list1", GameManager.mapListID);
         Assert.Equal("tok-9", GameManager.dataSetToken);
         _game.World.MakeCurrent();
+    }
+
+    public sealed class UndecodableStore : IDisposable
+    {
+        private GameTestHost? _game;
+
+        public void Dispose() => _game?.Dispose();
+
+        // prefs.json holding a Latin-1 byte (0xE9, not UTF-8) or an escaped unpaired surrogate.
+        [Theory]
+        [InlineData(new byte[] { 0x7B, 0x22, 0x6C, 0x61, 0x6E, 0x67, 0x22, 0x3A, 0x22, 0x43, 0x61, 0x66, 0xE9, 0x22, 0x7D })]
+        [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0x5C, 0x75, 0x44, 0x38, 0x30, 0x30, 0x22, 0x7D })]
+        public void TheGameStarts_KeepingTheFileAside_WithANewProfile(byte[] prefs)
+        {
+            _game = new GameTestHost(beforeSetup: w =>
+            {
+                Directory.CreateDirectory(w.Paths.DataDir);
+                File.WriteAllBytes(Path.Combine(w.Paths.DataDir, KeyValueStore.FileName), prefs);
+            });
+            _game.Boot();
+
+            Assert.NotNull(GameManager.instance);
+            Assert.Equal(4, GameManager.playerProfile.profile.myResources.Count(r => r.amount == 50));
+            var kept = Assert.Single(Directory.GetFiles(_game.World.Paths.DataDir, KeyValueStore.FileName + ".corrupt-*"));
+            Assert.Equal(prefs, File.ReadAllBytes(kept));
+            Assert.Contains(_game.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is not valid text", StringComparison.Ordinal));
+            Assert.True(KeyValueStore.Open(_game.Prefs.FilePath!).HasKey(PlayerPrefKeys.PROFILE));
+        }
     }
 }

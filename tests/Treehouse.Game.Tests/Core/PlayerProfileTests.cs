@@ -1,6 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Tests.Support;
+using Treehouse.Testing;
 
 namespace Treehouse.Game.Tests.Core;
 
@@ -66,6 +67,8 @@ public sealed class PlayerProfileTests : IDisposable
     [InlineData("{\"tier\":\"three\"}")]
     [InlineData("[1,2,3]")]
     [InlineData("")]
+    [InlineData("{\"name\":\"\\uD800\"}")]
+    [InlineData("{\"\\uDC00\":1}")]
     public void Load_UnreadableProfile_IsKeptAside_Logged_AndANewProfileIsStored(string stored)
     {
         _game.Prefs.SetString(PlayerPrefKeys.PROFILE, stored);
@@ -204,5 +207,24 @@ public sealed class PlayerProfileTests : IDisposable
         profile.LoadProfileData();
         Assert.Equal(1, profile.GetTier());
         Assert.Equal(FirstRunJson, _game.Prefs.GetString(PlayerPrefKeys.PROFILE));
+    }
+
+    [Fact]
+    public void Generated_AnyStoredProfile_LoadsOrIsKeptAside_AndThePlayerAlwaysHasAProfile()
+    {
+        _game.Boot();
+        var player = GameManager.playerProfile;
+        player.AddResourceByType(ResourceType.Wood, 25, saveProfile: false);
+        var sample = JsonUtility.ToJson(player.profile);
+        MutatedInput.Check(MutatedInput.Of(sample), text =>
+        {
+            foreach (var key in _game.Prefs.Keys.Where(k => k.StartsWith(PlayerPrefKeys.PROFILE_UNREADABLE_PREFIX, StringComparison.Ordinal))) _game.Prefs.DeleteKey(key);
+            _game.Prefs.SetString(PlayerPrefKeys.PROFILE, text);
+            player.LoadProfileData();
+            Assert.NotNull(player.profile);
+            var kept = _game.Prefs.Keys.Where(k => k.StartsWith(PlayerPrefKeys.PROFILE_UNREADABLE_PREFIX, StringComparison.Ordinal)).ToList();
+            if (kept.Count > 0) Assert.Equal(text, _game.Prefs.GetString(Assert.Single(kept)));
+            JsonUtility.FromJson<Profile>(JsonUtility.ToJson(player.profile));
+        }, cases: 1000);
     }
 }

@@ -79,7 +79,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
     public async Task WithoutNetwork_TheDefaultMinimumLetsEveryBuildThrough()
     {
         var manager = await OpenStartScene("1");
-        Assert.Contains("Fetch failed for unknown reason", _game.Host.Logs.Messages);
+        Assert.Contains(RemoteConfigController.NoUrlMessage, _game.Host.Logs.Messages);
         RunCheck();
         _game.Host.Step(2);
         Assert.False(manager.UpdateRequired);

@@ -1,3 +1,5 @@
+using Treehouse.Engine;
+using Treehouse.Testing;
 using Treehouse.Game.Parks;
 
 namespace Treehouse.Game.Tests.Parks;
@@ -60,4 +62,24 @@ public sealed class ParkJsonTests
     [InlineData("")]
     [InlineData(null)]
     public void ReadParkDataSet_OfABodyThatIsNotAnArray_IsNull(string? body) => Assert.Null(ParkJson.ReadParkDataSet(body));
+
+    private static string SampleParksFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Treehouse.slnx"))) return Path.Combine(dir.FullName, "parks");
+        throw new DirectoryNotFoundException("The repository root (Treehouse.slnx) was not found above the test folder.");
+    }
+
+    [Fact]
+    public void Generated_AnyParkBody_IsReadOrRefused_NeverThrown()
+    {
+        var park = File.ReadAllText(Path.Combine(SampleParksFolder(), "park-elderwood-hollow.geojson"));
+        MutatedInput.Check(MutatedInput.Of(park), text =>
+        {
+            ParkJson.ReadPointOfInterests(text);
+            if (JsonTree.TryParse(text, out var document)) ParkContent.Read(document);
+        }, cases: 1500);
+        var list = """[{"owner":"acct","id":"park-a","name":"alder glen","bounds":[5.6,50.2,5.7,50.3],"features":26},{"id":"park-b","name":"Zoë's bay"}]""";
+        MutatedInput.Check(MutatedInput.Of(list), text => ParkJson.ReadParkDataSet(text), cases: 1500);
+    }
 }

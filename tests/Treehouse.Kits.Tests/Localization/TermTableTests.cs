@@ -1,5 +1,6 @@
 using Treehouse.Engine;
 using Treehouse.Kits.Localization;
+using Treehouse.Testing;
 
 namespace Treehouse.Kits.Tests.Localization;
 
@@ -132,5 +133,36 @@ public sealed class TermTableTests : IDisposable
         // A real translation differs from the English text in at least one language.
         var english = table.Lookup(key, LanguageInfo.English);
         Assert.Contains(LanguageInfo.All.Skip(1), l => table.Lookup(key, l) != english);
+    }
+
+    [Fact]
+    public void Load_OfAFileWithABadByte_SkipsOnlyTheLineThatHoldsIt()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "treehouse-terms-" + Guid.NewGuid().ToString("N") + ".csv");
+        try
+        {
+            File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.GetBytes(Header + "hello,Hello,Hallo,Bonjour,Hallo,Hej\ncafe,Caf"), 0xE9, .. "e,Cafe,Cafe,Cafe,Cafe\n"u8]);
+            var table = TermTable.Load(path);
+            Assert.Equal("Hello", table.Lookup("hello", LanguageInfo.English));
+            Assert.False(table.Contains("cafe"));
+            var problem = Assert.Single(table.Problems);
+            Assert.Contains("line 3", problem, StringComparison.Ordinal);
+            Assert.Contains("not valid UTF-8", problem, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Generated_AnyText_GivesATable_AndReportsWhatItSkips()
+    {
+        var sample = Header + "hello,Hello,Hallo,Bonjour,Hallo,Hej\n\"quote\",\"He said \"\"hi\"\"\",b,c,d,e\nzoe,Zoë,Zoë,Zoé,Zoë,Zoë\r\n";
+        MutatedInput.Check(MutatedInput.Of(sample), text =>
+        {
+            var table = TermTable.Parse(text, "generated.csv");
+            Assert.All(table.Problems, p => Assert.StartsWith("generated.csv", p, StringComparison.Ordinal));
+        }, cases: 2000);
     }
 }

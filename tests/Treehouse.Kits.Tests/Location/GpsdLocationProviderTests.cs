@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Treehouse.Engine;
 using Treehouse.Kits.Location;
+using Treehouse.Testing;
 
 namespace Treehouse.Kits.Tests.Location;
 
@@ -140,6 +141,32 @@ public sealed class GpsdLocationProviderTests : IDisposable
         Assert.Equal(52.5, _fixes[0].Latitude);
     }
 
+    [Fact]
+    public void LinesWhoseTextCannotBeDecoded_AreDropped_AndReadingGoesOn()
+    {
+        Install();
+        var client = _gpsd.Accept();
+        client.ReadLine();
+        client.Send("""{"class":"\uD800"}""");
+        client.SendBytes([.. "{\"class\":\"TPV"u8, 0xE9, .. "\",\"mode\":3,\"lat\":1,\"lon\":1}\n"u8]);
+        client.Send(Tpv(3, 52.5, 5.5, ",\"time\":\"\\uDC00\""));
+        client.Send(Tpv(3, 52.6, 5.5));
+        Assert.True(StepUntil(() => _fixes.Count >= 1));
+        _host.Step();
+        Assert.Equal([52.6], _fixes.Select(f => f.Latitude));
+        Assert.Empty(_failures);
+    }
+
+    [Fact]
+    public void Generated_AnyLine_IsAReportOrNothing()
+    {
+        var sample = Tpv(3, 50.2617, 5.6943, ",\"time\":\"2025-07-01T07:30:00.000Z\",\"altHAE\":212.5,\"eph\":4.5,\"track\":271.3");
+        MutatedInput.Check(MutatedInput.Of(sample), line =>
+        {
+            if (GpsdReport.Parse(line) is { } report) _ = report.HasFix;
+        }, cases: 3000);
+    }
+
     [Theory]
     [InlineData("localhost", true, "localhost", 2947)]
     [InlineData("gps.local:3000", true, "gps.local", 3000)]
@@ -198,6 +225,12 @@ public sealed class GpsdLocationProviderTests : IDisposable
         public void Send(string line)
         {
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
+            _stream.Write(bytes);
+            _stream.Flush();
+        }
+
+        public void SendBytes(byte[] bytes)
+        {
             _stream.Write(bytes);
             _stream.Flush();
         }

@@ -1,5 +1,6 @@
 using System.Text;
 using Treehouse.Kits.Location;
+using Treehouse.Testing;
 
 namespace Treehouse.Kits.Tests.Location;
 
@@ -56,5 +57,32 @@ public sealed class GpxTrackTests
     {
         var e = Assert.Throws<GpxFormatException>(() => GpxTrack.Load("/nonexistent/walk.gpx"));
         Assert.Contains("does not exist", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xE9 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]
+    public void Read_RefusesAFileWithBytesThatAreNotUtf8(byte[] bad)
+    {
+        byte[] xml = [.. "<gpx><trk><name>Caf"u8, .. bad, .. "</name><trkseg><trkpt lat='1' lon='2'/></trkseg></trk></gpx>"u8];
+        var e = Assert.Throws<GpxFormatException>(() => GpxTrack.Read(new MemoryStream(xml), "test.gpx"));
+        Assert.Contains("is not valid XML", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Generated_AnyFile_IsATrack_OrAGpxFormatException()
+    {
+        var sample = File.ReadAllBytes(FixturePath("morning-walk.gpx"));
+        MutatedInput.Check(MutatedInput.Of(sample), bytes =>
+        {
+            try
+            {
+                var track = GpxTrack.Read(new MemoryStream(bytes), "test.gpx");
+                Assert.NotEmpty(track.Points);
+            }
+            catch (GpxFormatException)
+            {
+            }
+        }, cases: 2000);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Treehouse.Engine;
 using Treehouse.Kits.Permissions;
+using Treehouse.Testing;
 
 namespace Treehouse.Kits.Tests.Permissions;
 
@@ -97,5 +98,20 @@ public sealed class PermissionStoreTests : IDisposable
         Assert.False(store.Save());
         Assert.Equal(PermissionState.Granted, store.Get(PermissionInfo.CameraName));
         Assert.True(_log.Contains("Permissions: cannot write", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Generated_AnyFile_OpensAsAStore_OrIsKeptAsideUntouched()
+    {
+        var sample = System.Text.Encoding.UTF8.GetBytes("{\"location\": \"granted\", \"camera\": \"denied\", \"note\": \"Café\"}");
+        MutatedInput.Check(MutatedInput.Of(sample), bytes =>
+        {
+            foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
+            File.WriteAllBytes(FilePath, bytes);
+            var store = PermissionStore.Open(FilePath);
+            foreach (var (permission, _) in store.Answers) _ = store.Get(permission);
+            var kept = Directory.GetFiles(_dir, PermissionStore.FileName + ".corrupt-*");
+            Assert.Equal(bytes, File.ReadAllBytes(kept.Length == 0 ? FilePath : Assert.Single(kept)));
+        }, cases: 1500);
     }
 }

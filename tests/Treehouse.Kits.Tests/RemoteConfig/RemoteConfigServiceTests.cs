@@ -85,6 +85,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [InlineData("42")]
     [InlineData("not json at all")]
     [InlineData("")]
+    [InlineData("{\"a\": \"\\uDC00\"}")]
+    [InlineData("{\"\\uD800\": \"x\"}")]
     public async Task ABodyThatIsNotAJsonObject_FailsWithReasonError_AndKeepsTheCurrentValues(string body)
     {
         using var config = Make();
@@ -238,5 +240,21 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var settings = new Dictionary<string, string?> { ["RemoteConfig:Url"] = "http://127.0.0.1:1/rc.json" };
         var options = RemoteConfigOptions.FromSettings(k => settings.GetValueOrDefault(k));
         Assert.Equal("http://127.0.0.1:1/rc.json", options.Url);
+    }
+
+    [Fact]
+    public void Generated_AnyBody_GivesValues_OrAFormatException()
+    {
+        const string sample = """{"minimum_build_number_android": 120, "sprint_2_test_app_available": "true", "note": "Café", "ratio": 0.5}""";
+        MutatedInput.Check(MutatedInput.Of(sample), body =>
+        {
+            try
+            {
+                foreach (var (key, value) in RemoteConfigService.ParseValues(body)) _ = new ConfigValue(value, ValueSource.Remote).LongValue + key.Length;
+            }
+            catch (FormatException)
+            {
+            }
+        }, cases: 2000);
     }
 }
