@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Treehouse.Kits.AR;
 using Treehouse.Kits.Location;
 
 namespace Treehouse;
@@ -51,6 +52,13 @@ public static class CommandLine
         var parkListId = new Option<string?>("--park-list-id") { Description = "Id of the park-list dataset (Datasets:ParkListId)." };
         var datasetsToken = new Option<string?>("--datasets-token") { Description = "Access token of the datasets service (Datasets:Token)." };
 
+        var arSupport = new Option<string?>("--ar-support") { Description = "What the AR availability check finds: supported (default), needs-install, needs-install-fails or unsupported." };
+        arSupport.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v is not null && !ARAvailabilitySettings.TryParse(v, out _)) r.AddError($"--ar-support: '{v}' is not supported, needs-install, needs-install-fails or unsupported.");
+        });
+
         var grant = new Option<string?>("--grant") { Description = "Answer these permission questions with Allow for this run, e.g. location,camera." };
         var deny = new Option<string?>("--deny") { Description = "Answer these permission questions with Deny for this run, e.g. location." };
         foreach (var o in new[] { grant, deny })
@@ -67,7 +75,7 @@ public static class CommandLine
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
             scene, frames, screenshot, script, benchmark, windowSize, dataDir, cacheDir, now, location,
-            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny,
+            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport,
         };
         root.Validators.Add(r =>
         {
@@ -101,6 +109,7 @@ public static class CommandLine
                 Gpsd = parse.GetValue(gpsd),
                 Grant = GameOptions.SplitList(parse.GetValue(grant)),
                 Deny = GameOptions.SplitList(parse.GetValue(deny)),
+                ArSupport = parse.GetValue(arSupport),
                 SettingOverrides = DatasetsOverrides(parse.GetValue(datasetsUrl), parse.GetValue(datasetsUser), parse.GetValue(parkListId), parse.GetValue(datasetsToken)),
             });
         });

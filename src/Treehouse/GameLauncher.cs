@@ -48,6 +48,7 @@ public static class GameLauncher
         using var datasets = LocalDatasets.StartIfNeeded(settings); // parks: the sample parks when no datasets service is set
         using var world = new GameWorld(paths);
         if (!LocationSetup.Install(world, options)) return 2; // parks: --location / --gpx / --gpsd
+        ARSetup.Install(world, options); // ar: the simulated room or a webcam, and what the availability check finds
         if (options.Now is { } now) world.Clock.Set(now);
         GameSetup.Register(world, settings);
         if (options.Grant.Length > 0 || options.Deny.Length > 0) PermissionService.For(world).ApplyOverrides(options.Grant, options.Deny);

@@ -37,6 +37,9 @@ public sealed class GameOptions
     /// <summary>A gpsd daemon to read positions from, "HOST[:PORT]" (--gpsd).</summary>
     public string? Gpsd { get; init; }
 
+    /// <summary>What the AR availability check finds (--ar-support); null: a supported device.</summary>
+    public string? ArSupport { get; init; }
+
     /// <summary>Settings given on the command line, as configuration keys ("Datasets:BaseUrl" → value).</summary>
     public Dictionary<string, string?> SettingOverrides { get; init; } = new();
 

@@ -1,0 +1,140 @@
+using System.Collections;
+using Treehouse.Engine;
+using Treehouse.Kits.AR;
+
+namespace Treehouse.Kits.Tests.AR;
+
+public sealed class ARKitTests
+{
+    [Theory]
+    [InlineData(ARDeviceSupport.Supported, ARSessionState.Ready)]
+    [InlineData(ARDeviceSupport.NeedsInstall, ARSessionState.NeedsInstall)]
+    [InlineData(ARDeviceSupport.Unsupported, ARSessionState.Unsupported)]
+    public void AvailabilityCheck_ChecksForAWhile_ThenReportsTheDevice(ARDeviceSupport support, ARSessionState expected)
+    {
+        using var rig = new ARTestRig(new ARAvailabilitySettings { Support = support, CheckSeconds = 0.5f }, startSession: false);
+        var states = new List<ARSessionState>();
+        rig.Kit.StateChanged += states.Add;
+        var check = rig.Kit.CheckAvailability();
+        Assert.Equal(ARSessionState.CheckingAvailability, rig.Kit.State);
+        Assert.Same(check, rig.Kit.CheckAvailability());
+        rig.Host.Advance(0.3f);
+        Assert.False(check.IsDone);
+        Assert.True(rig.Host.StepUntil(() => check.IsDone, 1f));
+        Assert.Equal(expected, rig.Kit.State);
+        Assert.Equal([ARSessionState.CheckingAvailability, expected], states);
+    }
+
+    [Fact]
+    public void ASlowDevice_StaysCheckingForSomeFramesAfterTheCheckEnds()
+    {
+        using var rig = new ARTestRig(new ARAvailabilitySettings { CheckingFramesAfterCheck = 3 }, startSession: false);
+        var check = rig.Kit.CheckAvailability();
+        rig.Host.StepUntil(() => check.IsDone, 1f);
+        var frames = 0;
+        while (rig.Kit.State == ARSessionState.CheckingAvailability && frames < 10)
+        {
+            rig.Host.Step();
+            frames++;
+        }
+        Assert.Equal(3, frames);
+        Assert.Equal(ARSessionState.Ready, rig.Kit.State);
+    }
+
+    [Theory]
+    [InlineData(ARInstallOutcome.Succeeds, ARSessionState.Ready)]
+    [InlineData(ARInstallOutcome.Fails, ARSessionState.NeedsInstall)]
+    [InlineData(ARInstallOutcome.Cancelled, ARSessionState.NeedsInstall)]
+    public void Install_RunsWhileInstalling_AndEndsByItsOutcome(ARInstallOutcome outcome, ARSessionState expected)
+    {
+        using var rig = new ARTestRig(new ARAvailabilitySettings { Support = ARDeviceSupport.NeedsInstall, InstallOutcome = outcome }, startSession: false);
+        var check = rig.Kit.CheckAvailability();
+        rig.Host.StepUntil(() => check.IsDone, 1f);
+        var install = rig.Kit.InstallServices();
+        Assert.Equal(ARSessionState.Installing, rig.Kit.State);
+        Assert.True(rig.Host.StepUntil(() => install.IsDone, 5f));
+        Assert.Equal(expected, rig.Kit.State);
+    }
+
+    [Fact]
+    public void Install_WhenNotNeeded_EndsAtOnceAndChangesNothing()
+    {
+        using var rig = new ARTestRig(startSession: false);
+        var check = rig.Kit.CheckAvailability();
+        rig.Host.StepUntil(() => check.IsDone, 1f);
+        var install = rig.Kit.InstallServices();
+        Assert.True(install.IsDone);
+        Assert.Equal(ARSessionState.Ready, rig.Kit.State);
+    }
+
+    [Fact]
+    public void ARoutine_WaitsForTheCheck_WithYieldReturn()
+    {
+        using var rig = new ARTestRig(startSession: false);
+        var host = new GameObject("Routine host").AddComponent<RoutineHost>();
+        ARSessionState? seen = null;
+        host.StartCoroutine(Check(rig.Kit, s => seen = s));
+        Assert.True(rig.Host.StepUntil(() => seen is not null, 2f));
+        Assert.Equal(ARSessionState.Ready, seen);
+    }
+
+    private static IEnumerator Check(ARKit kit, Action<ARSessionState> done)
+    {
+        yield return kit.CheckAvailability();
+        done(kit.State);
+    }
+
+    private sealed class RoutineHost : Component;
+
+    [Fact]
+    public void Session_InitializesThenTracks_PausesWhenHidden_AndTheLoaderRestartsFromNone()
+    {
+        using var rig = new ARTestRig();
+        rig.Host.Step();
+        Assert.Equal(ARSessionState.CheckingAvailability, rig.Kit.State); // an enabled session starts a check by itself
+        Assert.True(rig.Host.StepUntil(() => rig.Kit.State == ARSessionState.SessionInitializing, 2f));
+        rig.UntilTracking();
+        Assert.True(rig.Kit.IsRunning);
+        Assert.Equal(rig.Room.CameraPose.Position, rig.Camera.Transform.Position);
+
+        rig.Session.GameObject.SetActive(false);
+        rig.Host.Step();
+        Assert.Equal(ARSessionState.Ready, rig.Kit.State);
+        Assert.False(rig.Kit.IsRunning);
+
+        rig.Kit.DeinitializeLoader();
+        Assert.Equal(ARSessionState.None, rig.Kit.State);
+        rig.Kit.InitializeLoader();
+        Assert.Equal(ARSessionState.None, rig.Kit.State);
+        rig.Session.GameObject.SetActive(true);
+        rig.UntilTracking();
+    }
+
+    [Fact]
+    public void TheCameraObject_FollowsTheRoomsCamera()
+    {
+        using var rig = new ARTestRig();
+        rig.UntilTracking();
+        var start = rig.Camera.Transform.Position;
+        rig.Host.World.Input.InjectKey(KeyCode.W, true);
+        rig.Host.Advance(1f);
+        rig.Host.World.Input.InjectKey(KeyCode.W, false);
+        rig.Host.Step();
+        var moved = rig.Camera.Transform.Position - start;
+        Assert.InRange(moved.Z, 0.9f, 1.1f); // looking along +z, walking 1 m/s
+        Assert.Equal(0f, moved.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("supported", ARDeviceSupport.Supported, ARInstallOutcome.Succeeds)]
+    [InlineData("needs-install", ARDeviceSupport.NeedsInstall, ARInstallOutcome.Succeeds)]
+    [InlineData("needs-install-fails", ARDeviceSupport.NeedsInstall, ARInstallOutcome.Fails)]
+    [InlineData("UNSUPPORTED", ARDeviceSupport.Unsupported, ARInstallOutcome.Succeeds)]
+    public void AvailabilitySettings_ReadTheCommandLineWords(string text, ARDeviceSupport support, ARInstallOutcome outcome)
+    {
+        Assert.True(ARAvailabilitySettings.TryParse(text, out var settings));
+        Assert.Equal(support, settings.Support);
+        Assert.Equal(outcome, settings.InstallOutcome);
+        Assert.False(ARAvailabilitySettings.TryParse("maybe", out _));
+    }
+}
