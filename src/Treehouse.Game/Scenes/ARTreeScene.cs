@@ -23,9 +23,6 @@ namespace Treehouse.Game.Scenes;
 /// </summary>
 public sealed class ARTreeScene : ISceneBuilder
 {
-    /// <summary>The card that carries the treehouse in marker mode, and its printed size in metres.</summary>
-    public const string TreehouseCard = "AR-PlaceTreehouse";
-
     /// <summary>Scale of "treehouseMarker" on the card: with the model's own 0.1 a treehouse stands about 20 cm tall on it.</summary>
     public const float MarkerHolderScale = 0.1f;
 
@@ -48,7 +45,7 @@ public sealed class ARTreeScene : ISceneBuilder
         var cards = new GameObject("markerARAndroid");
         var images = new GameObject("imageManagerAndroid").AddComponent<ARTrackedImageManager>();
         images.Transform.SetParent(cards.Transform, false);
-        images.referenceLibrary = new ReferenceImageLibrary([ARCards.Reference(TreehouseCard)]);
+        images.referenceLibrary = new ReferenceImageLibrary([ARTreeCard.Reference()]);
         cards.SetActive(false);
 
         var model = Model(out var parentForBase, out var parentForBlueprint);

@@ -44,11 +44,9 @@ internal sealed class ARTreeSceneUi
         controller.screenshotButton = ScreenshotButton;
         controller.replaceButton = replace.GameObject;
 
-        var choose = PopupBuilder.Create("choosePanel", canvas, "artree_choose_title", "", null, new Vector2(820, 420));
-        ChoiceHint(choose, "artree_choose_markerless_hint", -1);
-        ChoiceHint(choose, "artree_choose_marker_hint", 1);
-        choose.AddButton("ChooseMarkerlessAR", "artree_choose_markerless").OnClick.AddListener(manager.ChooseMarkerlessAR);
-        choose.AddButton("ChooseMarkerAR", "artree_choose_marker").OnClick.AddListener(manager.ChooseMarkerAR);
+        var choose = PopupBuilder.Create("choosePanel", canvas, "artree_choose_title", "", null, new Vector2(860, 440));
+        Choice(choose, "ChooseMarkerlessAR", "artree_choose_markerless", "artree_choose_markerless_hint", -1).OnClick.AddListener(manager.ChooseMarkerlessAR);
+        Choice(choose, "ChooseMarkerAR", "artree_choose_marker", "artree_choose_marker_hint", 1).OnClick.AddListener(manager.ChooseMarkerAR);
         manager.choosePanel = choose.Root;
 
         var aware = PopupBuilder.Create("awarePanel", canvas, "artree_aware_title", "artree_aware_body", CorePictures.Info());
@@ -118,13 +116,14 @@ internal sealed class ARTreeSceneUi
         return frame.GameObject;
     }
 
-    /// <summary>A small line above one of the choice buttons (side −1 left, +1 right).</summary>
-    private static void ChoiceHint(PopupParts popup, string term, int side)
+    /// <summary>One of the two choices (side −1 left, +1 right): a line saying what it does above its button.</summary>
+    private static Button Choice(PopupParts popup, string name, string term, string hintTerm, int side)
     {
-        var width = Math.Min(PopupBuilder.ButtonSize.X, (popup.ButtonRow.SizeDelta.X - GameUI.Theme.Spacing * 1.5f) / 2f);
-        var x = side * (width / 2f + GameUI.Theme.Spacing * 0.75f);
-        var label = GameUI.Label("Hint", popup.Panel, term, GameUI.SmallSize, Bottom, new Vector2(x, 200), new Vector2(width + 40, 90),
+        const float width = 340f;
+        var x = side * (width / 2f + 20f);
+        var hint = GameUI.Label("Hint", popup.Panel, hintTerm, GameUI.SmallSize, Bottom, new Vector2(x, 210), new Vector2(width, 84),
             GameUI.Theme.WoodDark);
-        label.Wrap = true;
+        hint.Wrap = true;
+        return GameUI.Button(name, popup.Panel, term, Bottom, new Vector2(x, 110), new Vector2(width - 20, PopupBuilder.ButtonSize.Y));
     }
 }
