@@ -25,6 +25,9 @@ public sealed class SharePanel : Component
 
     public LocalizedText TitleLabel { get; private set; } = null!;
     public LocalizedText BodyLabel { get; private set; } = null!;
+
+    /// <summary>Where the copy went ("Treehouse Park/treehouse-….png"): a file name, not a text to translate.</summary>
+    public Text FileNameText { get; private set; } = null!;
     public Button OpenPictureButton { get; private set; } = null!;
     public Button OpenFolderButton { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
@@ -49,14 +52,21 @@ public sealed class SharePanel : Component
         var root = DialogUi.Element("SharePanel", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         root.StretchToParent();
         DialogUi.Dimmer(root);
-        var panel = DialogUi.Panel("Panel", root, new Vector2(480, 350)).Transform;
+        var panel = DialogUi.Panel("Panel", root, new Vector2(480, 390)).Transform;
         var sheet = root.GameObject.AddComponent<SharePanel>();
         sheet._service = service;
         sheet.TitleLabel = DialogUi.Label("Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(420, 50),
             SavedTitleTerm, 32f, DialogUi.Ink);
         sheet.TitleLabel.GetComponent<Text>()!.Bold = true;
-        sheet.BodyLabel = DialogUi.Label("Body", panel, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(420, 120),
+        sheet.BodyLabel = DialogUi.Label("Body", panel, new Vector2(0.5f, 1f), new Vector2(0, -116), new Vector2(420, 64),
             SavedBodyTerm, 22f, DialogUi.Ink);
+        var fileName = DialogUi.Element("FileName", panel, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(420, 40));
+        sheet.FileNameText = fileName.GameObject.AddComponent<Text>();
+        sheet.FileNameText.FontSize = 18f;
+        sheet.FileNameText.Color = new Color(0.35f, 0.36f, 0.38f);
+        sheet.FileNameText.BestFit = true;
+        sheet.FileNameText.MinFontSize = 12f;
+        sheet.FileNameText.Wrap = false;
         sheet.OpenPictureButton = DialogUi.Button("OpenPicture", panel, new Vector2(0.5f, 0f), new Vector2(-112, 126), new Vector2(206, 60),
             "share_open_picture", primary: true);
         sheet.OpenFolderButton = DialogUi.Button("OpenFolder", panel, new Vector2(0.5f, 0f), new Vector2(112, 126), new Vector2(206, 60),
@@ -76,10 +86,8 @@ public sealed class SharePanel : Component
         Outcome = outcome;
         var saved = outcome.Succeeded;
         TitleLabel.Term = saved ? SavedTitleTerm : FailedTitleTerm;
-        if (saved)
-            BodyLabel.SetTerm(SavedBodyTerm, Path.Combine(PicturesFolder.GameFolderName, Path.GetFileName(outcome.SavedFiles[0])));
-        else
-            BodyLabel.SetTerm(FailedBodyTerm);
+        BodyLabel.Term = saved ? SavedBodyTerm : FailedBodyTerm;
+        FileNameText.Value = saved ? Path.Combine(PicturesFolder.GameFolderName, Path.GetFileName(outcome.SavedFiles[0])) : "";
         OpenPictureButton.GameObject.SetActive(saved);
         OpenFolderButton.GameObject.SetActive(saved);
         GameObject.SetActive(true);

@@ -52,7 +52,8 @@ public sealed class ShareServiceTests : IDisposable
         var panel = _share.ShownPanel;
         Assert.NotNull(panel);
         Assert.Equal("Picture saved", panel!.TitleLabel.CurrentText);
-        Assert.Equal("Your treehouse is in your Pictures folder: Treehouse Park/treehouse-2026-07-14_15-30-05.png", panel.BodyLabel.CurrentText);
+        Assert.Equal("Your treehouse is in your Pictures folder:", panel.BodyLabel.CurrentText);
+        Assert.Equal("Treehouse Park/treehouse-2026-07-14_15-30-05.png", panel.FileNameText.Value);
         Assert.True(panel.OpenPictureButton.GameObject.ActiveInHierarchy);
         Assert.Same(outcome, _share.LastOutcome);
     }
