@@ -84,6 +84,7 @@ public static class CommandLine
             if (both.Count > 0) r.AddError($"--grant and --deny both name {string.Join(", ", both)}.");
         });
         root.Subcommands.Add(DatasetsCommands.Build());
+        root.Subcommands.Add(CardsCommands.Build());
 
         root.SetAction(parse =>
         {
