@@ -77,6 +77,9 @@ internal sealed class FontFace : IDisposable
 
     public uint TextureId => _font.Texture.Id;
 
+    /// <summary>The raylib font, for the few screens drawn without the UI renderer (the crash notice).</summary>
+    public Font Font => _font;
+
     public int TextureWidth => _font.Texture.Width;
     public int TextureHeight => _font.Texture.Height;
 

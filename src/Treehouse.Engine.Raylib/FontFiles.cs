@@ -6,19 +6,21 @@ internal static class FontFiles
     public const string RegularName = "Quicksand-Medium.ttf";
     public const string BoldName = "Quicksand-Bold.ttf";
 
-    /// <summary>The fonts folder: next to the program, else next to this assembly, else found above it (a source checkout).</summary>
-    public static string? FindFolder()
+    /// <summary>
+    /// The fonts folder: next to the program, else found above it (a source checkout). The program's folder is
+    /// <see cref="AppContext.BaseDirectory"/>, which is also right for a single-file program, whose assemblies
+    /// have no file of their own.
+    /// </summary>
+    public static string? FindFolder() => FindFolder(AppContext.BaseDirectory);
+
+    internal static string? FindFolder(string start)
     {
-        var starts = new[] { AppContext.BaseDirectory, Path.GetDirectoryName(typeof(FontFiles).Assembly.Location) ?? "" };
-        foreach (var start in starts)
+        if (string.IsNullOrEmpty(start)) return null;
+        var dir = new DirectoryInfo(start);
+        for (var up = 0; dir is not null && up < 8; up++, dir = dir.Parent)
         {
-            if (string.IsNullOrEmpty(start)) continue;
-            var dir = new DirectoryInfo(start);
-            for (var up = 0; dir is not null && up < 8; up++, dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets", "fonts");
-                if (File.Exists(Path.Combine(candidate, RegularName))) return candidate;
-            }
+            var candidate = Path.Combine(dir.FullName, "assets", "fonts");
+            if (File.Exists(Path.Combine(candidate, RegularName))) return candidate;
         }
         return null;
     }

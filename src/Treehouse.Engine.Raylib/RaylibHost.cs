@@ -35,6 +35,8 @@ public sealed class RaylibHost : IDisposable
     private bool _lastFrameCaptured;
     private bool _finished;
     private bool _disposed;
+    private bool _drawing;
+    private bool _crashed;
 
     /// <summary>Opens the window. Throws when no window can be opened (no display: run under xvfb-run).</summary>
     public RaylibHost(GameWorld world, RaylibHostOptions? options = null)
@@ -94,6 +96,15 @@ public sealed class RaylibHost : IDisposable
         _screenshotRequests.Add(path);
     }
 
+    /// <summary>Exit code of a run that stopped on an unexpected error (EX_SOFTWARE).</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>Frames the crash notice stays up in an automated run (one with a frame limit), so a screenshot shows it.</summary>
+    public const int AutomatedCrashFrames = 30;
+
+    /// <summary>True once a frame failed and the crash notice took over the window.</summary>
+    public bool Crashed => _crashed;
+
     /// <summary>Runs frames until the loop ends, then closes the window. Returns the game's exit code.</summary>
     public int Run()
     {
@@ -101,11 +112,60 @@ public sealed class RaylibHost : IDisposable
         {
             while (!_finished) RunFrame();
         }
+        catch (Exception e) when (_options.OnCrash is not null && !_disposed)
+        {
+            _crashed = true;
+            ShowCrash(e);
+        }
         finally
         {
             Dispose();
         }
-        return World.Application.QuitCode;
+        return _crashed ? CrashExitCode : World.Application.QuitCode;
+    }
+
+    private void ShowCrash(Exception e)
+    {
+        if (_drawing)
+        {
+            RL.EndDrawing();
+            _drawing = false;
+        }
+        CrashNotice notice;
+        try
+        {
+            notice = _options.OnCrash!(e);
+        }
+        catch (Exception inner)
+        {
+            Log.Exception(inner, "writing the crash report");
+            notice = new CrashNotice("Treehouse Park has to stop", e.GetType().Name, "Close the window to quit.");
+        }
+        var fonts = new FontCache(FontFiles.FindFolder());
+        try
+        {
+            var frames = 0;
+            while (!RL.WindowShouldClose())
+            {
+                if (RL.IsKeyPressed(KeyboardKey.Escape) || RL.IsKeyPressed(KeyboardKey.Enter)) break;
+                RL.BeginDrawing();
+                CrashScreen.Draw(fonts, notice, RL.GetRenderWidth(), RL.GetRenderHeight());
+                frames++;
+                var last = _options.FrameLimit is not null && frames >= AutomatedCrashFrames;
+                if (last && _options.ScreenshotPath is { } path)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(path);
+                }
+                RL.EndDrawing();
+                if (last) break;
+            }
+            _lastFrameCaptured = true; // the world that failed is not drawn again
+        }
+        finally
+        {
+            fonts.Dispose();
+        }
     }
 
     /// <summary>Runs one frame (tests step the host with this); does nothing once the loop has ended.</summary>
@@ -129,6 +189,7 @@ public sealed class RaylibHost : IDisposable
         _audio.Update(World);
 
         RL.BeginDrawing();
+        _drawing = true;
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
         Scene.Render(World, width, height);
@@ -146,6 +207,7 @@ public sealed class RaylibHost : IDisposable
             _lastFrameCaptured = last;
         }
         RL.EndDrawing();
+        _drawing = false;
 
         FrameStatistics.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
         if (last) _finished = true;
@@ -304,13 +366,16 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Exception(e, "saving the last frame");
         }
-        try
+        if (!_crashed)
         {
-            World.Prefs.Save();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "saving the player's store");
+            try
+            {
+                World.Prefs.Save();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "saving the player's store");
+            }
         }
         if (World.Screen.PixelReader == ReadScreenPixels) World.Screen.PixelReader = null;
         _ui.Dispose();

@@ -26,6 +26,14 @@ public sealed class RaylibHostOptions
     public Action<GameWorld>? BeforeFrame { get; init; }
 
     /// <summary>
+    /// Called when a frame fails with an exception that nothing in the game caught: it writes the crash report
+    /// and returns what the window shows until the player closes it. The player's store is then not saved
+    /// again (the game's state may be half-changed; everything that matters was saved when it changed). When
+    /// not set, the exception leaves <see cref="RaylibHost.Run"/> as it is.
+    /// </summary>
+    public Func<Exception, CrashNotice>? OnCrash { get; init; }
+
+    /// <summary>
     /// Claims input from the devices (a running input script): the pointer and the keys it owns are not fed
     /// from the mouse and keyboard while it owns them.
     /// </summary>

@@ -247,6 +247,7 @@ public sealed class UiRenderer : IDisposable
         var row = Math.Clamp(anchor / 3, 0, 2);
         var column = anchor % 3;
 
+        var visible = Math.Max(0, text.MaxVisibleCharacters);
         var top = TextLayout.BlockTop(layout.Height, frame.Height, row);
         if (crisp) top = Snap1(frame.Origin.Y, top);
         var f = frame;
@@ -277,7 +278,7 @@ public sealed class UiRenderer : IDisposable
                 x += shift.X;
                 y += shift.Y;
                 var pen = x;
-                var end = line.Start + line.Length;
+                var end = Math.Min(line.Start + line.Length, visible);
                 for (var i = line.Start; i < end; i++)
                 {
                     var ch = value[i];
@@ -324,27 +325,8 @@ public sealed class UiRenderer : IDisposable
         e.Valid = true;
 
         var bold = text.Bold;
-        var spacing = text.LineSpacing;
-        // Sizes are em sizes; faces are loaded by line-box height.
-        var perEm = _fonts.LineHeightPerEm(bold) * scale;
-        var maxPx = Math.Clamp((int)MathF.Round(text.FontSize * perEm), 1, 4 * FontCache.MaxRasterSize);
-        if (!text.BestFit)
-        {
-            e.PixelSize = maxPx;
-            e.Layout.Build(value, new FaceMetrics(_fonts.Exact(maxPx, bold), maxPx), width, text.Wrap, spacing);
-            return e;
-        }
-        var minPx = Math.Clamp((int)MathF.Round(text.MinFontSize * perEm), 1, maxPx);
-        // Search with one face scaled to each candidate size, then confirm with the face that will draw.
-        var reference = _fonts.Exact(maxPx, bold);
-        var px = e.Layout.BestFit(value, s => new FaceMetrics(reference, s), minPx, maxPx, width, height, text.Wrap, spacing);
-        for (var attempt = 0; ; attempt++)
-        {
-            var fits = e.Layout.Fits(value, new FaceMetrics(_fonts.Exact(px, bold), px), width, height, text.Wrap, spacing);
-            if (fits || px <= minPx || attempt >= 3) break;
-            px--;
-        }
-        e.PixelSize = px;
+        e.PixelSize = TextSizing.Layout(e.Layout, text, value, width, height, scale, _fonts.LineHeightPerEm(bold),
+            (face, px) => new FaceMetrics(_fonts.Exact(face, bold), px));
         return e;
     }
 

@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Treehouse.Kits.AR;
+using Treehouse.Kits.Native;
 using Treehouse.Kits.Location;
 
 namespace Treehouse;
@@ -85,6 +87,8 @@ public static class CommandLine
         });
         root.Subcommands.Add(DatasetsCommands.Build());
         root.Subcommands.Add(CardsCommands.Build());
+        // --version prints the game's version and build number (the build number is what updates compare).
+        foreach (var option in root.Options.OfType<VersionOption>()) option.Action = new PrintVersionAction();
 
         root.SetAction(parse =>
         {
@@ -115,6 +119,15 @@ public static class CommandLine
             });
         });
         return root;
+    }
+
+    private sealed class PrintVersionAction : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildInfo.Describe());
+            return 0;
+        }
     }
 
     /// <summary>The datasets options as configuration keys; only the options given.</summary>

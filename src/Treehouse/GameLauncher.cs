@@ -17,6 +17,8 @@ public static class GameLauncher
         var paths = AppPaths.FromEnvironment(options.DataDir, options.CacheDir);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        var recent = new RecentLogSink(200);
+        Log.AddSink(recent);
         FrameStatistics? frames = null;
         int code;
         using (var file = new FileLogSink(paths.Data("engine.log")))
@@ -24,16 +26,20 @@ public static class GameLauncher
             Log.AddSink(file);
             try
             {
-                code = RunWorld(options, paths, s => frames = s);
+                code = RunWorld(options, paths, recent, s => frames = s);
             }
             catch (Exception e)
             {
+                // Failed before or after the window: the report still gets written, the console says where.
                 Log.Exception(e, "Treehouse Park stopped");
+                var report = CrashReport.Write(paths.DataDir, e, null, recent.Lines(), DateTimeOffset.Now);
+                if (report is not null) Log.Error($"A crash report was saved to {report}");
                 code = 1;
             }
             finally
             {
                 Log.RemoveSink(file);
+                Log.RemoveSink(recent);
                 Log.RemoveSink(console);
             }
         }
@@ -42,7 +48,7 @@ public static class GameLauncher
         return code;
     }
 
-    private static int RunWorld(GameOptions options, AppPaths paths, Action<FrameStatistics> reportFrames)
+    private static int RunWorld(GameOptions options, AppPaths paths, RecentLogSink recent, Action<FrameStatistics> reportFrames)
     {
         var settings = SettingsLoader.Load(options.SettingOverrides);
         using var datasets = LocalDatasets.StartIfNeeded(settings); // parks: the sample parks when no datasets service is set
@@ -85,6 +91,7 @@ public static class GameLauncher
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             Uncapped = options.Benchmark,
+            OnCrash = e => OnCrash(world, paths, recent, e),
             InputOwner = script, // while the script runs it owns the pointer and its keys
             BeforeFrame = w =>
             {
@@ -101,6 +108,24 @@ public static class GameLauncher
         var code = host.Run();
         reportFrames(host.FrameStatistics);
         return code;
+    }
+
+    /// <summary>Writes the crash report of a frame that failed and words the notice the window shows.</summary>
+    private static CrashNotice OnCrash(GameWorld world, AppPaths paths, RecentLogSink recent, Exception e)
+    {
+        Log.Exception(e, "Treehouse Park stopped");
+        string? scene = null;
+        try
+        {
+            scene = world.Scenes.ActiveSceneName;
+        }
+        catch (Exception)
+        {
+            // the scene manager may be what failed
+        }
+        var report = CrashReport.Write(paths.DataDir, e, scene, recent.Lines(), DateTimeOffset.Now);
+        if (report is not null) Log.Error($"A crash report was saved to {report}");
+        return CrashTexts.Notice(world, report is null ? null : CrashReport.DisplayPath(report));
     }
 
     /// <summary>"frames N mean X.XX p50 X.XX p95 X.XX p99 X.XX max X.XX ms".</summary>

@@ -44,6 +44,17 @@ public sealed class ScriptWindowTests : IDisposable
             var permissions = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "permissions.json")))!;
             Assert.Equal("granted", permissions["android.permission.ACCESS_FINE_LOCATION"]!.GetValue<string>());
         }),
+        ["tapping-game.json"] = new(["--scene", "TappingGame"], ["tapping-game-intro.png", "tapping-game-won.png"], run =>
+        {
+            // The practice box was opened and won; a practice win pays nothing, so no profile was stored for it.
+            Assert.Contains("[info] GameHasEnded", run.Output);
+            Assert.Contains("[info] Reset", run.Output);
+            var analytics = File.ReadAllText(Path.Combine(run.DataDir, "analytics.jsonl"));
+            Assert.Contains("\"map_mysterybox_unlock\"", analytics);
+            Assert.Contains("\"won\"", analytics);
+            Assert.DoesNotContain("\"lost\"", analytics);
+            Assert.DoesNotContain("profile_resources_per_tier", analytics);
+        }),
         ["test-location-scene.json"] = new(["--scene", "TestLocationScene"], ["test-location-walked.png", "test-location-spot-2.png"], run =>
         {
             // Walking east moves the player along +z or -z, away from the start.

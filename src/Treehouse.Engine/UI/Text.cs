@@ -10,6 +10,15 @@ public sealed class Text : Graphic
 
     public string Value { get; set; } = "";
 
+    /// <summary>
+    /// How many characters of <see cref="Value"/> are drawn; the rest keep their place in the layout, unseen.
+    /// Text that grows in steps (a loading text's dots) is laid out once at its longest and never moves.
+    /// </summary>
+    public int MaxVisibleCharacters { get; set; } = int.MaxValue;
+
+    /// <summary>The part of <see cref="Value"/> that is drawn.</summary>
+    public string VisibleValue => MaxVisibleCharacters >= Value.Length ? Value : Value[..Math.Max(0, MaxVisibleCharacters)];
+
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 24f;
 

@@ -88,12 +88,12 @@ public sealed class BuildingRigUi
     private GameObject Note(Transform canvas, string name, string term)
     {
         var panel = UIFactory.CreateRect(name, canvas);
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(560, 220));
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(560, 240));
         var background = panel.GameObject.AddComponent<Image>();
         background.Color = UIFactory.Theme.Cream;
         background.CornerRadius = UIFactory.Theme.PanelCornerRadius;
         var text = UIFactory.CreateText("Message", panel, "");
-        text.RectTransform.StretchToParent(24, 96, 24, 20);
+        text.RectTransform.StretchToParent(24, 124, 24, 20); // clear of the Close button, whose top is 116 units up
         text.Wrap = true;
         text.AddComponent<LocalizedText>().Term = term;
         var ok = UIFactory.CreateButton("Close", panel, "", new Vector2(200, 64));

@@ -5,8 +5,8 @@ using Treehouse.Engine;
 namespace Treehouse.Game.Core;
 
 /// <summary>
-/// The loading panel: its text gets 0 to 3 full stops in turn, every 0.6 seconds, and its background drifts
-/// slowly to and fro. When the panel goes away with its scene the background's position is remembered in
+/// The loading panel: its text gets 0 to 3 full stops in turn, every 0.6 seconds (laid out with all three, so
+/// the text never moves or wraps as they appear), and its background drifts slowly to and fro. When the panel goes away with its scene the background's position is remembered in
 /// <see cref="GameManager.lastLoadingPos"/>, so the next scene's loading panel drifts on from there.
 /// </summary>
 public sealed class LoadingPanel : Component
@@ -44,7 +44,11 @@ public sealed class LoadingPanel : Component
         StopAllCoroutines();
         StopDrift();
         // Put the text back as it was, so the next showing does not take the dots for part of the text.
-        if (_baseText is not null && loadingText != null) loadingText!.Value = _baseText;
+        if (_baseText is not null && loadingText != null)
+        {
+            loadingText!.Value = _baseText;
+            loadingText.MaxVisibleCharacters = int.MaxValue;
+        }
         _baseText = null;
     }
 
@@ -59,14 +63,34 @@ public sealed class LoadingPanel : Component
         yield return WaitForEndOfFrame.Instance;
         if (loadingText == null) yield break;
         _baseText = loadingText!.Value;
-        var count = 0;
+        _dots = 0;
         while (true)
         {
-            loadingText.Value = _baseText + new string('.', count);
+            ShowDots();
             yield return new WaitForSeconds(DotSeconds);
-            count = (count + 1) % 4;
+            _dots = (_dots + 1) % 4;
         }
     }
+
+    protected override void LateUpdate()
+    {
+        // A new text (another language) arrived between two dots: it becomes the base at once.
+        if (_baseText is not null && loadingText != null && !string.Equals(loadingText!.Value, _baseText + AllDots, StringComparison.Ordinal)) ShowDots();
+    }
+
+    /// <summary>The text is laid out with all three dots and shows only some, so the dots never move it.</summary>
+    private void ShowDots()
+    {
+        var text = loadingText!;
+        if (!string.Equals(text.Value, _baseText + AllDots, StringComparison.Ordinal)) _baseText = text.Value;
+        text.Value = _baseText + AllDots;
+        text.MaxVisibleCharacters = _baseText!.Length + _dots;
+    }
+
+    private const string AllDots = "...";
+
+    [NonSerialized]
+    private int _dots;
 
     private IEnumerator Drift()
     {

@@ -27,14 +27,18 @@ public sealed class LoadingScene : ISceneBuilder
         var panel = LoadingPanelBuilder.Create("loadingPanel", canvas.Transform, "loading_find_park", startHidden: false);
         var card = panel.Transform.Find("LoadingCard")!;
         var cardRect = (RectTransform)card;
-        cardRect.PlaceAt(new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(520, 136));
+        cardRect.PlaceAt(new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(600, 136));
         var text = panel.loadingText!;
-        text.RectTransform.PlaceAt(GameUI.Middle, new Vector2(50, 22), new Vector2(380, 60));
+        text.RectTransform.PlaceAt(GameUI.Middle, new Vector2(56, 22), new Vector2(450, 60));
         text.FontSize = 36f;
+        // One line that shrinks a little for a long language, never a second line over the status below.
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 24f;
         var spinner = (RectTransform)card.Find("Spinner")!;
-        spinner.PlaceAt(new Vector2(0f, 0.5f), new Vector2(70, 5), new Vector2(72, 72));
+        spinner.PlaceAt(new Vector2(0f, 0.5f), new Vector2(72, 5), new Vector2(72, 72));
         var status = GameUI.Label("statusText", card, LoadingSceneGUIManager.StatusLocationTerm, GameUI.SmallSize, GameUI.Middle,
-            new Vector2(50, -26), new Vector2(380, 40), GameUI.Theme.WoodDark, TextAnchor.MiddleLeft);
+            new Vector2(56, -26), new Vector2(450, 40), GameUI.Theme.WoodDark, TextAnchor.MiddleLeft);
         manager.statusText = status.GetComponent<LocalizedText>();
 
         var offline = PopupBuilder.Create("noInternetPopup", canvas.Transform, "loading_no_internet_title", "loading_no_internet_body",

@@ -172,7 +172,8 @@ public sealed class OnboardingScene : ISceneBuilder
         var inner = GameUI.Picture("DialFace", card, null, GameUI.Middle, new Vector2(0, -70), new Vector2(190, 190));
         inner.Color = Color.White;
         inner.CornerRadius = 95f;
-        var days = GameUI.Label("days", card, "", 104f, GameUI.Middle, new Vector2(0, -54), new Vector2(180, 130), theme.TextColor, bold: true);
+        // The number's line box (1.25 em) stays clear of the word under it.
+        var days = GameUI.Label("days", card, "", 96f, GameUI.Middle, new Vector2(0, -48), new Vector2(180, 122), theme.TextColor, bold: true);
         days.BestFit = false;
         manager.days = days;
         var unit = GameUI.Label("daysUnit", card, OnboardingSceneGUIManager.DaysUnitTerm, GameUI.SmallSize + 2, GameUI.Middle,
@@ -205,8 +206,9 @@ public sealed class OnboardingScene : ISceneBuilder
             CorePictures.LocationIcon());
         popup.AddButton("GoToSettings", "location_denied_settings").OnClick.AddListener(manager.GoToSettings);
         var tip = popup.Root.AddComponent<OnboardingPopup>();
-        tip.boy = GameUI.Picture("boy", popup.Panel, CorePictures.Boy(true), new Vector2(0f, 0f), new Vector2(86, 110), new Vector2(130, 174)).GameObject;
-        tip.girl = GameUI.Picture("girl", popup.Panel, CorePictures.Girl(true), new Vector2(0f, 0f), new Vector2(86, 110), new Vector2(130, 174)).GameObject;
+        // The figure stands at the card's left edge, half outside it, clear of the body text in every language.
+        tip.boy = GameUI.Picture("boy", popup.Panel, CorePictures.Boy(true), new Vector2(0f, 0f), new Vector2(-20, 100), new Vector2(130, 174)).GameObject;
+        tip.girl = GameUI.Picture("girl", popup.Panel, CorePictures.Girl(true), new Vector2(0f, 0f), new Vector2(-20, 100), new Vector2(130, 174)).GameObject;
         return popup.Root;
     }
 }

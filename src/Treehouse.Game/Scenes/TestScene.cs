@@ -64,6 +64,9 @@ public sealed class TestScene : ISceneBuilder
         var location = GameUI.QuietButton("GoToTestLocationScene", canvas.Transform, "testlocation_open", new Vector2(0f, 1f), new Vector2(170, -56),
             new Vector2(260, 64));
         location.OnClick.AddListener(() => GameManager.sceneController.GoToScene(TestLocationScene.Name));
+        var practice = GameUI.QuietButton("GoToTappingGame", canvas.Transform, "minigame_practice_open_dev", new Vector2(0f, 1f), new Vector2(170, -132),
+            new Vector2(260, 64));
+        practice.OnClick.AddListener(manager.GoToTappingGame);
     }
 
     private static void Button(string name, Transform card, string term, float y, Color color, Action action)

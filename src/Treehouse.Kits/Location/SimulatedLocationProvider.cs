@@ -7,7 +7,8 @@ namespace Treehouse.Kits.Location;
 /// A walking player on the desktop. It reports a fix every second, also while standing still, as a receiver does.
 /// Keys: the arrows or W A S D walk north, west, south and east (diagonals too) at walking speed, Shift runs; the
 /// heading follows the direction walked. Page Up / Page Down make the accuracy better or worse, Home sets a good
-/// accuracy, End switches location off and on (while off no fixes come and the GPS failure is raised). The same
+/// accuracy, End switches location off and on (while off no fixes come and the GPS failure is raised), U reports the device as
+/// held upside down and back (the window itself never turns). The same
 /// operations are public for panels and tests.
 /// </summary>
 public sealed class SimulatedLocationProvider : LocationProvider
@@ -127,5 +128,15 @@ public sealed class SimulatedLocationProvider : LocationProvider
         if (input.GetKeyDown(KeyCode.PageDown)) StepAccuracy(+1);
         if (input.GetKeyDown(KeyCode.Home)) RequestHighAccuracy();
         if (input.GetKeyDown(KeyCode.End)) SetLocationOff(!_locationOff);
+        if (input.GetKeyDown(KeyCode.U)) ToggleUpsideDown(input);
+    }
+
+    /// <summary>Reports the device as held upside down (portrait), or back in landscape.</summary>
+    public static void ToggleUpsideDown(InputSystem input)
+    {
+        input.DeviceOrientation = input.DeviceOrientation == DeviceOrientation.PortraitUpsideDown
+            ? DeviceOrientation.LandscapeLeft
+            : DeviceOrientation.PortraitUpsideDown;
+        Log.Info("Simulated orientation: " + input.DeviceOrientation);
     }
 }

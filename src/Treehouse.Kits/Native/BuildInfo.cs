@@ -14,6 +14,21 @@ public static class BuildInfo
 
     private static readonly Lazy<string> s_buildNumber = new(() => Read(typeof(BuildInfo).Assembly));
 
+    public const string VersionKey = "GameVersion";
+
+    /// <summary>The game's version ("1.0.0"), from the MSBuild property <c>GameVersion</c>.</summary>
+    public static string Version => VersionOf(typeof(BuildInfo).Assembly);
+
+    /// <summary>"Treehouse Park 1.0.0 (build 120)".</summary>
+    public static string Describe() => $"Treehouse Park {Version} (build {BuildNumber})";
+
+    /// <summary>The game version in <paramref name="assembly"/>'s metadata; "0.0.0" when it carries none.</summary>
+    public static string VersionOf(Assembly assembly)
+    {
+        var value = assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == VersionKey)?.Value;
+        return string.IsNullOrWhiteSpace(value) ? "0.0.0" : value.Trim();
+    }
+
     /// <summary>The build number as a decimal string ("120").</summary>
     public static string BuildNumber => s_buildNumber.Value;
 

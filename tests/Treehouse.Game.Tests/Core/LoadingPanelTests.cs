@@ -36,27 +36,30 @@ public sealed class LoadingPanelTests : IDisposable
         for (var i = 0; i < 100; i++)
         {
             _game.Host.Step();
-            var text = panel.loadingText!.Value;
+            var text = panel.loadingText!.VisibleValue;
             if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
         }
         Assert.Equal(["Loading", "Loading.", "Loading..", "Loading...", "Loading", "Loading."], seen.Take(6));
 
         var changes = new List<float>();
-        var last = panel.loadingText!.Value;
+        var last = panel.loadingText!.VisibleValue;
         for (var i = 0; i < 60; i++)
         {
             _game.Host.Step();
-            if (panel.loadingText.Value == last) continue;
-            last = panel.loadingText.Value;
+            if (panel.loadingText.VisibleValue == last) continue;
+            last = panel.loadingText.VisibleValue;
             changes.Add(_game.World.Time.GameTime);
         }
         Assert.All(changes.Zip(changes.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 0.59f, 0.61f));
 
+        // Laid out with all three dots at every step, so the dots never move the text.
+        Assert.Equal("Loading...", panel.loadingText.Value);
         panel.GameObject.SetActive(false);
         Assert.Equal("Loading", panel.loadingText.Value);
+        Assert.Equal("Loading", panel.loadingText.VisibleValue);
         panel.GameObject.SetActive(true);
         _game.Host.Advance(0.7f);
-        Assert.Equal("Loading.", panel.loadingText.Value);
+        Assert.Equal("Loading.", panel.loadingText.VisibleValue);
     }
 
     [Fact]

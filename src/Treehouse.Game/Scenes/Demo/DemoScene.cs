@@ -60,9 +60,9 @@ public sealed class DemoScene : ISceneBuilder
         var canvas = UIFactory.CreateCanvas("Canvas", 0, new Vector2(1280, 720));
         var banner = UIFactory.CreatePanel("Banner", canvas.Transform, UIFactory.Theme.Cream.WithAlpha(0.88f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(760, 124));
-        var title = UIFactory.CreateText("Title", banner.Transform, "", 54f, UIFactory.Theme.WoodDark);
+        var title = UIFactory.CreateText("Title", banner.Transform, "", 52f, UIFactory.Theme.WoodDark);
         title.Bold = true;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(720, 64));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(720, 66));
         title.AddComponent<LocalizedText>().Term = "demo_title";
 
         var hint = UIFactory.CreateText("Hint", banner.Transform, "", 24f, UIFactory.Theme.TextColor);

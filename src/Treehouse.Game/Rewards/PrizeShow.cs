@@ -1,0 +1,35 @@
+using System.Numerics;
+using Treehouse.Engine;
+
+namespace Treehouse.Game.Rewards;
+
+/// <summary>
+/// How a won prize presents itself: it pops up out of the box (from nothing to its full size, overshooting a
+/// little), then turns slowly and floats up and down.
+/// </summary>
+public sealed class PrizeShow : Component
+{
+    public float popSeconds = 0.55f;
+    public float degreesPerSecond = 50f;
+    public float floatHeight = 0.25f;
+    public float floatSeconds = 1.6f;
+
+    [NonSerialized] private float _age;
+    [NonSerialized] private Vector3 _rest;
+
+    protected override void Start()
+    {
+        _rest = Transform.LocalPosition;
+        Transform.LocalScale = new Vector3(0.01f);
+        Tween.LocalScale(Transform, Vector3.One, popSeconds).SetEase(Ease.OutBack).SetOwner(GameObject);
+    }
+
+    protected override void Update()
+    {
+        _age += Time.DeltaTime;
+        var e = Transform.LocalEulerAngles;
+        Transform.LocalEulerAngles = e with { Y = (e.Y + degreesPerSecond * Time.DeltaTime) % 360f };
+        var lift = floatHeight * 0.5f * (1f - MathF.Cos(_age / floatSeconds * MathF.Tau));
+        Transform.LocalPosition = _rest + new Vector3(0, lift, 0);
+    }
+}

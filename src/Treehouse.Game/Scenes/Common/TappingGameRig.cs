@@ -1,0 +1,270 @@
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Game.Content.Pictures;
+using Treehouse.Game.Content.Rewards;
+using Treehouse.Game.Core;
+using Treehouse.Game.Rewards;
+
+namespace Treehouse.Game.Scenes.Common;
+
+/// <summary>
+/// Builds the tapping minigame into a scene: its stage far below the map (the box with its animations, the
+/// prize and confetti spawn points, the place of the scenery, the game camera on a shaking mount), its own
+/// canvas (the gauge, the win bar, the explanation before the first tap, the three result popups and the
+/// black fade) and the <see cref="TappingGame"/> that drives them, wired to the map view it fades from.
+/// </summary>
+/// <remarks>
+/// The stage is on the layer "MiniGame", which only the game camera draws. Object names are the names of the
+/// <see cref="TappingGame"/> fields that hold them; the result popups' buttons are named "ResetGame".
+/// </remarks>
+public static class TappingGameRig
+{
+    /// <summary>Where the stage stands: far below any map, out of reach of the map's cameras.</summary>
+    public static readonly Vector3 StageOrigin = new(0, -4000, 0);
+
+    public const float GaugeHeight = 540f;
+    public const float GaugeWidth = 96f;
+    public const float BandHeight = 96f;
+
+    /// <summary>Builds the minigame; <paramref name="mapCamera"/>, <paramref name="mapUI"/> and <paramref name="mapUIBlackfade"/> are the map view's.</summary>
+    public static TappingGame Build(Camera? mapCamera, GameObject? mapUI, Image? mapUIBlackfade)
+    {
+        var root = new GameObject("TappingGame");
+        var game = root.AddComponent<TappingGame>();
+        game.mapCamera = mapCamera;
+        game.mapUI = mapUI;
+        game.mapUIBlackfade = mapUIBlackfade;
+
+        BuildStage(game);
+        BuildTemplates(game);
+        BuildInterface(game);
+        return game;
+    }
+
+    // ---- The 3D stage ----
+
+    private static void BuildStage(TappingGame game)
+    {
+        var stage = new GameObject("TappingGameStage") { Layer = MinigameTemplates.Layer };
+        stage.Transform.Position = StageOrigin;
+
+        var background = Child("backgroundSpawnPoint", stage.Transform, Vector3.Zero);
+        game.backgroundSpawnPoint = background;
+
+        var box = Child("mysteryBoxAnimator", stage.Transform, Vector3.Zero);
+        MinigameTemplates.Model("Shadow", MinigameModels.Shadow(), stage.Transform);
+        MinigameTemplates.Model("Body", MinigameModels.BoxBody(), box);
+        var lid = Child("Lid", box, new Vector3(0, 1.58f, 1.1f));
+        MinigameTemplates.Model("Model", MinigameModels.BoxLid(), lid).Transform.LocalPosition = new Vector3(0, 0, -1.1f);
+        var animator = box.GameObject.AddComponent<Animator>();
+        animator.Controller = MysteryBoxAnimations.Box();
+        game.mysteryBoxAnimator = animator;
+        box.GameObject.SetActive(false);
+
+        game.recourceSpawnPoint = Child("recourceSpawnPoint", stage.Transform, new Vector3(0, 2.1f, 0));
+        game.particleSpawnPoint = Child("particleSpawnPoint", stage.Transform, new Vector3(0, 2.0f, 0));
+
+        var mount = Child("screenShakeCam", stage.Transform, MysteryBoxAnimations.Mount);
+        var shake = mount.GameObject.AddComponent<Animator>();
+        shake.Controller = MysteryBoxAnimations.CameraShake();
+        game.screenShakeCam = shake;
+        var cameraObject = new GameObject("gameCamera") { Layer = MinigameTemplates.Layer };
+        cameraObject.Transform.SetParent(mount, false);
+        cameraObject.Transform.LookAt(StageOrigin + new Vector3(1.3f, 1.7f, 0));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.CullingMask = 1 << MinigameTemplates.Layer;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        camera.FieldOfView = TappingGame.NormalFieldOfView;
+        camera.FarClipPlane = 200f;
+        camera.Depth = 5f;
+        camera.Enabled = false;
+        game.gameCamera = camera;
+    }
+
+    private static Transform Child(string name, Transform parent, Vector3 local)
+    {
+        var go = new GameObject(name) { Layer = MinigameTemplates.Layer };
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = local;
+        return go.Transform;
+    }
+
+    private static void BuildTemplates(TappingGame game)
+    {
+        static GameObject T(string name) => Resources.Template(name) ?? throw new InvalidOperationException($"No template named '{name}'.");
+        for (var size = 0; size < 3; size++)
+        {
+            game.woodResource.Add(T(MinigameTemplates.Prize(ResourceType.Wood, size)));
+            game.stoneResource.Add(T(MinigameTemplates.Prize(ResourceType.Stone, size)));
+            game.plasticResource.Add(T(MinigameTemplates.Prize(ResourceType.Plastic, size)));
+            game.greenResource.Add(T(MinigameTemplates.Prize(ResourceType.Green, size)));
+        }
+        game.particleFX = [T(MinigameTemplates.Confetti(0)), T(MinigameTemplates.Confetti(1)), T(MinigameTemplates.Confetti(2))];
+        game.forestBackground = T(MinigameTemplates.Background("forest"));
+        game.meadowBackground = T(MinigameTemplates.Background("meadow"));
+        game.waterBackground = T(MinigameTemplates.Background("water"));
+        game.beachBackgrounds = T(MinigameTemplates.Background("beach"));
+        game.mountainBackground = T(MinigameTemplates.Background("mountain"));
+    }
+
+    // ---- The game's own interface ----
+
+    private static void BuildInterface(TappingGame game)
+    {
+        var canvas = GameUI.Canvas("gameUI", sortingOrder: 30);
+        var ui = canvas.Transform;
+        game.gameUI = canvas.GameObject;
+
+        BuildGauge(game, ui);
+        game.popUpOnboarding = Explanation(ui);
+        game.popUpWin = WinPopup(game, ui);
+        game.popUpLost = LostPopup(game, ui, "popUpLost", "minigame_lost_title", "minigame_lost_body", RewardPictures.ShutBox());
+        game.popUpLostBreak = LostPopup(game, ui, "popUpLostBreak", "minigame_broken_title", "minigame_broken_body", RewardPictures.BrokenStick());
+
+        var fade = UIFactory.CreateImage("gameUIBlackfade", ui, null, Vector2.One, new Color(0, 0, 0, 0));
+        fade.RectTransform.StretchToParent();
+        fade.RaycastTarget = false;
+        game.gameUIBlackfade = fade;
+
+        canvas.GameObject.SetActive(false);
+    }
+
+    private static void BuildGauge(TappingGame game, Transform ui)
+    {
+        var theme = GameUI.Theme;
+        var play = GameUI.Layer("gamePlayUI", ui);
+        game.gamePlayUI = play.GameObject;
+        var meters = play.GameObject.AddComponent<TappingGameMeters>();
+        meters.game = game;
+
+        // The gauge: a wooden frame, the zone above the band (the gauge's own colour), the strip below it
+        // reaching up to the band's middle, the band, and the pointer.
+        var frame = GameUI.Card("GaugeFrame", play, new Vector2(1f, 0.5f), new Vector2(-210, -6), new Vector2(GaugeWidth + 28, GaugeHeight + 36), theme.WoodDark);
+        frame.RaycastTarget = false;
+        var gauge = UIFactory.CreateRect("customSlider", play);
+        gauge.Place(new Vector2(1f, 0.5f), new Vector2(-210, -GaugeHeight / 2f), new Vector2(GaugeWidth, GaugeHeight), new Vector2(0.5f, 0f));
+        var top = gauge.GameObject.AddComponent<Image>();
+        top.Color = meters.topColor;
+        top.CornerRadius = 16f;
+        top.RaycastTarget = false;
+        game.customSlider = gauge;
+        meters.topZone = top;
+
+        var strip = UIFactory.CreateRect("sliderBackgroundTop", gauge);
+        strip.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(GaugeWidth, GaugeHeight / 2f), new Vector2(0.5f, 0f));
+        var stripImage = strip.GameObject.AddComponent<Image>();
+        stripImage.Color = meters.bottomColor;
+        stripImage.CornerRadius = 16f;
+        stripImage.RaycastTarget = false;
+        game.sliderBackgroundTop = strip;
+        meters.bottomZone = stripImage;
+
+        var band = UIFactory.CreateRect("customSliderGoal", gauge);
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(GaugeWidth + 24, BandHeight), new Vector2(0.5f, 0f));
+        var glow = UIFactory.CreateRect("Glow", band);
+        glow.StretchToParent(-14, -14, -14, -14);
+        var glowImage = glow.GameObject.AddComponent<Image>();
+        glowImage.Color = Color.FromHex("#FFF6A8").WithAlpha(0f);
+        glowImage.CornerRadius = 26f;
+        glowImage.RaycastTarget = false;
+        meters.bandGlow = glowImage;
+        var bandEdge = UIFactory.CreateRect("Edge", band);
+        bandEdge.StretchToParent();
+        var bandEdgeImage = bandEdge.GameObject.AddComponent<Image>();
+        bandEdgeImage.Color = Color.White;
+        bandEdgeImage.CornerRadius = 14f;
+        bandEdgeImage.RaycastTarget = false;
+        var bandFace = UIFactory.CreateRect("Face", band);
+        bandFace.StretchToParent(5, 5, 5, 5);
+        var bandImage = bandFace.GameObject.AddComponent<Image>();
+        bandImage.Color = meters.bandColor;
+        bandImage.CornerRadius = 10f;
+        bandImage.RaycastTarget = false;
+        meters.band = bandImage;
+        var star = GameUI.Label("BandLabel", bandFace, "minigame_band", 20f, GameUI.Middle, Vector2.Zero, new Vector2(GaugeWidth, 40), Color.White, bold: true);
+        star.Shadow = new Color(0.1f, 0.3f, 0.1f, 0.5f);
+        game.customSliderGoal = band;
+
+        var pointer = GameUI.Picture("customSliderPointer", gauge, RewardPictures.GaugePointer(), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(170, 46));
+        pointer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-26, 0), new Vector2(170, 46), new Vector2(0.5f, 0.5f));
+        pointer.PreserveAspect = false;
+        game.customSliderPointer = pointer.RectTransform;
+        meters.pointer = pointer;
+
+        // The win bar across the top: fills with the time inside the band.
+        var card = GameUI.Card("WinMeter", play, new Vector2(0.5f, 1f), new Vector2(-60, -64), new Vector2(560, 84));
+        card.RaycastTarget = false;
+        GameUI.Picture("Icon", card.Transform, RewardPictures.MysteryBox(), new Vector2(0f, 0.5f), new Vector2(48, 4), new Vector2(70, 70));
+        var track = UIFactory.CreateRect("Track", card.Transform);
+        track.Place(new Vector2(0f, 0.5f), new Vector2(96, 4), new Vector2(430, 36), new Vector2(0f, 0.5f));
+        var trackImage = track.GameObject.AddComponent<Image>();
+        trackImage.Color = theme.CreamDark;
+        trackImage.CornerRadius = 18f;
+        trackImage.RaycastTarget = false;
+        var fill = UIFactory.CreateRect("winFill", track);
+        fill.StretchToParent();
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Color = theme.Leaf;
+        fillImage.CornerRadius = 18f;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        meters.winFill = fillImage;
+        GameUI.Label("Hint", track, "minigame_keep_in_band", 20f, GameUI.Middle, Vector2.Zero, new Vector2(420, 34), theme.TextColor, bold: true);
+
+        var tap = GameUI.Label("TapHint", play, "minigame_tap_hint", GameUI.SmallSize, new Vector2(0.5f, 0f), new Vector2(-60, 48), new Vector2(640, 44),
+            Color.White, bold: true);
+        tap.Shadow = new Color(0, 0, 0, 0.45f);
+        tap.ShadowOffset = new Vector2(2, -3);
+
+        play.GameObject.SetActive(false);
+        game.customSliderPointer.GameObject.SetActive(false);
+    }
+
+    /// <summary>The explanation before the first tap: what to do, and that the first tap starts.</summary>
+    private static GameObject Explanation(Transform ui)
+    {
+        var popup = PopupBuilder.Create("popUpOnboarding", ui, "minigame_intro_title", "minigame_intro_body", RewardPictures.MysteryBox(), new Vector2(760, 430));
+        popup.Root.SetDimmer(0.25f);
+        var start = GameUI.Label("TapToStart", popup.Panel, "minigame_tap_to_start", GameUI.BodySize, new Vector2(0.5f, 0f), new Vector2(0, 70),
+            new Vector2(600, 60), GameUI.Theme.LeafDark, bold: true);
+        start.AddComponent<TextPulse>();
+        return popup.Root;
+    }
+
+    private static GameObject WinPopup(TappingGame game, Transform ui)
+    {
+        var popup = PopupBuilder.Create("popUpWin", ui, "minigame_won_title", "minigame_won_body", null, new Vector2(640, 330));
+        popup.Root.SetDimmer(0.12f);
+        popup.Panel.Place(new Vector2(0.5f, 0f), new Vector2(-60, 40), new Vector2(640, 330), new Vector2(0.5f, 0f));
+        popup.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -118), new Vector2(560, 40));
+        popup.Body.FontSize = GameUI.SmallSize;
+
+        var indicator = GameUI.Group("popUpWinResourceIndicator", popup.Panel, new Vector2(0.5f, 1f), new Vector2(0, -166), new Vector2(140, 44));
+        var icon = GameUI.Picture("Icon", indicator, null, new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(44, 44));
+        var amount = GameUI.Label("popUpWinResourceAmount", indicator, "", 34f, new Vector2(1f, 0.5f), new Vector2(-44, 0), new Vector2(88, 44),
+            GameUI.Theme.LeafDark, TextAnchor.MiddleLeft, bold: true);
+        game.popUpWinResourceIndicator = indicator;
+        game.popUpWinResourceAmount = amount;
+        game.popUpWinResourceIcon = icon;
+
+        popup.AddButton("ResetGame", "minigame_collect").OnClick.AddListener(game.ResetGame);
+        return popup.Root;
+    }
+
+    private static GameObject LostPopup(TappingGame game, Transform ui, string name, string title, string body, Sprite icon)
+    {
+        var popup = PopupBuilder.Create(name, ui, title, body, icon, new Vector2(720, 440));
+        popup.Root.SetDimmer(0.35f);
+        popup.AddButton("ResetGame", "minigame_back_to_map").OnClick.AddListener(game.ResetGame);
+        return popup.Root;
+    }
+
+    /// <summary>Sets how much a popup's dimmer darkens the game behind it.</summary>
+    private static void SetDimmer(this GameObject popup, float alpha)
+    {
+        var dimmer = popup.Transform.Find("Dimmer")?.GameObject.GetComponent<Image>();
+        if (dimmer is not null) dimmer.Color = dimmer.Color with { A = alpha };
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text;
+using Treehouse.Engine;
+using Treehouse.Engine.Raylib;
+using Treehouse.Game.Core;
+using Treehouse.Game.Tests.Support;
+using Treehouse.Kits.Localization;
+using Xunit.Abstractions;
+
+namespace Treehouse.Game.Tests.Scenes;
+
+/// <summary>
+/// Every registered scene, built headless in each of the five languages at 1280 × 720 and 800 × 600, with
+/// every text laid out in the game font's real metrics: no text may overflow its box or run into a
+/// sibling. Closed popups and hidden panels are checked as if shown, and so is the settings panel that
+/// scenes with a GUI manager open on demand. A scene added to the game is checked without being listed.
+/// </summary>
+/// <remarks>
+/// One scene alone: <c>dotnet test tests/Treehouse.Game.Tests -c Release --filter "DisplayName~TextFit&amp;DisplayName~LoadingScene"</c>.
+/// A text that may not fit for a good reason goes into <see cref="Exemptions"/> with that reason; an
+/// exemption that no longer matches anything fails the test, so none outlives its cause.
+/// </remarks>
+public sealed class TextFitTests(ITestOutputHelper output)
+{
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 600)];
+
+    private static readonly Lazy<TextFitCheck> s_check = new(() => TextFitCheck.Load());
+
+    /// <summary>A text allowed not to fit: the scene (or "*"), the object's path, and why.</summary>
+    private sealed record Exemption(string Scene, string Path, string Reason);
+
+    private static readonly Exemption[] Exemptions =
+    [
+    ];
+
+    public static TheoryData<string> SceneNamesToCheck()
+    {
+        using var game = new GameTestHost();
+        var data = new TheoryData<string>();
+        foreach (var name in game.World.Scenes.Names.Order(StringComparer.Ordinal)) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNamesToCheck))]
+    public void TextFit_EveryTextFitsItsBox_InEveryLanguage_AtBothSizes(string scene)
+    {
+        var failures = new List<string>();
+        var used = new HashSet<Exemption>();
+        var texts = 0;
+        foreach (var language in LanguageInfo.All)
+            foreach (var (width, height) in Sizes)
+            {
+                var (checkedTexts, problems) = CheckScene(scene, language, width, height);
+                texts += checkedTexts;
+                foreach (var p in problems)
+                {
+                    var line = $"{scene}, {language.Name}, {width}x{height}: {p}";
+                    var exemption = Exemptions.FirstOrDefault(e => (e.Scene == "*" || e.Scene == scene) && e.Path == p.Path);
+                    if (exemption is null)
+                    {
+                        failures.Add(line);
+                    }
+                    else
+                    {
+                        used.Add(exemption);
+                        output.WriteLine($"exempt ({exemption.Reason}): {line}");
+                    }
+                }
+            }
+        output.WriteLine($"{scene}: {texts} texts laid out in {LanguageInfo.All.Count} languages at {Sizes.Length} sizes");
+        foreach (var stale in Exemptions.Where(e => e.Scene == scene && !used.Contains(e)))
+            failures.Add($"{scene}: the exemption for '{stale.Path}' ({stale.Reason}) matches nothing any more; remove it.");
+        if (failures.Count > 0)
+        {
+            var report = new StringBuilder($"{failures.Count} texts do not fit:\n");
+            foreach (var f in failures) report.AppendLine(f);
+            Assert.Fail(report.ToString());
+        }
+    }
+
+    private static (int Texts, IReadOnlyList<TextFitProblem> Problems) CheckScene(string scene, LanguageInfo language, int width, int height)
+    {
+        using var game = new GameTestHost(language.Name, options: new HeadlessHostOptions { ScreenWidth = width, ScreenHeight = height });
+        game.Host.LoadScene(scene);
+        game.Host.Advance(0.5f);
+        if (game.World.FindObjectOfType<GUIManager>() is { } gui && gui.GetComponent<RectTransform>() is not null)
+            SettingsPanel.Create(gui.Transform);
+        // The game may start in the profile's language; the check is about this one.
+        game.Localization.SetCurrentLanguage(language.Name);
+        foreach (var label in game.World.FindObjectsOfType<LocalizedText>(includeInactive: true)) label.Refresh();
+        var texts = game.World.FindObjectsOfType<Text>(includeInactive: true).Count(t => t.Value.Length > 0);
+        return (texts, s_check.Value.Check(game.World));
+    }
+}

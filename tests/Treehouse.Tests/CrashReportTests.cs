@@ -1,0 +1,110 @@
+using Treehouse.Engine;
+
+namespace Treehouse.Tests;
+
+public sealed class CrashReportTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "treehouse-crash-" + Guid.NewGuid().ToString("N")[..10]);
+    private static readonly DateTimeOffset Now = new(2026, 7, 1, 9, 30, 5, TimeSpan.Zero);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private static Exception Thrown()
+    {
+        try
+        {
+            throw new InvalidOperationException("the treehouse fell over");
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
+    [Fact]
+    public void Report_HoldsTimeVersionSceneErrorAndTheRecentLines()
+    {
+        var path = CrashReport.Write(_dir, Thrown(), "BuildScene", ["line one", "line two"], Now);
+
+        Assert.Equal(Path.Combine(_dir, "crash-20260701-093005.txt"), path);
+        var text = File.ReadAllText(path!);
+        Assert.StartsWith("Treehouse Park crash report", text);
+        Assert.Contains("Time: 2026-07-01T09:30:05Z", text);
+        Assert.Contains($"Version: {Kits.Native.BuildInfo.Version} (build {Kits.Native.BuildInfo.BuildNumber})", text);
+        Assert.Contains("Scene: BuildScene", text);
+        Assert.Contains("System.InvalidOperationException: the treehouse fell over", text);
+        Assert.Contains(nameof(Thrown), text); // the stack trace
+        Assert.Contains("Last 2 log lines:\nline one\nline two", text.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Reports_OfTheSameSecond_NeverOverwriteEachOther_NorTouchOtherFiles()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"keep\":1}");
+        var first = CrashReport.Write(_dir, Thrown(), null, [], Now);
+        var second = CrashReport.Write(_dir, Thrown(), null, [], Now);
+
+        Assert.NotEqual(first, second);
+        Assert.EndsWith("crash-20260701-093005-2.txt", second);
+        Assert.Contains("Scene: (none)", File.ReadAllText(first!));
+        Assert.Equal("{\"keep\":1}", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWritten_GivesNoReport_AndSaysWhy()
+    {
+        var blocked = Path.Combine(_dir, "file");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(blocked, "not a folder");
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Assert.Null(CrashReport.Write(blocked, Thrown(), null, [], Now));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.True(log.Contains("Could not write the crash report", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("GET https://api.example.com/datasets/v1/me?access_token=pk.secret", "GET https://api.example.com/datasets/v1/me")]
+    [InlineData("Closest park to 52.123456,5.654321 is Elderwood", "Closest park to #.####,#.#### is Elderwood")]
+    [InlineData("frame took 12.5 ms at tier 3", "frame took 12.5 ms at tier 3")]
+    public void Clean_MasksQueriesAndPositions_AndKeepsTheRest(string line, string expected)
+    {
+        Assert.Equal(expected, CrashReport.Clean(line));
+    }
+
+    [Fact]
+    public void Clean_ReplacesTheHomeFolderAndARegisteredSecret()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Log.RegisterSecret("tok-crash-report-test-5566");
+        var cleaned = CrashReport.Clean($"{home}/.local/share/treehouse-park/prefs.json token tok-crash-report-test-5566");
+        Assert.Equal("~/.local/share/treehouse-park/prefs.json token ***", cleaned);
+    }
+
+    [Fact]
+    public void RecentLines_KeepOnlyTheLastOnes_OldestFirst()
+    {
+        var sink = new RecentLogSink(3);
+        for (var i = 1; i <= 5; i++) sink.Write(new LogEntry(Now, LogLevel.Info, $"line {i}"));
+        Assert.Equal(["line 3", "line 4", "line 5"], sink.Lines().Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]));
+    }
+
+    [Fact]
+    public void TheEnglishNotice_SaysTheProgressIsSafe_AndWhereTheReportIs()
+    {
+        var notice = CrashTexts.English("~/.local/share/treehouse-park/crash-1.txt");
+        Assert.Contains("safe", notice.Body);
+        Assert.EndsWith("A report was saved to ~/.local/share/treehouse-park/crash-1.txt", notice.Body);
+        Assert.DoesNotContain("report", CrashTexts.English(null).Body);
+    }
+}
