@@ -3,6 +3,7 @@ using Treehouse.Engine;
 using Treehouse.Game.AR;
 using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
+using Treehouse.Game.Content.Cards;
 using Treehouse.Game.Core;
 using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.AR;
@@ -23,6 +24,9 @@ namespace Treehouse.Game.Scenes;
 /// </summary>
 public sealed class ARTreeScene : ISceneBuilder
 {
+    /// <summary>The card that carries the treehouse in marker mode: the only card the viewer looks for.</summary>
+    public const string TreehouseCard = "AR-PlaceTreehouse";
+
     /// <summary>Scale of "treehouseMarker" on the card: with the model's own 0.1 a treehouse stands about 20 cm tall on it.</summary>
     public const float MarkerHolderScale = 0.1f;
 
@@ -45,7 +49,7 @@ public sealed class ARTreeScene : ISceneBuilder
         var cards = new GameObject("markerARAndroid");
         var images = new GameObject("imageManagerAndroid").AddComponent<ARTrackedImageManager>();
         images.Transform.SetParent(cards.Transform, false);
-        images.referenceLibrary = new ReferenceImageLibrary([ARTreeCard.Reference()]);
+        images.referenceLibrary = CardLibrary.Create([TreehouseCard]);
         cards.SetActive(false);
 
         var model = Model(out var parentForBase, out var parentForBlueprint);
