@@ -25,7 +25,7 @@ internal sealed class ARTreeSceneUi
         controller.onboardingMarkerPinch = Onboarding("onboardingMarkerPinch", canvas, "artree_onboarding_pinch", GameUI.Theme.Sky);
 
         ScanFrame = AimingFrame(canvas);
-        Instructions = Hint("instructions", canvas, "artree_marker_instructions", new Vector2(0, 120));
+        Instructions = TopHint("instructions", canvas, "artree_marker_instructions");
 
         var screenshot = GameUI.Button("screenshotButton", canvas, "artree_screenshot", Bottom, new Vector2(0, 70), new Vector2(240, 88), GameUI.Theme.Sun,
             GameUI.Theme.TextColor);
@@ -68,6 +68,14 @@ internal sealed class ARTreeSceneUi
         var back = GameUI.QuietButton("backButton", canvas, "artree_back", new Vector2(0f, 1f), new Vector2(120, -60), new Vector2(200, 76));
         back.OnClick.AddListener(manager.LeaveScene);
         manager.backButton = back.GameObject;
+    }
+
+    /// <summary>A short instruction on a dark strip at the top, beside the back button; it lets taps through.</summary>
+    private static GameObject TopHint(string name, Transform canvas, string term)
+    {
+        var hint = Hint(name, canvas, term, Vector2.Zero);
+        ((RectTransform)hint.Transform).PlaceAt(Top, new Vector2(0, -60), new Vector2(700, 76));
+        return hint;
     }
 
     /// <summary>A short instruction on a dark, rounded strip near the bottom, hidden at first; it lets taps through.</summary>
