@@ -66,41 +66,7 @@ public sealed class ARTreeSceneGUIManager : GUIManager
     {
         Log.Info("CheckARCompability()");
         arSession?.SetActive(true);
-        StartCoroutine(CheckARAvailable());
-    }
-
-    private IEnumerator CheckARAvailable()
-    {
-        Log.Info("CheckARAvailable()");
-        var kit = ARKit.Current;
-        yield return kit.CheckAvailability();
-        while (true)
-        {
-            switch (kit.State)
-            {
-                case ARSessionState.None or ARSessionState.CheckingAvailability or ARSessionState.Installing:
-                    yield return null;
-                    continue;
-                case ARSessionState.Unsupported:
-                    Log.Info("AR unsupported");
-                    GameManager.ARAvailable = false;
-                    arSession?.SetActive(false);
-                    AfterARCheck();
-                    yield break;
-                case ARSessionState.NeedsInstall:
-                    Log.Info("AR needs install");
-                    GameManager.ARAvailable = true;
-                    yield return kit.InstallServices();
-                    yield return new WaitForSeconds(0.1f);
-                    AfterARCheck();
-                    yield break;
-                default:
-                    Log.Info("AR supported");
-                    GameManager.ARAvailable = true;
-                    AfterARCheck();
-                    yield break;
-            }
-        }
+        StartCoroutine(ARUtility.CheckARAvailable(arSession, AfterARCheck));
     }
 
     private void AfterARCheck()
