@@ -111,6 +111,18 @@ public sealed class ARTreeSceneGUIManager : GUIManager
         StartCoroutine(TakeSSAndShare());
     }
 
+    /// <summary>
+    /// Keeps the buttons out of the picture while it is taken, also when another component shows one during the
+    /// frame (the card scanner shows the screenshot button whenever a card is in view).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!IsTakingScreenshot) return;
+        screenshotButton?.SetActive(false);
+        backButton?.SetActive(false);
+        replaceButton?.SetActive(false);
+    }
+
     private IEnumerator TakeSSAndShare()
     {
         IsTakingScreenshot = true;

@@ -77,6 +77,21 @@ public sealed class ARScreenshotTests : IDisposable
     }
 
     [Fact]
+    public void OnTheCard_ThePictureHasNoButtonsEither_ThoughTheCardScannerShowsThePhotoButtonEveryFrame()
+    {
+        _h.Choose(markerless: false);
+        _h.Room.PlaceCard(Treehouse.Game.Scenes.ARTreeScene.TreehouseCard, Treehouse.Kits.AR.Simulated.CardPlacement.OnTable);
+        _h.Driver.StepUntil(() => _h.Shown("screenshotButton") && _h.Shown("treehouse"), 5f, "the treehouse on the card");
+        TakeScreenshot();
+
+        Assert.Equal([(false, false, false)], _buttonsWhenRead);
+        Assert.True(_h.Shown("screenshotButton"));
+        Assert.True(_h.Shown("backButton"));
+        Assert.False(_h.Shown("replaceButton"));
+        Assert.Single(_h.Game.Events("shared_tree_house"));
+    }
+
+    [Fact]
     public void ASecondScreenshot_ReplacesTheFile_AndIsSavedAsANewCopy()
     {
         _h.PlaceOnTheFloor();
