@@ -36,6 +36,9 @@ public sealed class ARTreeSceneGUIManager : GUIManager
     /// <summary>Not used on the desktop.</summary>
     public GameObject? popupNoArIOS;
 
+    /// <summary>The choice of markerless placement: it can only be taken where the AR source finds surfaces (not with a webcam).</summary>
+    public Button? markerlessButton;
+
     /// <summary>Whether a screenshot is being taken.</summary>
     public bool IsTakingScreenshot { get; private set; }
 
@@ -85,6 +88,7 @@ public sealed class ARTreeSceneGUIManager : GUIManager
 
     public void ContinueFromAware()
     {
+        if (markerlessButton != null) markerlessButton!.Interactable = ARKit.Current.SupportsPlaneDetection;
         choosePanel?.SetActive(true);
         awarePanel?.SetActive(false);
     }

@@ -45,7 +45,8 @@ internal sealed class ARTreeSceneUi
         controller.replaceButton = replace.GameObject;
 
         var choose = PopupBuilder.Create("choosePanel", canvas, "artree_choose_title", "", null, new Vector2(860, 440));
-        Choice(choose, "ChooseMarkerlessAR", "artree_choose_markerless", "artree_choose_markerless_hint", -1).OnClick.AddListener(manager.ChooseMarkerlessAR);
+        manager.markerlessButton = Choice(choose, "ChooseMarkerlessAR", "artree_choose_markerless", "artree_choose_markerless_hint", -1);
+        manager.markerlessButton.OnClick.AddListener(manager.ChooseMarkerlessAR);
         Choice(choose, "ChooseMarkerAR", "artree_choose_marker", "artree_choose_marker_hint", 1).OnClick.AddListener(manager.ChooseMarkerAR);
         manager.choosePanel = choose.Root;
 

@@ -34,13 +34,13 @@ internal sealed class ARSceneHarness : IDisposable
     public const int TreehousePartCount = 10;
 
     public ARSceneHarness(ARAvailabilitySettings? availability = null, PermissionState camera = PermissionState.Granted, string? data = TreehouseData,
-        int baseType = 0)
+        int baseType = 0, ARProvider? provider = null)
     {
         Pictures = Path.Combine(Path.GetTempPath(), "treehouse-pictures-" + Guid.NewGuid().ToString("N")[..10]);
         Game = new GameTestHost(beforeSetup: world =>
         {
             Room = new SimulatedRoomProvider();
-            ARKit.Install(world, Room, availability ?? new ARAvailabilitySettings());
+            ARKit.Install(world, provider ?? Room, availability ?? new ARAvailabilitySettings());
             Opener = new RecordingLauncher();
             KitServices.Install(world, new ShareService(world, new PicturesFolder(v => v == PicturesFolder.Variable ? Pictures : null, "/nonexistent-home"),
                 new FileOpener(Opener, DesktopPlatform.Unix)));

@@ -131,6 +131,27 @@ public sealed class ARTreeSceneGUIManagerTests : IDisposable
         Assert.Equal([[("type", type)]], _h.Game.Events("technical_device_ar"));
     }
 
+    private sealed class CardsOnlyProvider : ARProvider
+    {
+        public override string Name => "cards only";
+
+        public override void Update(ARFrame frame)
+        {
+        }
+    }
+
+    [Fact]
+    public void WithAnARSourceThatFindsNoSurfaces_OnlyTheCardCanBeChosen()
+    {
+        _h.Dispose();
+        _h = new ARSceneHarness(provider: new CardsOnlyProvider());
+        _h.Open();
+        _h.Driver.Advance(0.5f);
+        _h.Driver.Click("ContinueFromAware");
+        Assert.False(_h.Gui.markerlessButton!.Interactable);
+        Assert.True(_h.Driver.Find<Button>("ChooseMarkerAR").Interactable);
+    }
+
     [Fact]
     public void LeavingTheScene_ResetsAndHidesTheSession_AndGoesToTheBuildScene()
     {
