@@ -20,6 +20,9 @@ public static class CardLibrary
         return library;
     }
 
+    /// <summary>The card's picture as a sprite (popup badges, the tray).</summary>
+    public static Treehouse.Engine.Sprite SpriteOf(string name) => new(TextureOf(name), name);
+
     public static Treehouse.Engine.Texture2D TextureOf(string name)
     {
         lock (s_textures)
