@@ -261,6 +261,18 @@ public sealed class UiRenderer : IDisposable
             if (crisp) shift = new Vector2(MathF.Round(shift.X), MathF.Round(shift.Y));
             DrawLines(shift, shadow);
         }
+        if (text.Outline.A > 0f && text.OutlineWidth > 0f)
+        {
+            // Eight copies around the glyphs, then the text on top: an outline of the given width.
+            var (or, og, ob, oa) = text.Outline.ToBytes();
+            var outline = new RlColor(or, og, ob, (byte)(oa * c.A / 255));
+            var reach = text.OutlineWidth * scale;
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                DrawLines(new Vector2(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach), outline);
+            }
+        }
         DrawLines(Vector2.Zero, c);
 
         void DrawLines(Vector2 shift, RlColor colour)

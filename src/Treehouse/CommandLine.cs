@@ -25,7 +25,7 @@ public static class CommandLine
         windowSize.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string?>();
-            if (v is not null && !GameOptions.TryParseSize(v, out _)) r.AddError($"--window-size: '{v}' is not WIDTHxHEIGHT, e.g. 1280x720.");
+            if (v is not null && GameOptions.SizeProblem(v, out _) is { } problem) r.AddError("--window-size: " + problem);
         });
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's data (default $XDG_DATA_HOME/treehouse-park)." };
         var cacheDir = new Option<string?>("--cache-dir") { Description = "Folder for cached files (default $XDG_CACHE_HOME/treehouse-park)." };

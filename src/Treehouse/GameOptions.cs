@@ -43,17 +43,30 @@ public sealed class GameOptions
     /// <summary>Settings given on the command line, as configuration keys ("Datasets:BaseUrl" → value).</summary>
     public Dictionary<string, string?> SettingOverrides { get; init; } = new();
 
-    /// <summary>Parses "WIDTHxHEIGHT", e.g. "1280x720"; sizes from 320×240 to 7680×4320.</summary>
-    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    /// <summary>The smallest window the game lays out (--window-size).</summary>
+    public static readonly (int Width, int Height) MinWindowSize = (320, 240);
+
+    /// <summary>The largest window accepted (--window-size): 8K.</summary>
+    public static readonly (int Width, int Height) MaxWindowSize = (7680, 4320);
+
+    /// <summary>Parses "WIDTHxHEIGHT", e.g. "1280x720"; sizes from <see cref="MinWindowSize"/> to <see cref="MaxWindowSize"/>.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size) => SizeProblem(text, out size) is null;
+
+    /// <summary>Why <paramref name="text"/> is not an accepted window size (null when it is one), naming the accepted range.</summary>
+    public static string? SizeProblem(string text, out (int Width, int Height) size)
     {
         size = default;
         var parts = text.ToLowerInvariant().Split('x');
-        if (parts.Length != 2) return false;
-        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
-        if (w is < 320 or > 7680 || h is < 240 or > 4320) return false;
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            return $"'{text}' is not WIDTHxHEIGHT, e.g. 1280x720.";
+        if (w < MinWindowSize.Width || h < MinWindowSize.Height)
+            return $"'{text}' is smaller than the smallest window, {MinWindowSize.Width}x{MinWindowSize.Height}.";
+        if (w > MaxWindowSize.Width || h > MaxWindowSize.Height)
+            return $"'{text}' is larger than the largest window, {MaxWindowSize.Width}x{MaxWindowSize.Height}.";
         size = (w, h);
-        return true;
+        return null;
     }
 
     /// <summary>Parses "LAT,LON" in decimal degrees, e.g. "52.0907,5.1214".</summary>

@@ -58,4 +58,26 @@ public sealed class CommandLineTests
         Assert.Equal(valid, code == 0);
         if (!valid) Assert.Contains(option, errors);
     }
+
+    [Theory]
+    [InlineData("320x180", "--window-size: '320x180' is smaller than the smallest window, 320x240.")]
+    [InlineData("100x900", "--window-size: '100x900' is smaller than the smallest window, 320x240.")]
+    [InlineData("8000x600", "--window-size: '8000x600' is larger than the largest window, 7680x4320.")]
+    [InlineData("huge", "--window-size: 'huge' is not WIDTHxHEIGHT, e.g. 1280x720.")]
+    [InlineData("1280x-720", "--window-size: '1280x-720' is not WIDTHxHEIGHT, e.g. 1280x720.")]
+    public void AWindowSizeOutsideTheRange_SaysWhichSizesAreAccepted(string value, string message)
+    {
+        var (code, _, errors) = Parse("--window-size", value);
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, errors);
+    }
+
+    [Theory]
+    [InlineData("320x240", 320, 240)]
+    [InlineData("7680X4320", 7680, 4320)]
+    public void TheSmallestAndLargestWindows_AreAccepted(string value, int width, int height)
+    {
+        Assert.True(GameOptions.TryParseSize(value, out var size));
+        Assert.Equal((width, height), size);
+    }
 }

@@ -38,6 +38,15 @@ public sealed class Text : Graphic
     /// <summary>A drop shadow drawn behind the text (transparent: none). Keeps light text readable on bright scenery.</summary>
     public Color Shadow { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// An outline drawn around every glyph (transparent: none): light text on a light or busy picture stays
+    /// readable whatever lies behind it.
+    /// </summary>
+    public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>How far the outline reaches beyond the glyphs, in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
     /// <summary>Where the shadow sits relative to the text, in canvas units (x right, y up).</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2f, -2f);
 }

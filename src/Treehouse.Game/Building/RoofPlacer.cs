@@ -186,6 +186,19 @@ public sealed class RoofPlacer : Component, ITransientPart
         CreateRoofByShapeType(floor.GetComponent<ShapeHelper>()?.shapeType);
     }
 
+    /// <summary>
+    /// After the placer was turned with its walls: a square roof's piece takes the turn the neighbour table
+    /// gives in world space again, so it keeps joining its neighbours (and is stored that way).
+    /// </summary>
+    public void AlignSquarePiece()
+    {
+        if (buildRoof == null) return;
+        var floor = floorPart != null ? floorPart : GridController.instance?.GetFloorOnWorldPos(Transform.Position);
+        if (floor == null || floor!.GetComponent<ShapeHelper>()?.shapeType != ShapeType.Square) return;
+        var (_, angle) = ChooseRoof(ShapeType.Square);
+        buildRoof!.Transform.EulerAngles = new Vector3(0f, angle, 0f);
+    }
+
     /// <summary>Destroys the built piece (refunded like any built part while refunds are on).</summary>
     public void RemoveRoof()
     {

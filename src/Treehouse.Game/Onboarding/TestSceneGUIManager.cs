@@ -68,34 +68,40 @@ public sealed class TestSceneGUIManager : GUIManager
     public void ResetOnboarding()
     {
         GameManager.ResetOnboarding();
+        // Written at once, as setting a flag is: a reset must not come undone by a crash or a hard kill.
+        PlayerPrefs.Save();
         Done("all onboarding flags cleared");
     }
 
     public void ResetOnboardingMap()
     {
-        PlayerPrefs.DeleteKey(PlayerPrefKeys.ONBOARDING_MAP);
-        PlayerPrefs.DeleteKey(PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN);
+        Clear(PlayerPrefKeys.ONBOARDING_MAP, PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN);
         Done("map onboarding cleared");
     }
 
     public void ResetOnboardingGeneral()
     {
-        PlayerPrefs.DeleteKey(PlayerPrefKeys.ONBOARDING_GENERAL);
+        Clear(PlayerPrefKeys.ONBOARDING_GENERAL);
         Done("general onboarding cleared");
     }
 
     public void ResetOnboardingBuild()
     {
-        PlayerPrefs.DeleteKey(PlayerPrefKeys.ONBOARDING_BUILD_BASIC);
-        PlayerPrefs.DeleteKey(PlayerPrefKeys.ONBOARDING_BUILD_DELETE);
-        PlayerPrefs.DeleteKey(PlayerPrefKeys.ONBOARDING_BUILD_AR);
+        Clear(PlayerPrefKeys.ONBOARDING_BUILD_BASIC, PlayerPrefKeys.ONBOARDING_BUILD_DELETE, PlayerPrefKeys.ONBOARDING_BUILD_AR);
         Done("build onboarding cleared");
     }
 
     public void ResetOnboardingAR()
     {
-        PlayerPrefs.DeleteKey(PlayerPrefKeys.ONBOARDING_AR);
+        Clear(PlayerPrefKeys.ONBOARDING_AR);
         Done("AR onboarding cleared");
+    }
+
+    /// <summary>Deletes the onboarding keys and writes the store at once, as setting a flag does.</summary>
+    private static void Clear(params string[] keys)
+    {
+        foreach (var key in keys) PlayerPrefs.DeleteKey(key);
+        PlayerPrefs.Save();
     }
 
     /// <summary>The profile's state in a few lines (numbers and flags; the developer screen shows it as it is).</summary>

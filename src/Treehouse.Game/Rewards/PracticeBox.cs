@@ -6,8 +6,14 @@ namespace Treehouse.Game.Rewards;
 /// <summary>The box of the practice screen: the prize its minigame shows (a practice win is never credited).</summary>
 public sealed class PracticeBox : Component
 {
-    /// <summary>The practice box being opened, if any.</summary>
-    public static PracticeBox? current;
+    private static readonly WorldSlot<PracticeBox?> s_current = new();
+
+    /// <summary>The practice box being opened, if any (of the current world).</summary>
+    public static PracticeBox? current
+    {
+        get => s_current.Value;
+        set => s_current.Value = value;
+    }
 
     public ResourceType resource;
     public int resourceCount;

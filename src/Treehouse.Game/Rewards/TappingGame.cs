@@ -33,8 +33,14 @@ public sealed class TappingGame : Component
     public const float PopupDelay = 1f;
     public const float PrizeDelay = 0.4f;
 
-    /// <summary>The one live minigame.</summary>
-    public static TappingGame? instance;
+    private static readonly WorldSlot<TappingGame?> s_instance = new();
+
+    /// <summary>The one live minigame (of the current world).</summary>
+    public static TappingGame? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     // ---- Gauge state ----
     /// <summary>The player is tapping; the map's boxes ignore taps meanwhile.</summary>

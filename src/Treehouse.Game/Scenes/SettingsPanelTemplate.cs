@@ -73,10 +73,44 @@ public sealed class SettingsPanelTemplate : ITemplateSource
     {
         var toggle = UIFactory.CreateToggle(name, parent, "", true, new Vector2(400, 84), labelName);
         toggle.RectTransform.PlaceAt(GameUI.Middle, new Vector2(0, y), new Vector2(400, 84));
+        MakeSwitch(toggle);
         var text = toggle.Transform.Find(labelName)!.GameObject;
         text.GetComponent<Text>()!.FontSize = GameUI.BodySize + 2;
+        ((RectTransform)text.Transform).StretchToParent(SwitchSize.X + 22, 0, 0, 0);
         label = text.AddComponent<LocalizedText>();
         return toggle;
+    }
+
+    private static readonly Vector2 SwitchSize = new(104, 58);
+
+    /// <summary>
+    /// The toggle's box becomes a switch: a rounded track with a white knob that carries a tick while on
+    /// (<see cref="ToggleSwitch"/> slides the knob and colours the track).
+    /// </summary>
+    private static void MakeSwitch(Toggle toggle)
+    {
+        var track = (RectTransform)toggle.Transform.Find("Background")!;
+        track.Place(new Vector2(0f, 0.5f), new Vector2(0, 0), SwitchSize, new Vector2(0f, 0.5f));
+        var trackImage = track.GetComponent<Image>()!;
+        trackImage.CornerRadius = SwitchSize.Y / 2f;
+        var knobSize = SwitchSize.Y - 12f;
+        var knob = GameUI.Picture("Knob", track, null, GameUI.Middle, Vector2.Zero, new Vector2(knobSize, knobSize));
+        knob.Color = Color.White;
+        knob.CornerRadius = knobSize / 2f;
+        knob.RaycastTarget = false;
+        // The toggle shows its graphic only while on: the tick on the knob.
+        var tick = (RectTransform)track.Find("Checkmark")!;
+        tick.SetParent(knob.Transform, worldPositionStays: false);
+        tick.Place(GameUI.Middle, Vector2.Zero, new Vector2(knobSize * 0.72f, knobSize * 0.72f));
+        var tickImage = tick.GetComponent<Image>()!;
+        tickImage.Sprite = CorePictures.Tick();
+        tickImage.CornerRadius = 0f;
+        tickImage.Color = UIFactory.Theme.Leaf;
+        var look = toggle.AddComponent<ToggleSwitch>();
+        look.toggle = toggle;
+        look.track = trackImage;
+        look.knob = knob.RectTransform;
+        look.travel = (SwitchSize.X - SwitchSize.Y) / 2f;
     }
 
     /// <summary>Turns a list page into a language button: the flag above the language's own name.</summary>

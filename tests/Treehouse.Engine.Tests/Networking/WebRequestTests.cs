@@ -1,6 +1,9 @@
 using System.Collections;
 using System.IO.Compression;
 using System.Text;
+using Treehouse.Testing;
+using ServerRequest = Treehouse.Testing.ScriptedHttpServer.Request;
+using ServerResponse = Treehouse.Testing.ScriptedHttpServer.Response;
 
 namespace Treehouse.Engine.Tests.Networking;
 
@@ -10,7 +13,7 @@ public sealed class WebRequestTests : IDisposable
 
     private readonly HeadlessHost _host = new();
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
-    private LocalHttpServer? _server;
+    private ScriptedHttpServer? _server;
 
     public void Dispose()
     {
@@ -20,7 +23,7 @@ public sealed class WebRequestTests : IDisposable
 
     private string Serve(Func<ServerRequest, ServerResponse> handler, string path = "/datasets/v1/acme/features")
     {
-        _server = new LocalHttpServer(handler);
+        _server = new ScriptedHttpServer(handler);
         return $"{_server.BaseUrl}{path}?access_token={Token}";
     }
 
@@ -68,7 +71,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(_mainThread, completedThread);
         Assert.True(completedFrame > sentFrame);
         Assert.Equal(WebRequestResult.Success, request.Result);
-        Assert.Equal($"/datasets/v1/acme/features?access_token={Token}", Assert.Single(_server!.Requests).Target);
+        Assert.Equal($"/datasets/v1/acme/features?access_token={Token}", Assert.Single(_server!.Received).Target);
     }
 
     [Fact]
@@ -105,7 +108,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void ARefusedConnection_IsAConnectionError_WithoutAResponse()
     {
-        var url = $"http://127.0.0.1:{LocalHttpServer.UnusedPort()}/datasets/v1/acme?access_token={Token}";
+        var url = $"http://127.0.0.1:{ScriptedHttpServer.FreePort()}/datasets/v1/acme?access_token={Token}";
         var op = SendAndWait(WebRequest.Get(url));
 
         Assert.Equal(WebRequestResult.ConnectionError, op.Result);
@@ -214,7 +217,7 @@ public sealed class WebRequestTests : IDisposable
         request.SetRequestHeader("X-Park", "Bosrijk");
         SendAndWait(request);
 
-        var seen = Assert.Single(_server!.Requests);
+        var seen = Assert.Single(_server!.Received);
         Assert.Equal("GET", seen.Method);
         Assert.Equal("application/json", seen.Headers["accept"]);
         Assert.Equal("Bosrijk", seen.Headers["x-park"]);
@@ -334,7 +337,7 @@ public sealed class WebRequestTests : IDisposable
         var url = Serve(_ => new ServerResponse { Body = "late"u8.ToArray(), Delay = TimeSpan.FromSeconds(20) });
         var request = WebRequest.Get(url);
         var op = request.Send();
-        Assert.True(SpinWait.SpinUntil(() => _server!.Requests.Count == 1, 5000));
+        Assert.True(SpinWait.SpinUntil(() => _server!.Received.Count == 1, 5000));
 
         request.Dispose();
 
@@ -353,7 +356,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Same(op, request.Send());
         Assert.Same(op, request.Operation);
         SendAndWait(request);
-        Assert.Single(_server!.Requests);
+        Assert.Single(_server!.Received);
     }
 
     [Fact]
@@ -361,7 +364,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var url = Serve(_ => new ServerResponse { Body = "late"u8.ToArray(), Delay = TimeSpan.FromSeconds(20) });
         var op = WebRequest.Get(url).Send();
-        Assert.True(SpinWait.SpinUntil(() => _server!.Requests.Count == 1, 5000));
+        Assert.True(SpinWait.SpinUntil(() => _server!.Received.Count == 1, 5000));
 
         _host.Dispose();
 

@@ -132,7 +132,7 @@ public sealed class RoofPlacerTests
         Assert.Equal((SingleEdge, 90), (north.PieceId(), north.PieceAngle()));
 
         h.Accept();
-        h.Host.Step(2);
+        Assert.True(h.Host.StepUntil(() => results.Count == 4, 1f));
 
         var last = results[^1];
         Assert.Equal(4, results.Count);
@@ -161,7 +161,7 @@ public sealed class RoofPlacerTests
         var xp = h.Controller.GetAllBuildAssets().Sum(p => p.assetDetails.xp);
 
         EngineObject.Destroy(c.GameObject);
-        h.Host.Step(2);
+        Assert.True(h.Host.StepUntil(() => builds.Count == 2, 1f));
 
         Assert.Equal(2, builds.Count);
         Assert.All(builds, r => Assert.Equal(BuildResponseCode.Done, r.code));
@@ -190,5 +190,37 @@ public sealed class RoofPlacerTests
         Assert.Equal((Single, 0), (west.PieceId(), west.PieceAngle()));
         Assert.Equal(green, h.Amount(ResourceType.Green));
         Assert.DoesNotContain(h.World.FindObjectsOfType<RoofPlacer>(), p => p != west);
+    }
+
+    [Fact]
+    public void TurningSquareWalls_KeepsTheirRoofAsTheNeighbourTableGivesIt_AndItReloadsSo()
+    {
+        using var h = new BuildSceneHarness();
+        h.GiveEach(1000);
+        var west = h.Room(5, 4);
+        var east = h.Room(6, 4);
+        Assert.Equal((SingleEdge, 0), (west.PieceId(), west.PieceAngle()));
+
+        var walls = h.WallsAt(5, 4)!;
+        Assert.True(walls.userCanRotate);
+        h.Controller.ShowAdjustmentPanel(walls);
+        h.Driver.Click("adjustPanelRotateButton");
+
+        Assert.Equal(90, ((int)MathF.Round(walls.Transform.EulerAngles.Y) % 360 + 360) % 360);
+        Assert.Equal((SingleEdge, 0), (west.PieceId(), west.PieceAngle()));
+        Assert.Equal((SingleEdge, 180), (east.PieceId(), east.PieceAngle()));
+
+        h.Driver.Click("HideAdjustmentPanel");
+        Assert.True(h.LoadScene());
+        var westAgain = h.RoofAt(5, 4)!;
+        var eastAgain = h.RoofAt(6, 4)!;
+        Assert.Equal((SingleEdge, 0), (westAgain.PieceId(), westAgain.PieceAngle()));
+        Assert.Equal((SingleEdge, 180), (eastAgain.PieceId(), eastAgain.PieceAngle()));
+
+        // The loaded walls turn the same way.
+        h.Controller.ShowAdjustmentPanel(h.WallsAt(6, 4)!);
+        h.Driver.Click("adjustPanelRotateButton");
+        Assert.Equal((SingleEdge, 180), (eastAgain.PieceId(), eastAgain.PieceAngle()));
+        Assert.Equal(90, ((int)MathF.Round(h.WallsAt(6, 4)!.Transform.EulerAngles.Y) % 360 + 360) % 360);
     }
 }

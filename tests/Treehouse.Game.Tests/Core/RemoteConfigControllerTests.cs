@@ -16,7 +16,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     ];
 
     private readonly GameTestHost _game = new();
-    private readonly LocalHttpServer _server = new();
+    private readonly ScriptedHttpServer _server = new();
 
     public void Dispose()
     {

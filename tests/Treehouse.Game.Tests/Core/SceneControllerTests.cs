@@ -24,8 +24,7 @@ public sealed class SceneControllerTests : IDisposable
         Assert.False(controller.canLoadScene);
         controller.GoToBuildScene();
         _game.Host.StepUntil(() => controller.canLoadScene);
-        _game.Host.Step(3);
-        Assert.Equal(SceneNames.MapScene, controller.GetCurrentScene());
+        Assert.True(_game.Host.StepUntil(() => controller.GetCurrentScene() == SceneNames.MapScene, 1f));
         Assert.Equal("Home", controller.GetPreviousScene());
     }
 
@@ -46,7 +45,7 @@ public sealed class SceneControllerTests : IDisposable
     {
         var controller = GameManager.sceneController;
         controller.GoToScanScene();
-        _game.Host.Step(2);
+        _game.Host.Advance(0.2f);
         Assert.Equal("Home", SceneManager.ActiveSceneName);
         Assert.True(controller.canLoadScene);
         Assert.Equal("", controller.previousScene);

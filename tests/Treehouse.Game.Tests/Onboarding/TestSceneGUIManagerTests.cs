@@ -91,6 +91,10 @@ public sealed class TestSceneGUIManagerTests : IDisposable
         foreach (var key in keys) GameManager.SetOnboardingForKey(key, true);
         _game.Driver.Click(button);
         for (var i = 0; i < keys.Count; i++) Assert.Equal(!cleared.Contains(i), _game.Prefs.HasKey(keys[i]));
+        // On the disk at once, as setting a flag is: the file read afresh (a hard kill now) holds the same flags.
+        Assert.False(_game.Prefs.HasUnsavedChanges);
+        var onDisk = KeyValueStore.Open(_game.Prefs.FilePath!);
+        for (var i = 0; i < keys.Count; i++) Assert.Equal(!cleared.Contains(i), onDisk.HasKey(keys[i]));
     }
 
     [Fact]

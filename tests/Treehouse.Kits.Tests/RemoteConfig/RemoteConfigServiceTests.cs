@@ -3,10 +3,11 @@ using Treehouse.Kits.RemoteConfig;
 
 namespace Treehouse.Kits.Tests.RemoteConfig;
 
+[Collection(ProcessWideState.Name)]
 public sealed class RemoteConfigServiceTests : IDisposable
 {
     private static readonly TimeSpan Always = TimeSpan.Zero;
-    private readonly LocalHttpServer _server = new();
+    private readonly ScriptedHttpServer _server = new();
     private readonly MemoryLogSink _log = new();
     private DateTimeOffset _now = new(2026, 12, 23, 10, 0, 0, TimeSpan.Zero);
 
@@ -127,7 +128,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var e = await Assert.ThrowsAsync<RemoteConfigFetchException>(() => config.FetchAsync(Always));
         Assert.Equal(reason, e.Reason);
         Assert.Equal(reason, config.Info.LastFetchFailureReason);
-        Assert.Equal(0, _server.Requests);
+        Assert.Empty(_server.Requests);
     }
 
     [Fact]
@@ -155,15 +156,15 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var firstTime = config.Info.FetchTime;
         _now += TimeSpan.FromMinutes(30);
         await config.FetchAsync(hour);
-        Assert.Equal(1, _server.Requests);
+        Assert.Single(_server.Requests);
         Assert.Equal(firstTime, config.Info.FetchTime);
         Assert.Equal(LastFetchStatus.Success, config.Info.LastFetchStatus);
 
         await config.FetchAsync(Always);
-        Assert.Equal(2, _server.Requests);
+        Assert.Equal(2, _server.Requests.Count);
         _now += TimeSpan.FromHours(2);
         await config.FetchAsync(hour);
-        Assert.Equal(3, _server.Requests);
+        Assert.Equal(3, _server.Requests.Count);
         Assert.Equal(_now, config.Info.FetchTime);
     }
 
@@ -180,11 +181,11 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var e = await Assert.ThrowsAsync<RemoteConfigFetchException>(() => config.FetchAsync(Always));
         Assert.Equal(FetchFailureReason.Throttled, e.Reason);
         Assert.Equal(new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Throttled, first + TimeSpan.FromSeconds(20), first + TimeSpan.FromMinutes(1)), config.Info);
-        Assert.Equal(5, _server.Requests);
+        Assert.Equal(5, _server.Requests.Count);
 
         _now = first + TimeSpan.FromMinutes(1);
         await config.FetchAsync(Always);
-        Assert.Equal(6, _server.Requests);
+        Assert.Equal(6, _server.Requests.Count);
         Assert.Null(config.Info.ThrottledEndTime);
     }
 

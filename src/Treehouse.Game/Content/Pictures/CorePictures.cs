@@ -285,6 +285,15 @@ public static class CorePictures
         return p;
     });
 
+    /// <summary>A white tick (a switch that is on).</summary>
+    public static Sprite Tick() => Cached("icon_tick", () =>
+    {
+        var p = new Painter(96, 96);
+        p.Capsule(20, 50, 40, 70, 10, Color.White);
+        p.Capsule(40, 70, 76, 28, 10, Color.White);
+        return p;
+    });
+
     /// <summary>A white "i" in a ring (information buttons).</summary>
     public static Sprite Info() => Cached("icon_info", () =>
     {

@@ -71,13 +71,18 @@ public static class GameUI
         return title;
     }
 
-    /// <summary>A big white heading with a soft dark shadow, readable on pictures (the game's name on the loading screen).</summary>
+    /// <summary>
+    /// A big white heading with a dark green outline and a soft shadow, readable on any picture, white clouds
+    /// included (the game's name on the loading screen).
+    /// </summary>
     public static Text Headline(string name, Transform parent, string term, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 76f)
     {
         var text = Label(name, parent, term, fontSize, anchor, offset, size, Color.White, bold: true);
         text.BestFit = false;
-        text.Shadow = new Color(0.16f, 0.25f, 0.12f, 0.45f);
-        text.ShadowOffset = new Vector2(3f, -5f);
+        text.Outline = Color.FromHex("#2F5A24");
+        text.OutlineWidth = 4f;
+        text.Shadow = new Color(0.12f, 0.22f, 0.10f, 0.5f);
+        text.ShadowOffset = new Vector2(3f, -6f);
         return text;
     }
 
