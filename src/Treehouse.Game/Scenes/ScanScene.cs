@@ -121,7 +121,7 @@ public sealed class ScanScene : ISceneBuilder
         marker.scanFrame = frame.GameObject;
 
         var pill = GameUI.Card("instructions", canvas, new Vector2(0.5f, 1f), new Vector2(-60, -62), new Vector2(640, 76), new Color(0.12f, 0.09f, 0.07f, 0.7f));
-        var text = GameUI.Label("Text", pill.Transform, "scan_instructions", GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(600, 66), Color.White);
+        var text = GameUI.Label("Text", pill.Transform.Find("Face")!, "scan_instructions", GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(600, 60), Color.White);
         text.Shadow = new Color(0, 0, 0, 0.5f);
         marker.instructions = pill.GameObject;
 
@@ -131,7 +131,7 @@ public sealed class ScanScene : ISceneBuilder
 
     private static void BuildPanels(Transform canvas, ScanSceneGUIManager manager)
     {
-        var loading = LoadingPanelBuilder.Create("loadingPanel", canvas, "scan_loading", startHidden: false);
+        var loading = LoadingPanelBuilder.Create("loadingPanel", canvas, startHidden: false);
         manager.loadingPanel = loading.GameObject;
 
         var aware = PopupBuilder.Create("stayAwarePanel", canvas, "scan_aware_title", "scan_aware_body", CardLibrary.SpriteOf(MarkerController.CardPlaceTreehouse));
