@@ -31,7 +31,7 @@ public sealed class ScriptWindowTests : IDisposable
 
     private static readonly Dictionary<string, ScriptCheck> Checks = new(StringComparer.Ordinal)
     {
-        ["ar-treehouse.json"] = new(["--scene", "ARTreeScene", "--grant", "camera"], ["ar-treehouse-placed.png", "ar-treehouse-shared.png"], run =>
+        ["ar-treehouse.json"] = new(["--scene", "BuildScene", "--grant", "camera"], ["ar-treehouse-placed.png", "ar-treehouse-shared.png"], run =>
         {
             Assert.Contains("[info] AR supported", run.Output);
             // The screenshot: the whole window in 24-bit RGB, with the treehouse (its leaves) and not the room alone.
@@ -45,12 +45,19 @@ public sealed class ScriptWindowTests : IDisposable
             Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(copy));
             Assert.Contains("\"shared_tree_house\"", File.ReadAllText(Path.Combine(run.DataDir, "analytics.jsonl")));
             Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_AR"]!.GetValue<int>());
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_BUILD_AR"]!.GetValue<int>());
         })
         {
             Prepare = root =>
             {
                 Directory.CreateDirectory(Path.Combine(root, "data"));
-                var prefs = new JsonObject { ["PLAYERPREF_BLUEPRINT_CURRENT"] = StoredTreehouse };
+                // A player who has built before: the build scene's first tips are done.
+                var prefs = new JsonObject
+                {
+                    ["PLAYERPREF_BLUEPRINT_CURRENT"] = StoredTreehouse,
+                    ["PLAYERPREF_ONBOARDING_BUILD_BASIC"] = 1,
+                    ["PLAYERPREF_ONBOARDING_BUILD_DELETE"] = 1,
+                };
                 File.WriteAllText(Path.Combine(root, "data", "prefs.json"), prefs.ToJsonString());
                 return new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = Path.Combine(root, "pictures") };
             },
