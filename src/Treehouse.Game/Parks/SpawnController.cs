@@ -156,6 +156,7 @@ public sealed partial class SpawnController : Component
         var content = ParkContent.Read(document);
         foreach (var note in content.Notes.Where(n => n.IsFault)) Log.Warning("The park features: " + note.Text);
         loadedPark = content;
+        SetupBasemap(parkID);
         if (content.MysteryBoxes.Count > 0) SetupMysteryBoxes(content.MysteryBoxes);
         if (content.Border.Count > 0) SetupParkBorder(content.Border);
         if (content.PointsOfInterest.Count > 0) SetupParkPois(content.PointsOfInterest);
@@ -163,6 +164,9 @@ public sealed partial class SpawnController : Component
 
     /// <summary>Deals the tier's resources over the box spots, orders them for the day and places them.</summary>
     partial void SetupMysteryBoxes(List<Feature> boxes);
+
+    /// <summary>Gives the map the park's basemap (buildings, water, paths) that ships beside its dataset.</summary>
+    partial void SetupBasemap(string parkID);
 
     /// <summary>Draws the border through the [longitude, latitude] positions.</summary>
     partial void SetupParkBorder(List<List<double>> border);
