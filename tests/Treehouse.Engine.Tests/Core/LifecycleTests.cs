@@ -148,4 +148,67 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(EngineObject.FindObjectOfType<Recorder>());
         Assert.NotNull(EngineObject.FindObjectOfType<Recorder>(includeInactive: true));
     }
+
+    private sealed class Spawner : Component
+    {
+        public Recorder? Made;
+        public bool DestroyIt;
+
+        protected internal override void Update()
+        {
+            if (Made is not null) return;
+            Made = new GameObject("made").AddComponent<Recorder>();
+            if (DestroyIt) Destroy(Made);
+        }
+    }
+
+    [Fact]
+    public void AComponentMadeAndDestroyedInAFrame_NeverStartsOrUpdates_ButIsToldItIsDestroyed()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        spawner.DestroyIt = true;
+        _host.Step(3);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnDestroy"], spawner.Made!.Calls);
+    }
+
+    [Fact]
+    public void AComponentDisabledBeforeItsFirstFrame_StartsOnlyOnceEnabled()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.Enabled = false;
+        _host.Step(2);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable"], r.Calls);
+        r.Enabled = true;
+        _host.Step();
+        Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "LateUpdate"], r.Calls);
+        _host.Step();
+        Assert.Single(r.Calls, c => c == "Start");
+    }
+
+    [Fact]
+    public void AnObjectThatNeverWoke_IsNotToldItIsDestroyed()
+    {
+        var go = new GameObject("sleeper");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        Assert.Empty(r.Calls);
+        EngineObject.Destroy(go);
+        _host.Step();
+        Assert.Empty(r.Calls);
+        Assert.True(r == null);
+    }
+
+    [Fact]
+    public void FindWithTag_AmongUntaggedObjects_FindsOnlyTheTaggedOne()
+    {
+        new GameObject("plain");
+        Assert.Null(GameObject.FindWithTag("Player"));
+        var tagged = new GameObject("player") { Tag = "Player" };
+        new GameObject("other");
+        Assert.Same(tagged, GameObject.FindWithTag("Player"));
+        Assert.Null(GameObject.FindWithTag("Enemy"));
+        EngineObject.Destroy(tagged);
+        _host.Step();
+        Assert.Null(GameObject.FindWithTag("Player"));
+    }
 }

@@ -188,6 +188,54 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnUnreadableFileThatCannotBeMovedAside_IsNeverOverwritten_AndIsMovedOnceWhenItCan()
+    {
+        KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.WriteAllText(_path, "{broken");
+        var blocked = true;
+        var moves = 0;
+        var store = KeyValueStore.Open(_path, (from, to) =>
+        {
+            if (blocked) throw new IOException("the folder is locked");
+            moves++;
+            File.Move(from, to);
+        });
+        Assert.Contains(_host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be moved aside either"));
+
+        store.SetString("lang", "fr");
+        store.Save();
+        Assert.Equal("{broken", File.ReadAllText(_path));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(_host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Not saving the key-value store"));
+
+        blocked = false;
+        store.Save();
+        Assert.Equal("{broken", File.ReadAllText(_path + ".corrupt-20240102T030405Z"));
+        Assert.Equal("fr", KeyValueStore.Open(_path).GetString("lang"));
+
+        // Recovered: later saves write over the good file and move nothing aside again.
+        store.SetString("lang", "de");
+        store.Save();
+        Assert.Equal(1, moves);
+        Assert.Equal([KeyValueStore.FileName, KeyValueStore.FileName + ".corrupt-20240102T030405Z"], FilesInDir());
+        Assert.Equal("de", KeyValueStore.Open(_path).GetString("lang"));
+    }
+
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(-2147483648)]
+    public void TheLimitsOfA32BitInteger_AreStoredAsIntegers(int value)
+    {
+        var store = KeyValueStore.Open(_path);
+        store.SetInt("n", value);
+        store.Save();
+        var again = KeyValueStore.Open(_path);
+        Assert.Equal(value, again.GetInt("n"));
+        Assert.Equal("", again.GetString("n", ""));
+        Assert.DoesNotContain(_host.Logs.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void TwoCorruptFilesInOneSecond_AreBothKept()
     {
         KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
