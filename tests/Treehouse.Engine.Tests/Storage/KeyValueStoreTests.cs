@@ -236,6 +236,57 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheFile_IsIndentedOneKeyALine_AndEndsWithANewline()
+    {
+        var store = KeyValueStore.Open(_path);
+        store.SetString("a", "x");
+        store.SetInt("b", 1);
+        store.Save();
+        Assert.Equal("{\n    \"a\": \"x\",\n    \"b\": 1\n}\n", File.ReadAllText(_path).Replace("\r\n", "\n"));
+    }
+
+    public static TheoryData<string, Action<KeyValueStore>> NullKeyCalls => new()
+    {
+        { "GetString", s => s.GetString(null!) },
+        { "GetInt", s => s.GetInt(null!) },
+        { "HasKey", s => s.HasKey(null!) },
+        { "DeleteKey", s => s.DeleteKey(null!) },
+        { "SetString", s => s.SetString(null!, "x") },
+        { "SetInt", s => s.SetInt(null!, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullKeyCalls))]
+    public void ANullKey_IsRefused_AndChangesNothing(string call, Action<KeyValueStore> act)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("k", 1);
+        store.Save();
+        var e = Assert.Throws<ArgumentNullException>(() => act(store));
+        Assert.Equal("key", e.ParamName);
+        Assert.False(store.HasUnsavedChanges, call);
+        Assert.Equal(["k"], store.Keys);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Open_WithoutAPath_IsRefused(string? path) => Assert.ThrowsAny<ArgumentException>(() => KeyValueStore.Open(path!));
+
+    [Fact]
+    public void ThreeCorruptFilesInOneSecond_AreKeptUnderNumberedNames()
+    {
+        KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        foreach (var text in new[] { "first", "second", "third" })
+        {
+            File.WriteAllText(_path, text);
+            KeyValueStore.Open(_path);
+        }
+        Assert.Equal("third", File.ReadAllText(_path + ".corrupt-20240102T030405Z-3"));
+        Assert.Equal(3, FilesInDir().Length);
+    }
+
+    [Fact]
     public void TwoCorruptFilesInOneSecond_AreBothKept()
     {
         KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
