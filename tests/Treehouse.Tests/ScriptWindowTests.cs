@@ -24,6 +24,16 @@ public sealed class ScriptWindowTests : IDisposable
 
     private static readonly Dictionary<string, ScriptCheck> Checks = new(StringComparer.Ordinal)
     {
+        ["build-first-treehouse.json"] = new(["--scene", "BuildScene"], ["build-first-treehouse.png"], run =>
+        {
+            // Floor, flower pot, walls (with their placer gone) and a roof placer with its piece were built and paid for.
+            var stored = JsonNode.Parse(run.Prefs["PLAYERPREF_BLUEPRINT_CURRENT"]!.GetValue<string>())!;
+            var ids = stored["Model"]!["Prefabs"]!.AsArray().Select(p => p!["Id"]!.GetValue<int>()).Order().ToList();
+            Assert.Equal([10, 21, 30, 31, 40], ids);
+            var amounts = run.Profile["myResources"]!.AsArray().Select(r => (r!["type"]!.GetValue<int>(), r["amount"]!.GetValue<int>())).ToList();
+            Assert.Equal([(1, 40), (2, 35), (3, 50), (4, 30)], amounts);
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_BUILD_BASIC"]!.GetValue<int>());
+        }),
         ["demo-click.json"] = new(["--scene", "DemoScene"], ["demo-after-clicks.png"], run =>
         {
             Assert.Contains("[info] Demo button clicked: 1", run.Output);

@@ -4,6 +4,7 @@ using Treehouse.Testing;
 
 namespace Treehouse.Kits.Tests.Localization;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TermTableTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
