@@ -50,18 +50,18 @@ internal sealed class ARTreeSceneUi
         Choice(choose, "ChooseMarkerAR", "artree_choose_marker", "artree_choose_marker_hint", 1).OnClick.AddListener(manager.ChooseMarkerAR);
         manager.choosePanel = choose.Root;
 
-        var aware = PopupBuilder.Create("awarePanel", canvas, "artree_aware_title", "artree_aware_body", CorePictures.Info());
+        var aware = PopupBuilder.Create("awarePanel", canvas, "artree_aware_title", "artree_aware_body", ARTreePictures.Aware());
         aware.AddButton("ContinueFromAware", "artree_aware_continue").OnClick.AddListener(manager.ContinueFromAware);
         manager.awarePanel = aware.Root;
 
         manager.loadingPanel = LoadingPanelBuilder.Create("loadingPanel", canvas, "artree_loading").GameObject;
 
-        var denied = PopupBuilder.Create("cameraDeniedPanel", canvas, "artree_camera_denied_title", "artree_camera_denied_body", CorePictures.Cross());
+        var denied = PopupBuilder.Create("cameraDeniedPanel", canvas, "artree_camera_denied_title", "artree_camera_denied_body", ARTreePictures.CameraDenied());
         denied.AddButton("LeaveScene", "artree_back", primary: false).OnClick.AddListener(manager.LeaveScene);
         denied.AddButton("GoToSettings", "artree_settings").OnClick.AddListener(manager.GoToSettings);
         manager.cameraDeniedPanel = denied.Root;
 
-        var noAr = PopupBuilder.Create("popupNoArAndroid", canvas, "artree_no_ar_title", "artree_no_ar_body", CorePictures.Info());
+        var noAr = PopupBuilder.Create("popupNoArAndroid", canvas, "artree_no_ar_title", "artree_no_ar_body", ARTreePictures.NoAR());
         noAr.AddButton("LeaveScene", "artree_back").OnClick.AddListener(manager.LeaveScene);
         manager.popupNoArAndroid = noAr.Root;
 
