@@ -268,6 +268,28 @@ public sealed class RaylibHost : IDisposable
             if (RL.IsKeyPressed(device)) input.InjectKey(key, true);
             if (RL.IsKeyReleased(device)) input.InjectKey(key, false);
         }
+        FeedGamepad(input);
+    }
+
+    private readonly float[] _lastPadAxes = new float[GamepadMap.Axes.Count];
+
+    /// <summary>The first gamepad, when one is connected: button changes, and stick or trigger values that changed.</summary>
+    private void FeedGamepad(InputSystem input)
+    {
+        if (!RL.IsGamepadAvailable(0)) return;
+        foreach (var (device, button) in GamepadMap.Buttons)
+        {
+            if (RL.IsGamepadButtonPressed(0, device)) input.InjectGamepadButton(button, true);
+            if (RL.IsGamepadButtonReleased(0, device)) input.InjectGamepadButton(button, false);
+        }
+        for (var i = 0; i < GamepadMap.Axes.Count; i++)
+        {
+            var (device, axis, convert) = GamepadMap.Axes[i];
+            var value = convert(RL.GetGamepadAxisMovement(0, device));
+            if (MathF.Abs(value - _lastPadAxes[i]) < 0.01f) continue;
+            _lastPadAxes[i] = value;
+            input.InjectGamepadAxis(axis, value);
+        }
     }
 
     private void FeedButton(Raylib_cs.MouseButton device, EngineMouseButton button)

@@ -92,6 +92,20 @@ public sealed class ScriptWindowTests : IDisposable
             var permissions = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "permissions.json")))!;
             Assert.Equal("granted", permissions["android.permission.ACCESS_FINE_LOCATION"]!.GetValue<string>());
         }),
+        ["onboarding-keyboard.json"] = new([], ["onboarding-keyboard-days.png"], run =>
+        {
+            // The same first run as the walkthrough, with Tab, the arrows and Enter alone.
+            var profile = run.Profile;
+            Assert.Equal(3, profile["appSettings"]!["language"]!.GetValue<int>()); // German
+            Assert.Equal(3, profile["nrOfDaysInParc"]!.GetValue<int>());
+            Assert.Equal(2, profile["characterGender"]!.GetValue<int>()); // the girl
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_GENERAL"]!.GetValue<int>());
+            var permissions = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "permissions.json")))!;
+            Assert.Equal("granted", permissions["android.permission.ACCESS_FINE_LOCATION"]!.GetValue<string>());
+            var steps = JsonNode.Parse(File.ReadAllText(Path.Combine(ScriptFolder, "onboarding-keyboard.json")))!.AsArray();
+            var actions = steps.SelectMany(s => s!.AsObject().Select(p => p.Key)).Where(k => k is not ("comment" or "timeout" or "seconds")).ToHashSet();
+            Assert.Subset(new HashSet<string> { "key", "wait", "wait_until_shown", "screenshot" }, actions);
+        }),
         ["tapping-game.json"] = new(["--scene", "TappingGame"], ["tapping-game-intro.png", "tapping-game-won.png"], run =>
         {
             // The practice box was opened and won; a practice win pays nothing, so no profile was stored for it.
