@@ -19,7 +19,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>What the last run wrote to its standard output alone.</summary>
     public string StandardOutput { get; private set; } = "";
 
-    public (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    public (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>Runs the game with extra environment variables (for example the pictures folder).</summary>
+    public (int ExitCode, string Output) Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "treehouse.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -29,6 +32,8 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Root,
         };
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(DataDir);
