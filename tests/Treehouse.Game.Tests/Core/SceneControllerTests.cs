@@ -44,12 +44,12 @@ public sealed class SceneControllerTests : IDisposable
     public void AMissingScene_IsLogged_TheSceneStays_AndLaterRequestsStillWork()
     {
         var controller = GameManager.sceneController;
-        controller.GoToScanScene();
+        controller.GoToScene("NoSuchScene");
         _game.Host.Advance(0.2f);
         Assert.Equal("Home", SceneManager.ActiveSceneName);
         Assert.True(controller.canLoadScene);
         Assert.Equal("", controller.previousScene);
-        Assert.Contains(_game.Host.Logs.Messages, m => m.Contains("'ScanScene' couldn't be loaded"));
+        Assert.Contains(_game.Host.Logs.Messages, m => m.Contains("'NoSuchScene' couldn't be loaded"));
 
         controller.GoToMapScene();
         _game.Host.StepUntil(() => controller.canLoadScene);
