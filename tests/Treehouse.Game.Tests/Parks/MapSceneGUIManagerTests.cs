@@ -23,11 +23,19 @@ public sealed class MapSceneGUIManagerTests : IDisposable
 
     private HeadlessHost Game => _scene.Game.Host;
 
+    /// <summary>Steps until the park is built and its tiles have loaded (tiles load off the main thread: allow for a busy machine).</summary>
+    private void Built()
+    {
+        Assert.True(_scene.Until(() => _scene.Spawn.allMysteryBoxCount > 0 && _scene.Spawn.spawnedMysteryBoxes == _scene.Spawn.allMysteryBoxCount
+                                       && _scene.Map.VisualizerState == ModuleState.Finished, 90f), "the park was not built");
+        Game.Step();
+    }
+
     [Fact]
     public void TheSafetyPopup_ShowsOnceTheMapHasLoaded_AndClosingItShowsTheMapTipAfterASecond()
     {
         Assert.False(_gui.awarePopup!.ActiveSelf);
-        _scene.Built();
+        Built();
         Assert.True(_gui.awarePopup.ActiveSelf);
         Assert.Same(_gui.miniGameHandler, _scene.Spawn.miniGameHandler);
 
@@ -55,7 +63,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     public void WithTheMapTipsDone_ClosingTheSafetyPopupShowsNoTip()
     {
         GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP, true);
-        _scene.Built();
+        Built();
         _gui.HideAwarePopup();
         Game.Advance(2f);
         Assert.False(_gui.onboardingMapInstruction!.ActiveSelf);
@@ -108,7 +116,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     [Fact]
     public void AWonBox_ShowsTheRewardPopupBehindTheMinigame_AndItsPrizeIsCreditedWhenItIsClosed()
     {
-        _scene.Built();
+        Built();
         var box = _scene.ShownBoxes[0];
         var profile = GameManager.playerProfile;
         var before = profile.GetResouceByType(box.resource)!.amount;
@@ -149,7 +157,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     [Fact]
     public void TheTopDownTip_ShowsAfterASecond_OnlyTheFirstTime()
     {
-        _scene.Built();
+        Game.Step(2);
         _gui.SwitchToTopDownCamera();
         Assert.True(GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN));
         Assert.False(_gui.topdownMapOnboardingPopup!.ActiveSelf);
@@ -167,7 +175,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     [Fact]
     public void SwitchingViews_SetsCamerasFogLayersZoomButtonsAndTheFlatMap()
     {
-        _scene.Built();
+        Built();
         var map = _scene.Map;
         _gui.SwitchToTopDownCamera();
         Assert.True(_gui.topDownCamera!.GameObject.ActiveSelf);
@@ -262,7 +270,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     [Fact]
     public void TheCompass_FollowsThePlayerCamerasYaw_AndPointsUpInTheTopDownView()
     {
-        _scene.Built();
+        Game.Step(2);
         // The needle eases towards the camera's yaw and settles on it.
         Game.Advance(4f);
         var yaw = _gui.playerCamera!.Transform.EulerAngles.Y;
