@@ -87,6 +87,7 @@ public static class CommandLine
             if (both.Count > 0) r.AddError($"--grant and --deny both name {string.Join(", ", both)}.");
         });
         root.Subcommands.Add(DatasetsCommands.Build());
+        root.Subcommands.Add(CardsCommands.Build());
         // --version prints the game's version and build number (the build number is what updates compare).
         foreach (var option in root.Options.OfType<VersionOption>()) option.Action = new PrintVersionAction();
 

@@ -16,8 +16,14 @@ namespace Treehouse.Game.Parks;
 /// </remarks>
 public sealed partial class SpawnController : Component
 {
-    /// <summary>The scene's controller.</summary>
-    public static SpawnController? instance;
+    private static readonly WorldSlot<SpawnController?> s_instance = new();
+
+    /// <summary>The scene's controller (one per world).</summary>
+    public static SpawnController? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>Container of the placed mystery boxes; emptied whenever a park's features are loaded.</summary>
     public GameObject? spawnedObjects;
@@ -31,7 +37,7 @@ public sealed partial class SpawnController : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && ReferenceEquals(instance!.GameObject.World, GameObject.World))
+        if (GameManager.Exists(instance) && instance != this)
         {
             Destroy(GameObject);
             return;
@@ -150,6 +156,7 @@ public sealed partial class SpawnController : Component
         var content = ParkContent.Read(document);
         foreach (var note in content.Notes.Where(n => n.IsFault)) Log.Warning("The park features: " + note.Text);
         loadedPark = content;
+        SetupBasemap(parkID);
         if (content.MysteryBoxes.Count > 0) SetupMysteryBoxes(content.MysteryBoxes);
         if (content.Border.Count > 0) SetupParkBorder(content.Border);
         if (content.PointsOfInterest.Count > 0) SetupParkPois(content.PointsOfInterest);
@@ -157,6 +164,9 @@ public sealed partial class SpawnController : Component
 
     /// <summary>Deals the tier's resources over the box spots, orders them for the day and places them.</summary>
     partial void SetupMysteryBoxes(List<Feature> boxes);
+
+    /// <summary>Gives the map the park's basemap (buildings, water, paths) that ships beside its dataset.</summary>
+    partial void SetupBasemap(string parkID);
 
     /// <summary>Draws the border through the [longitude, latitude] positions.</summary>
     partial void SetupParkBorder(List<List<double>> border);

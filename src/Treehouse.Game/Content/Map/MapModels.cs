@@ -1,0 +1,204 @@
+using System.Numerics;
+using Treehouse.Engine;
+
+namespace Treehouse.Game.Content.Map;
+
+/// <summary>
+/// The map scene's low-poly models, made from primitives with flat vertex colours (world units; a unit is about
+/// 2 m on the ground, and the models are drawn larger than life so they read from the player camera).
+/// </summary>
+public static class MapModels
+{
+    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+    private static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+    private static Color C(string hex) => Color.FromHex(hex);
+
+    private static MeshPart Box(Vector3 size, Vector3 at, string color, Quaternion? rotation = null) =>
+        MeshPart.Place(MeshBuilder.Box(size, color: C(color)), at, rotation);
+
+    private static MeshPart Cyl(float radius, float height, Vector3 at, string color, int segments = 8, Quaternion? rotation = null, float? top = null) =>
+        MeshPart.Place(MeshBuilder.Cylinder(radius, height, segments, top, color: C(color)), at, rotation);
+
+    /// <summary>One border piece: a dry-stone wall with a wooden post, 6.3 units long from x = -6.3 to 0.</summary>
+    public static Mesh WallPiece() => MeshBuilder.Combine(
+    [
+        Box(new Vector3(6.3f, 1.3f, 0.9f), new Vector3(-3.15f, 0.65f, 0), "#A39D92"),
+        Box(new Vector3(6.3f, 0.3f, 1.05f), new Vector3(-3.15f, 1.45f, 0), "#8C877D"),
+        Box(new Vector3(2.2f, 0.45f, 0.95f), new Vector3(-1.6f, 0.9f, 0.02f), "#B5AFA4"),
+        Box(new Vector3(1.6f, 0.4f, 0.95f), new Vector3(-4.6f, 0.45f, -0.02f), "#B5AFA4"),
+        Box(new Vector3(0.45f, 2.6f, 0.45f), new Vector3(-0.25f, 1.3f, 0), "#7A5433"),
+        Box(new Vector3(0.6f, 0.2f, 0.6f), new Vector3(-0.25f, 2.65f, 0), "#5E3F26"),
+    ], "WallPiece");
+
+    /// <summary>The flat border strip: a unit box resting on y = 0 (scaled along the border).</summary>
+    public static Mesh BorderStrip() => MeshBuilder.Box(Vector3.One, color: C("#F08A3C"));
+
+    /// <summary>A treasure chest with gold bands and a lock, about 2.6 × 2.2 × 1.8 units, resting on y = 0.</summary>
+    public static Mesh Chest() => MeshBuilder.Combine(
+    [
+        Box(new Vector3(2.6f, 1.3f, 1.8f), new Vector3(0, 0.65f, 0), "#9A5B2E"),
+        Cyl(0.9f, 2.6f, new Vector3(0, 1.3f, 0), "#B8743C", 8, Roll(90)),
+        Box(new Vector3(0.28f, 1.35f, 1.86f), new Vector3(-0.85f, 0.66f, 0), "#F2C14E"),
+        Box(new Vector3(0.28f, 1.35f, 1.86f), new Vector3(0.85f, 0.66f, 0), "#F2C14E"),
+        Cyl(0.95f, 0.3f, new Vector3(-0.85f, 1.3f, 0), "#F2C14E", 8, Roll(90)),
+        Cyl(0.95f, 0.3f, new Vector3(0.85f, 1.3f, 0), "#F2C14E", 8, Roll(90)),
+        Box(new Vector3(0.5f, 0.6f, 0.2f), new Vector3(0, 1.25f, -0.95f), "#FFD966"),
+        Box(new Vector3(0.16f, 0.22f, 0.06f), new Vector3(0, 1.2f, -1.06f), "#5A3A1C"),
+    ], "Chest");
+
+    /// <summary>A soft beam of light that marks a box from afar (drawn transparent).</summary>
+    public static Mesh Beam() => MeshBuilder.Cylinder(0.9f, 14f, 8, 1.6f, new Vector3(0, 7f, 0), C("#FFF3B0"));
+
+    /// <summary>A 3D icon: a round badge in the kind's colour carrying a small model of what is there.</summary>
+    public static Mesh Icon(string kind)
+    {
+        var (color, symbol) = Style(kind);
+        var parts = new List<MeshPart>
+        {
+            Cyl(3.0f, 0.5f, new Vector3(0, 0, 0), color, 10),
+            Cyl(3.2f, 0.25f, new Vector3(0, -0.3f, 0), "#FFFFFF", 10),
+            Cyl(0.25f, 3.5f, new Vector3(0, -2.2f, 0), "#FFFFFF", 5, top: 0.05f),
+        };
+        foreach (var p in symbol) parts.Add(p with { Transform = p.Transform * Matrix4x4.CreateTranslation(0, 0.25f, 0) });
+        return MeshBuilder.Combine(parts, "Icon " + kind);
+    }
+
+    /// <summary>A flat icon for the top-down view: a disc with a white ring and the kind's symbol seen from above.</summary>
+    public static Mesh FlatIcon(string kind)
+    {
+        var (color, symbol) = Style(kind);
+        var parts = new List<MeshPart>
+        {
+            Cyl(7.2f, 0.4f, new Vector3(0, 0.2f, 0), "#FFFFFF", 12),
+            Cyl(6.2f, 0.5f, new Vector3(0, 0.25f, 0), color, 12),
+        };
+        foreach (var p in symbol) parts.Add(p with { Transform = p.Transform * Matrix4x4.CreateScale(1.6f, 0.3f, 1.6f) * Matrix4x4.CreateTranslation(0, 0.5f, 0) });
+        return MeshBuilder.Combine(parts, "FlatIcon " + kind);
+    }
+
+    /// <summary>The colour and symbol parts (standing on y = 0, about 3 units across) of an icon kind.</summary>
+    private static (string Color, List<MeshPart> Symbol) Style(string kind) => kind switch
+    {
+        "bicycles" => ("#2BA7A0", [
+            Cyl(0.9f, 0.2f, new Vector3(-1.1f, 0.9f, 0), "#333333", 8, Pitch(90)),
+            Cyl(0.9f, 0.2f, new Vector3(1.1f, 0.9f, 0), "#333333", 8, Pitch(90)),
+            Box(new Vector3(2.2f, 0.2f, 0.2f), new Vector3(0, 1.4f, 0), "#E94F37"),
+            Box(new Vector3(0.2f, 1.0f, 0.2f), new Vector3(0.9f, 1.7f, 0), "#E94F37"),
+            Box(new Vector3(0.7f, 0.15f, 0.3f), new Vector3(-0.6f, 1.7f, 0), "#333333"),
+        ]),
+        "golf" => ("#3E9B4F", [
+            Cyl(0.08f, 3.0f, new Vector3(0, 1.5f, 0), "#FFFFFF", 4),
+            MeshPart.Place(MeshBuilder.Prism(new Vector3(1.4f, 0.9f, 0.08f), apex: 0f, color: C("#E94F37")), new Vector3(0.7f, 2.5f, 0), Roll(-90)),
+            Cyl(0.3f, 0.3f, new Vector3(0.8f, 0.15f, 0.5f), "#FFFFFF", 6),
+        ]),
+        "home" => ("#A8693F", [
+            Box(new Vector3(2.2f, 1.5f, 1.8f), new Vector3(0, 0.75f, 0), "#F4E6C8"),
+            MeshPart.Place(MeshBuilder.Prism(new Vector3(2.6f, 1.2f, 2.1f), color: C("#C4473A")), new Vector3(0, 2.1f, 0)),
+            Box(new Vector3(0.5f, 0.9f, 0.1f), new Vector3(0, 0.45f, -0.92f), "#7A5433"),
+        ]),
+        "playground" => ("#F2B632", [
+            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(-1.2f, 1.3f, 0), "#E94F37"),
+            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(1.2f, 1.3f, 0), "#E94F37"),
+            Box(new Vector3(2.6f, 0.2f, 0.2f), new Vector3(0, 2.6f, 0), "#E94F37"),
+            Box(new Vector3(0.06f, 1.6f, 0.06f), new Vector3(-0.4f, 1.8f, 0), "#555555"),
+            Box(new Vector3(0.06f, 1.6f, 0.06f), new Vector3(0.4f, 1.8f, 0), "#555555"),
+            Box(new Vector3(1.0f, 0.15f, 0.5f), new Vector3(0, 1.0f, 0), "#3C7DD9"),
+        ]),
+        "reception" => ("#3C7DD9", [
+            Cyl(0.35f, 0.35f, new Vector3(0, 2.6f, 0), "#FFFFFF", 8),
+            Box(new Vector3(0.55f, 1.9f, 0.55f), new Vector3(0, 1.0f, 0), "#FFFFFF"),
+        ]),
+        "restaurant" => ("#EE7A30", [
+            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(-0.6f, 1.3f, 0), "#FFFFFF"),
+            Box(new Vector3(0.6f, 0.9f, 0.15f), new Vector3(-0.6f, 2.4f, 0), "#FFFFFF"),
+            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(0.6f, 1.3f, 0), "#FFFFFF"),
+            Box(new Vector3(0.45f, 1.1f, 0.2f), new Vector3(0.7f, 2.2f, 0), "#FFFFFF"),
+        ]),
+        "shop" => ("#8E5CC2", [
+            Box(new Vector3(2.0f, 1.8f, 1.0f), new Vector3(0, 0.9f, 0), "#FFFFFF"),
+            Box(new Vector3(0.15f, 0.8f, 0.15f), new Vector3(-0.5f, 2.1f, 0), "#FFFFFF"),
+            Box(new Vector3(0.15f, 0.8f, 0.15f), new Vector3(0.5f, 2.1f, 0), "#FFFFFF"),
+            Box(new Vector3(1.15f, 0.15f, 0.15f), new Vector3(0, 2.5f, 0), "#FFFFFF"),
+        ]),
+        "sports" => ("#D8433B", [
+            MeshPart.Place(MeshBuilder.Icosphere(1.2f, 1, color: C("#FFFFFF")), new Vector3(0, 1.3f, 0)),
+            Box(new Vector3(2.45f, 0.25f, 0.25f), new Vector3(0, 1.3f, 0), "#333333"),
+            Box(new Vector3(0.25f, 2.45f, 0.25f), new Vector3(0, 1.3f, 0), "#333333"),
+        ]),
+        "swimming" => ("#27A9E1", [
+            Cyl(1.2f, 0.5f, new Vector3(0, 1.3f, 0), "#FFFFFF", 10, Pitch(90)),
+            Cyl(0.6f, 0.56f, new Vector3(0, 1.3f, 0), "#27A9E1", 8, Pitch(90)),
+            Box(new Vector3(0.5f, 0.55f, 0.58f), new Vector3(1.0f, 1.3f, 0), "#E94F37"),
+            Box(new Vector3(0.5f, 0.55f, 0.58f), new Vector3(-1.0f, 1.3f, 0), "#E94F37"),
+        ]),
+        _ => ("#8A8F98", [
+            MeshPart.Place(MeshBuilder.Icosphere(0.9f, 0, color: C("#FFFFFF")), new Vector3(0, 1.6f, 0)),
+            Cyl(0.5f, 1.0f, new Vector3(0, 0.5f, 0), "#FFFFFF", 6, top: 0.05f),
+        ]),
+    };
+
+    /// <summary>The player's character, about 3.6 units tall, facing +z; limbs are separate so they can swing.</summary>
+    public sealed record Character(Mesh Body, Mesh Leg, Mesh Arm, Vector3 LeftHip, Vector3 RightHip, Vector3 LeftShoulder, Vector3 RightShoulder);
+
+    public static Character Boy() => MakeCharacter("#3C7DD9", "#2E4A7A", "#6B3E1F", girl: false);
+
+    public static Character Girl() => MakeCharacter("#E0569B", "#7C4DAF", "#C7782E", girl: true);
+
+    private static Character MakeCharacter(string shirt, string trousers, string hair, bool girl)
+    {
+        var skin = "#F3C9A5";
+        var body = new List<MeshPart>
+        {
+            Box(new Vector3(1.3f, 1.3f, 0.8f), new Vector3(0, 2.05f, 0), shirt),
+            MeshPart.Place(MeshBuilder.Icosphere(0.62f, 1, color: C(skin)), new Vector3(0, 3.15f, 0)),
+            Box(new Vector3(0.14f, 0.14f, 0.05f), new Vector3(-0.22f, 3.22f, -0.58f), "#2B2B2B"),
+            Box(new Vector3(0.14f, 0.14f, 0.05f), new Vector3(0.22f, 3.22f, -0.58f), "#2B2B2B"),
+            Box(new Vector3(1.3f, 0.45f, 1.3f), new Vector3(0, 3.6f, 0.05f), hair),
+        };
+        if (girl)
+        {
+            body.Add(MeshPart.Place(MeshBuilder.Cylinder(0.95f, 0.7f, 8, 0.62f, color: C(shirt)), new Vector3(0, 1.25f, 0)));
+            body.Add(Box(new Vector3(0.45f, 1.0f, 0.4f), new Vector3(0, 2.9f, 0.7f), hair));
+        }
+        else
+        {
+            body.Add(Box(new Vector3(1.32f, 0.35f, 0.85f), new Vector3(0, 1.3f, 0), trousers));
+            body.Add(Box(new Vector3(1.35f, 0.2f, 0.7f), new Vector3(0, 3.55f, -0.7f), "#E94F37"));
+        }
+        var leg = MeshBuilder.Combine(
+            Box(new Vector3(0.45f, 1.1f, 0.5f), new Vector3(0, -0.55f, 0), girl ? skin : trousers),
+            Box(new Vector3(0.5f, 0.25f, 0.7f), new Vector3(0, -1.0f, -0.1f), "#3A3A3A"));
+        var arm = MeshBuilder.Combine(
+            Box(new Vector3(0.35f, 1.0f, 0.4f), new Vector3(0, -0.5f, 0), shirt),
+            Box(new Vector3(0.32f, 0.3f, 0.36f), new Vector3(0, -1.1f, 0), skin));
+        return new Character(MeshBuilder.Combine(body, girl ? "Girl" : "Boy"), leg, arm,
+            new Vector3(-0.32f, 1.2f, 0), new Vector3(0.32f, 1.2f, 0), new Vector3(-0.85f, 2.6f, 0), new Vector3(0.85f, 2.6f, 0));
+    }
+
+    /// <summary>The top-down view's marker under the player: a bright arrow pointing the way the player faces (+z).</summary>
+    public static Mesh Indicator()
+    {
+        var parts = new List<MeshPart>
+        {
+            Cyl(6f, 0.3f, new Vector3(0, 0.15f, 0), "#FFFFFF", 16),
+            Cyl(5f, 0.4f, new Vector3(0, 0.2f, 0), "#2F80ED", 16),
+            MeshPart.Place(MeshBuilder.Prism(new Vector3(5f, 6f, 0.5f), color: C("#FFFFFF")), new Vector3(0, 0.5f, 0.5f), Pitch(90)),
+        };
+        return MeshBuilder.Combine(parts, "Indicator");
+    }
+
+    /// <summary>A disco lamp on a pole in one of five colours, or dark (index 5).</summary>
+    public static Mesh[] DiscoLamps()
+    {
+        string[] colors = ["#FF4D6D", "#FFD23F", "#3BCEAC", "#4D96FF", "#B15CFF", "#6B6B6B"];
+        return colors.Select(c => MeshBuilder.Combine(
+            Cyl(0.15f, 3.6f, new Vector3(0, 1.8f, 0), "#3A3A3A", 5),
+            MeshPart.Place(MeshBuilder.Icosphere(0.55f, 1, color: C(c)), new Vector3(0, 3.9f, 0)))).ToArray();
+    }
+
+    public static readonly string[] IconKinds = ["restaurant", "bicycles", "golf", "home", "playground", "reception", "shop", "sports", "swimming", "default"];
+
+    /// <summary>Rotation used by the models that lie on the ground.</summary>
+    public static Quaternion Flat => Yaw(0);
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Game.Parks;
+using Treehouse.Game.Scenes;
+
+namespace Treehouse.Game.Content.Map;
+
+/// <summary>
+/// The map scene's templates: the border's wall piece ("MapWall") and flat strip ("MapBorderStrip"), the mystery box
+/// ("MysteryBox"), and a 3D ("MapIcon_kind") and a flat ("MapIcon2D_kind") icon per point-of-interest kind.
+/// </summary>
+public sealed class MapTemplates : ITemplateSource
+{
+    public const string Wall = "MapWall";
+    public const string BorderStrip = "MapBorderStrip";
+    public const string Box = "MysteryBox";
+
+    public static string Icon(string kind) => "MapIcon_" + kind;
+
+    public static string FlatIcon(string kind) => "MapIcon2D_" + kind;
+
+    private static readonly Material s_solid = new("MapModels", Color.White);
+
+    public void Register()
+    {
+        Resources.RegisterTemplate(Wall, BuildWall);
+        Resources.RegisterTemplate(BorderStrip, BuildStrip);
+        Resources.RegisterTemplate(Box, BuildBox);
+        foreach (var kind in MapModels.IconKinds)
+        {
+            var k = kind;
+            Resources.RegisterTemplate(Icon(k), () => BuildIcon(k));
+            Resources.RegisterTemplate(FlatIcon(k), () => BuildFlatIcon(k));
+        }
+    }
+
+    private static GameObject Model(string name, Mesh mesh, Material? material = null)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().Material = material ?? s_solid;
+        return go;
+    }
+
+    private static GameObject BuildWall()
+    {
+        var go = Model(Wall, MapModels.WallPiece());
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = new Vector3(-3.15f, 1.3f, 0);
+        box.Size = new Vector3(6.3f, 2.6f, 1f);
+        return go;
+    }
+
+    private static GameObject BuildStrip() => Model(BorderStrip, MapModels.BorderStrip(), new Material("BorderStrip", Color.White) { ShaderName = "Unlit" });
+
+    private static GameObject BuildBox()
+    {
+        var go = new GameObject(Box) { Layer = LayerMask.NameToLayer(MysteryBox.InteractionLayer) };
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0, 1.6f, 0);
+        collider.Size = new Vector3(4.5f, 3.6f, 4.5f);
+        var box = go.AddComponent<MysteryBox>();
+        // "Chest" hops when tapped out of reach; the model inside it turns slowly all the time.
+        var chest = new GameObject("Chest");
+        chest.Transform.SetParent(go.Transform, false);
+        var model = Model("Model", MapModels.Chest());
+        model.Transform.SetParent(chest.Transform, false);
+        model.AddComponent<Ambient.Rotate>().rotationSpeed = 8f;
+        box.animated = chest.Transform;
+        var beam = Model("Beam", MapModels.Beam(), new Material("Beam", new Color(1f, 0.95f, 0.7f, 0.28f), RenderMode.Transparent) { ShaderName = "Unlit" });
+        beam.Transform.SetParent(go.Transform, false);
+        return go;
+    }
+
+    private static GameObject BuildIcon(string kind)
+    {
+        var go = new GameObject(Icon(kind));
+        var model = Model("Model", MapModels.Icon(kind));
+        model.Transform.SetParent(go.Transform, false);
+        model.AddComponent<RotateIcon>();
+        return go;
+    }
+
+    private static GameObject BuildFlatIcon(string kind)
+    {
+        var go = Model(FlatIcon(kind), MapModels.FlatIcon(kind), new Material("FlatIcon", Color.White) { ShaderName = "Unlit" });
+        go.AddComponent<FlatIcon>();
+        return go;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Globalization;
+using Treehouse.Engine;
+using Treehouse.Game.Core;
+using Treehouse.Game.Rewards;
+using Treehouse.Kits.Analytics;
+using Treehouse.Kits.Location;
+
+namespace Treehouse.Game.Parks;
+
+/// <summary>
+/// The mystery boxes: the daily reset, the dealing of the tier's resource mix over the park's box spots, the day's
+/// order, placement around each spot away from obstacles, and which boxes are shown.
+/// </summary>
+public sealed partial class SpawnController
+{
+    /// <summary>Radius of the free space a placed box needs, in world units.</summary>
+    public const float BoxClearance = 4f;
+
+    /// <summary>Candidate spots tried around a box's spot before it is given up.</summary>
+    public const int PlacementTries = 10;
+
+    public GameObject? mysteryBoxPrefab;
+
+    /// <summary>One row per tier (row t - 1 for tier t).</summary>
+    public List<TierResource> tiers = new();
+
+    /// <summary>The minigame a collected box opens (the scene's tapping game); without one the box's prize is only logged.</summary>
+    [NonSerialized]
+    public IMiniGame? miniGameHandler;
+
+    [NonSerialized]
+    public List<MysteryBox> mysteryBoxes = new();
+
+    /// <summary>How many boxes are shown at once (from the park list).</summary>
+    public int activeMysteryBoxes;
+
+    public int allMysteryBoxCount;
+    public int maxActiveCount;
+    public int spawnedMysteryBoxes;
+    public int nextInlineForSequence;
+
+    /// <summary>Today's day of the year in UTC (1 to 366): the daily seed and reset key.</summary>
+    public static int TodayUtc() => Time.UtcNow.UtcDateTime.DayOfYear;
+
+    /// <summary>Empties the day's sequence when the profile's day is not today (UTC).</summary>
+    public void DailyReset()
+    {
+        var profile = GameManager.playerProfile;
+        if (!GameManager.Exists(profile)) return;
+        var today = TodayUtc();
+        if (profile.GetLastActiveDay() == today) return;
+        profile.SetActiveSequence(new List<int>());
+        profile.SetLastActiveDay(today);
+        profile.SaveProfileData();
+    }
+
+    // A copy is dealt and ordered: the dataset's own list keeps its order.
+    partial void SetupMysteryBoxes(List<Feature> boxes) => DealMysteryBoxes(new List<Feature>(boxes));
+
+    /// <summary>Deals the current tier's mix over <paramref name="boxes"/> (in dataset order), orders them for today and starts placing each.</summary>
+    public void DealMysteryBoxes(List<Feature> boxes)
+    {
+        var n = boxes.Count;
+        allMysteryBoxCount = n;
+        maxActiveCount = n;
+        var tier = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetTier() : 1;
+        var row = tiers.Count == 0 ? null : tiers[Math.Clamp(tier, 1, tiers.Count) - 1];
+        if (row is not null) Deal(boxes, row);
+        Utils.SeededShuffle(boxes, TodayUtc());
+        foreach (var box in boxes) StartCoroutine(SpawnMysteryBox(box.geometry?.coordinates, box.properties));
+    }
+
+    /// <summary>Runs of Wood (ceiling), Stone (floor), Plastic (ceiling) and Green (floor) from the start; later boxes keep their own prize.</summary>
+    public static void Deal(List<Feature> boxes, TierResource row)
+    {
+        var n = boxes.Count;
+        // Single precision on purpose: the run lengths are (percentage / 100) × n as a float.
+        var runs = new (ResourceType Type, int Length, int Count)[]
+        {
+            (ResourceType.Wood, (int)MathF.Ceiling(row.woodPercentage / 100f * n), row.woodCount),
+            (ResourceType.Stone, (int)MathF.Floor(row.stonePercentage / 100f * n), row.stoneCount),
+            (ResourceType.Plastic, (int)MathF.Ceiling(row.plasticPercentage / 100f * n), row.plasticCount),
+            (ResourceType.Green, (int)MathF.Floor(row.greenPercentage / 100f * n), row.greenCount),
+        };
+        var index = 0;
+        foreach (var (type, length, count) in runs)
+        {
+            for (var k = 0; k < length && index < n; k++, index++)
+            {
+                var properties = boxes[index].properties ??= new Properties();
+                properties.resource = type;
+                properties.resourceCount = count;
+            }
+        }
+    }
+
+    /// <summary>Places one box near its spot, or gives it up when no candidate is free; every spot is counted.</summary>
+    public IEnumerator SpawnMysteryBox(List<double>? coordinates, Properties? properties)
+    {
+        properties ??= new Properties();
+        GameObject? box = null;
+        if (coordinates is { Count: >= 2 } && double.IsFinite(coordinates[0]) && double.IsFinite(coordinates[1]) && mysteryBoxPrefab != null && map != null)
+        {
+            var position = map!.GeoToWorldPosition(new GeoCoordinate(coordinates[1], coordinates[0]));
+            yield return WaitForEndOfFrame.Instance;
+
+            box = Instantiate(mysteryBoxPrefab!);
+            box.Name = properties.locationName ?? "";
+            box.SetActive(false);
+            box.Transform.LocalPosition = position;
+            if (spawnedObjects != null) box.Transform.SetParent(spawnedObjects!.Transform, true);
+            yield return WaitForEndOfFrame.Instance;
+
+            if (properties.range != 0 && !PlaceInFreeSpot(box, properties.range))
+            {
+                Destroy(box);
+                box = null;
+            }
+        }
+
+        spawnedMysteryBoxes++;
+        if (box != null)
+        {
+            var mysteryBox = box!.GetComponent<MysteryBox>();
+            if (mysteryBox is not null)
+            {
+                mysteryBox.spawnController = this;
+                mysteryBox.resource = properties.resource;
+                mysteryBox.resourceCount = properties.resourceCount;
+                mysteryBoxes.Add(mysteryBox);
+            }
+        }
+        if (spawnedMysteryBoxes == allMysteryBoxCount)
+        {
+            SetActiveMysteryBoxes();
+            if (spawnedObjects != null && map != null) spawnedObjects!.Transform.SetParent(map!.Root, true);
+        }
+    }
+
+    /// <summary>Tries up to ten spots within <paramref name="range"/> of the box; the first with no collider within 4 units wins.</summary>
+    private static bool PlaceInFreeSpot(GameObject box, int range)
+    {
+        var origin = box.Transform.Position;
+        var low = -Math.Abs(range);
+        var high = Math.Abs(range);
+        for (var i = 0; i < PlacementTries; i++)
+        {
+            var dx = Utils.RandomRange(low, high);
+            var dz = Utils.RandomRange(low, high);
+            var candidate = origin + new System.Numerics.Vector3(dx, 0, dz);
+            if (Physics.CheckSphere(candidate, BoxClearance)) continue;
+            box.Transform.Position = candidate;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Shows the boxes of the stored sequence, or the first ones of the day's order.</summary>
+    public void SetActiveMysteryBoxes()
+    {
+        if (activeMysteryBoxes >= 1 && activeMysteryBoxes < maxActiveCount) maxActiveCount = activeMysteryBoxes;
+        var sequence = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetActiveSeqence() : new List<int>();
+        if (sequence.Count > 0)
+        {
+            var highest = -1;
+            foreach (var index in sequence)
+            {
+                if (index < 0 || index >= mysteryBoxes.Count) continue;
+                mysteryBoxes[index].GameObject.SetActive(true);
+                highest = Math.Max(highest, index);
+            }
+            nextInlineForSequence = highest + 1;
+            return;
+        }
+        for (var i = 0; i < maxActiveCount; i++) SetRandomMysteryBoxActive();
+    }
+
+    /// <summary>Shows the next box of the day's order (wrapping after the last) and stores the shown set.</summary>
+    public void SetRandomMysteryBoxActive()
+    {
+        if (mysteryBoxes.Count == 0) return;
+        if (nextInlineForSequence > mysteryBoxes.Count - 1)
+        {
+            nextInlineForSequence = 0;
+            AnalyticsService.Current.LogEvent("map_mysterybox_collected_all", "collected", mysteryBoxes.Count.ToString(CultureInfo.InvariantCulture));
+        }
+        mysteryBoxes[nextInlineForSequence].GameObject.SetActive(true);
+        nextInlineForSequence++;
+
+        var shown = new List<int>();
+        for (var i = 0; i < mysteryBoxes.Count; i++)
+            if (mysteryBoxes[i] != null && mysteryBoxes[i].GameObject.ActiveSelf) shown.Add(i);
+        if (!GameManager.Exists(GameManager.playerProfile)) return;
+        GameManager.playerProfile.SetActiveSequence(shown);
+        GameManager.playerProfile.SaveProfileData();
+    }
+}

@@ -1,0 +1,597 @@
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Kits.Location;
+
+namespace Treehouse.Kits.Maps;
+
+/// <summary>
+/// The map view: raster tiles on the ground plane and the vector layers above them, around a geographic centre.
+/// <para>
+/// Coordinates: positions are Web Mercator metres in doubles; the map subtracts its centre's metres before
+/// turning them into floats, so world positions near the park stay small and precise. The world scale is fixed
+/// when the map initialises: one tile of the initial zoom is <see cref="TileSizeUnits"/> units wide. At the
+/// default zoom 17 a tile spans 305.7 Mercator metres, so at 50°–53° N one unit is 1.8–2.0 m on the ground and
+/// a mystery box's 20-unit reach is a walk of 37–39 m (31 m at 60° N, 61 m at the equator).
+/// </para>
+/// <para>
+/// <see cref="GeoToWorldPosition"/> answers in the map's own frame (the root object's local space); the root stays
+/// at the world origin with scale 1 (<see cref="SnapMapToZero"/>), so these are also world positions.
+/// </para>
+/// Tiles load off the main thread through the imagery's source (at most <see cref="MaxConcurrentLoads"/> at once);
+/// textures are made on the main thread. A tile that fails is painted procedurally and still counts as loaded, so
+/// <see cref="ModuleState.Finished"/> always follows <see cref="ModuleState.Working"/>.
+/// </summary>
+public sealed class MapView : Component
+{
+    public const int DefaultZoom = 17;
+    public const float TileSizeUnits = 100f;
+    public const int MaxConcurrentLoads = 4;
+
+    /// <summary>The tiles loaded at most in the camera-bounds extent (a very low camera sees far).</summary>
+    public const int MaxTiles = 64;
+
+    public const string BuildingsLayer = "Buildings";
+    public const string WaterLayer = "Water";
+
+    /// <summary>The decoration layers, scattered over suitable ground.</summary>
+    public static readonly IReadOnlyList<string> DecorationLayers = ["Flower1", "Flower2", "Grass", "Trees", "Boats", "Umbrella"];
+
+    /// <summary>When true (the default), the map initialises itself on start at <see cref="startCenter"/> and <see cref="startZoom"/>.</summary>
+    public bool InitializeOnStart = true;
+
+    public GeoCoordinate startCenter = LocationKit.DefaultStart;
+    public int startZoom = DefaultZoom;
+
+    /// <summary>Terrain heights; null keeps the map flat.</summary>
+    [NonSerialized]
+    public IHeightSource? HeightSource;
+
+    [NonSerialized]
+    private readonly Dictionary<TileId, MapTile> _tiles = new();
+
+    [NonSerialized]
+    private readonly List<TileId> _wanted = new();
+
+    [NonSerialized]
+    private readonly HashSet<TileId> _wantedSet = new();
+
+    [NonSerialized]
+    private readonly List<TileId> _scratch = new();
+
+    [NonSerialized]
+    private readonly Dictionary<string, MapSubLayer> _layers = new(StringComparer.Ordinal);
+
+    [NonSerialized]
+    private SemaphoreSlim _loads = new(MaxConcurrentLoads);
+
+    [NonSerialized]
+    private Basemap? _basemap;
+
+    [NonSerialized]
+    private GameObject? _tilesContainer, _farGround;
+
+    [NonSerialized]
+    private bool _tilesDirty = true, _sourceDirty = true, _layersDirty = true;
+
+    [NonSerialized]
+    private TileId _lastCentreTile = new(-1, -1, -1);
+
+    [NonSerialized]
+    private Vector3 _lastCameraPosition = new(float.NaN);
+
+    [NonSerialized]
+    private Quaternion _lastCameraRotation;
+
+    [NonSerialized]
+    private ITileSource? _fallback;
+
+    public MapView()
+    {
+        Imagery = new ImageryLayer();
+        Imagery.Changed += () => _sourceDirty = true;
+        Buildings = new BuildingsSubLayer();
+        AddLayer(Buildings);
+        AddLayer(new MapSubLayer(WaterLayer, true));
+        foreach (var name in DecorationLayers) AddLayer(new MapSubLayer(name, false));
+    }
+
+    public ImageryLayer Imagery { get; }
+
+    public BuildingsSubLayer Buildings { get; }
+
+    /// <summary>The map's root object: every tile, layer and object placed on the map hangs below it.</summary>
+    public Transform Root => Transform;
+
+    public bool IsInitialized { get; private set; }
+
+    public GeoCoordinate CenterLatitudeLongitude { get; private set; }
+
+    /// <summary>The zoom the map was initialised at; it fixes the world scale.</summary>
+    public int InitialZoom { get; private set; } = DefaultZoom;
+
+    /// <summary>World units per Mercator metre, fixed at initialisation.</summary>
+    public double WorldRelativeScale { get; private set; } = TileSizeUnits / WebMercator.TileSpan(DefaultZoom);
+
+    public (double X, double Y) CenterMercator { get; private set; }
+
+    /// <summary>The zoom-level option: the tiles shown are of its whole part (16.2 shows zoom-16 tiles).</summary>
+    public float Zoom { get; private set; } = DefaultZoom;
+
+    /// <summary>The whole-number zoom level of the tiles shown.</summary>
+    public int AbsoluteZoom => Math.Clamp((int)Math.Floor(Zoom + 1e-4f), 0, 22);
+
+    public MapExtentKind ExtentKind { get; private set; } = MapExtentKind.RangeAroundTransform;
+
+    /// <summary>The transform whose surroundings load in <see cref="MapExtentKind.RangeAroundTransform"/> (the main camera when null).</summary>
+    [NonSerialized]
+    public Transform? ExtentTarget;
+
+    /// <summary>The camera whose view loads in <see cref="MapExtentKind.CameraBounds"/> (the main camera when null).</summary>
+    [NonSerialized]
+    public Camera? ExtentCamera;
+
+    /// <summary>Tiles on each side of the target's tile in the range extent (2: a square of 5 × 5 tiles).</summary>
+    public int RangeTiles = 2;
+
+    public ModuleState VisualizerState { get; private set; } = ModuleState.Initialized;
+
+    /// <summary>The visualizer-state notification: Working while tiles load, Finished when every tile in view has loaded.</summary>
+    public event Action<ModuleState>? OnVisualizerStateChanged;
+
+    /// <summary>Raised once the map has initialised (centre and scale are known).</summary>
+    public event Action? OnInitialized;
+
+    /// <summary>The basemap's vector data; setting it rebuilds the vector layers and repaints the tiles.</summary>
+    public Basemap? Basemap
+    {
+        get => _basemap;
+        set
+        {
+            _basemap = value;
+            _layersDirty = true;
+            _sourceDirty = true;
+        }
+    }
+
+    public IReadOnlyDictionary<TileId, MapTile> Tiles => _tiles;
+
+    public IEnumerable<MapSubLayer> SubLayers => _layers.Values;
+
+    /// <summary>The credit of the sources whose tiles are on screen now (null: none needed).</summary>
+    public string? Attribution { get; private set; }
+
+    /// <summary>The landscape colours the ground is painted in.</summary>
+    public LandscapePalette Palette => LandscapePalette.For(Imagery.Landscape);
+
+    /// <summary>Makes a tile source for a style URL; null means the procedural ground. The game sets this to reach remote tiles.</summary>
+    [NonSerialized]
+    public Func<string, ITileSource?>? SourceResolver;
+
+    /// <summary>The feature sub-layer of that name, or null.</summary>
+    public MapSubLayer? GetFeatureSubLayerAtName(string name) => _layers.GetValueOrDefault(name);
+
+    protected override void Start()
+    {
+        if (InitializeOnStart && !IsInitialized) Initialize(startCenter, startZoom);
+    }
+
+    /// <summary>Centres the map on <paramref name="center"/> and fixes the world scale from <paramref name="zoom"/>; later calls only move the centre.</summary>
+    public void Initialize(GeoCoordinate center, int zoom)
+    {
+        zoom = Math.Clamp(zoom, 0, 22);
+        CenterLatitudeLongitude = center;
+        CenterMercator = WebMercator.LatLonToMeters(center);
+        if (!IsInitialized)
+        {
+            InitialZoom = zoom;
+            Zoom = zoom;
+            WorldRelativeScale = TileSizeUnits / WebMercator.TileSpan(zoom);
+        }
+        IsInitialized = true;
+        EnsureContainers();
+        ClearTiles();
+        _tilesDirty = true;
+        _layersDirty = true;
+        _lastCentreTile = new TileId(-1, -1, -1);
+        OnInitialized?.Invoke();
+        UpdateMap();
+    }
+
+    /// <summary>World units per metre on the ground at <paramref name="latitude"/>.</summary>
+    public double UnitsPerMetre(double latitude) => WorldRelativeScale * WebMercator.MercatorPerGroundMetre(latitude);
+
+    /// <summary>The position in the map's frame; with <paramref name="queryHeight"/> its y is the terrain height there.</summary>
+    public Vector3 GeoToWorldPosition(GeoCoordinate position, bool queryHeight = true)
+    {
+        var (x, y) = WebMercator.LatLonToMeters(position);
+        var height = queryHeight ? (float)(QueryElevationInMetersAt(position) * UnitsPerMetre(position.Latitude)) : 0f;
+        return new Vector3((float)((x - CenterMercator.X) * WorldRelativeScale), height, (float)((y - CenterMercator.Y) * WorldRelativeScale));
+    }
+
+    public Vector3 GeoToWorldPosition(double latitude, double longitude, bool queryHeight = true) =>
+        GeoToWorldPosition(new GeoCoordinate(latitude, longitude), queryHeight);
+
+    /// <summary>The map-frame point of Mercator metres, on the ground plane.</summary>
+    public Vector3 MercatorToWorld(double x, double y) =>
+        new((float)((x - CenterMercator.X) * WorldRelativeScale), 0f, (float)((y - CenterMercator.Y) * WorldRelativeScale));
+
+    /// <summary>The geographic position of a point in the map's frame.</summary>
+    public GeoCoordinate WorldToGeoPosition(Vector3 position)
+    {
+        var (x, y) = WorldToMercator(position);
+        return WebMercator.MetersToLatLon(x, y);
+    }
+
+    public (double X, double Y) WorldToMercator(Vector3 position) =>
+        (CenterMercator.X + position.X / WorldRelativeScale, CenterMercator.Y + position.Z / WorldRelativeScale);
+
+    /// <summary>Terrain elevation in metres (0 without a height source).</summary>
+    public double QueryElevationInMetersAt(GeoCoordinate position)
+    {
+        if (HeightSource is null) return 0;
+        var h = HeightSource.ElevationAt(position);
+        return double.IsFinite(h) ? h : 0;
+    }
+
+    /// <summary>The zoom-level option (clamped to 0–22).</summary>
+    public void SetZoom(float zoom)
+    {
+        if (!float.IsFinite(zoom)) return;
+        zoom = Math.Clamp(zoom, 0f, 22f);
+        if (Zoom == zoom) return;
+        var before = AbsoluteZoom;
+        Zoom = zoom;
+        if (AbsoluteZoom != before) _tilesDirty = true;
+    }
+
+    public void SetExtent(MapExtentKind kind)
+    {
+        if (ExtentKind == kind) return;
+        ExtentKind = kind;
+        _tilesDirty = true;
+    }
+
+    /// <summary>Puts the map's root back at the world origin (its centre there, scale 1, no turn).</summary>
+    public void SnapMapToZero()
+    {
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+        _tilesDirty = true;
+    }
+
+    /// <summary>Works out the tiles in view now and starts loading the missing ones.</summary>
+    public void UpdateMap()
+    {
+        if (!IsInitialized) return;
+        if (_sourceDirty) ResolveSource();
+        if (_layersDirty) RebuildLayers();
+        ComputeWanted();
+        SyncTiles();
+    }
+
+    protected override void Update()
+    {
+        if (!IsInitialized) return;
+        if (_sourceDirty || _layersDirty || _tilesDirty || ExtentMoved()) UpdateMap();
+        PollTiles();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var tile in _tiles.Values) tile.Cancel?.Cancel();
+        _tiles.Clear();
+    }
+
+    private void AddLayer(MapSubLayer layer)
+    {
+        _layers[layer.Name] = layer;
+        layer.Changed += _ => _layersDirty = true;
+    }
+
+    private void EnsureContainers()
+    {
+        if (_tilesContainer == null)
+        {
+            _tilesContainer = new GameObject("Tiles");
+            _tilesContainer.Transform.SetParent(Transform, false);
+        }
+        if (_farGround == null)
+        {
+            // A wide plain under the tiles in the landscape's ground colour, so the view never ends at a tile edge.
+            _farGround = new GameObject("FarGround");
+            _farGround.Transform.SetParent(Transform, false);
+            _farGround.Transform.LocalPosition = new Vector3(0, -0.08f, 0);
+            _farGround.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(new Vector2(6000, 6000));
+            _farGround.AddComponent<MeshRenderer>().Material = new Material("FarGround", Palette.Ground);
+        }
+        foreach (var layer in _layers.Values)
+        {
+            if (layer.Container != null) continue;
+            layer.Container = new GameObject(layer.Name);
+            layer.Container!.Transform.SetParent(Transform, false);
+            layer.Container.SetActive(layer.IsActive);
+        }
+    }
+
+    private void ResolveSource()
+    {
+        _sourceDirty = false;
+        var style = Imagery.StyleUrl;
+        ITileSource? source = null;
+        if (style.Length > 0 && SourceResolver is not null)
+        {
+            try
+            {
+                source = SourceResolver(style);
+            }
+            catch (Exception e) when (e is ArgumentException or FormatException or IOException or InvalidOperationException)
+            {
+                Log.Warning("The map style cannot be used (" + e.Message + "); the map is drawn offline.");
+            }
+        }
+        _fallback = new ProceduralTileSource(Imagery.Landscape, _basemap);
+        Imagery.Source = source ?? _fallback;
+        if (_farGround != null && _farGround!.GetComponent<MeshRenderer>() is { } far) far.Material = new Material("FarGround", Palette.Ground);
+        // Every tile is painted again in the new look.
+        ClearTiles();
+        _tilesDirty = true;
+    }
+
+    private bool ExtentMoved()
+    {
+        if (ExtentKind == MapExtentKind.RangeAroundTransform)
+        {
+            var target = ExtentTarget ?? Camera.Main?.Transform;
+            if (target is null) return false;
+            return TileUnder(target.Position) != _lastCentreTile;
+        }
+        var camera = ExtentCamera ?? Camera.Main;
+        if (camera is null) return false;
+        var t = camera.Transform;
+        return Vector3.DistanceSquared(t.Position, _lastCameraPosition) > 1f || Quaternion.Dot(t.Rotation, _lastCameraRotation) < 0.9999f;
+    }
+
+    private TileId TileUnder(Vector3 worldPosition)
+    {
+        var local = Transform.InverseTransformPoint(worldPosition);
+        var (x, y) = WorldToMercator(local);
+        return WebMercator.TileAtMeters(x, y, AbsoluteZoom);
+    }
+
+    private void ComputeWanted()
+    {
+        _tilesDirty = false;
+        _wanted.Clear();
+        var z = AbsoluteZoom;
+        var n = 1 << z;
+        if (ExtentKind == MapExtentKind.RangeAroundTransform)
+        {
+            var target = ExtentTarget ?? Camera.Main?.Transform;
+            var centre = target is null ? WebMercator.TileAtMeters(CenterMercator.X, CenterMercator.Y, z) : TileUnder(target.Position);
+            _lastCentreTile = centre;
+            var r = Math.Clamp(RangeTiles, 0, 3);
+            for (var dy = -r; dy <= r; dy++)
+            for (var dx = -r; dx <= r; dx++)
+            {
+                var x = centre.X + dx;
+                var y = centre.Y + dy;
+                if (x >= 0 && y >= 0 && x < n && y < n) _wanted.Add(new TileId(z, x, y));
+            }
+        }
+        else
+        {
+            var camera = ExtentCamera ?? Camera.Main;
+            if (camera is null)
+            {
+                _wanted.Add(WebMercator.TileAtMeters(CenterMercator.X, CenterMercator.Y, z));
+            }
+            else
+            {
+                _lastCameraPosition = camera.Transform.Position;
+                _lastCameraRotation = camera.Transform.Rotation;
+                AddCameraTiles(camera, z);
+            }
+        }
+        _wantedSet.Clear();
+        foreach (var id in _wanted) _wantedSet.Add(id);
+    }
+
+    /// <summary>The tiles under the ground footprint of the camera's view (rays that miss the ground reach 600 units).</summary>
+    private void AddCameraTiles(Camera camera, int z)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        var groundY = Transform.Position.Y;
+        for (var i = 0; i < 5; i++)
+        {
+            var v = i switch { 0 => new Vector3(0, 0, 0), 1 => new Vector3(1, 0, 0), 2 => new Vector3(0, 1, 0), 3 => new Vector3(1, 1, 0), _ => new Vector3(0.5f, 0.5f, 0) };
+            var ray = camera.ViewportPointToRay(v);
+            var distance = 600f;
+            if (ray.Direction.Y < -1e-4f) distance = MathF.Min(distance, (ray.Origin.Y - groundY) / -ray.Direction.Y);
+            var p = Transform.InverseTransformPoint(ray.Origin + ray.Direction * distance);
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        var (wx, sy) = WorldToMercator(new Vector3(minX, 0, minZ));
+        var (ex, ny) = WorldToMercator(new Vector3(maxX, 0, maxZ));
+        var a = WebMercator.TileAtMeters(wx, ny, z);
+        var b = WebMercator.TileAtMeters(ex, sy, z);
+        var centre = WebMercator.TileAtMeters((wx + ex) / 2, (sy + ny) / 2, z);
+        for (var y = a.Y; y <= b.Y; y++)
+        for (var x = a.X; x <= b.X; x++)
+            _wanted.Add(new TileId(z, x, y));
+        if (_wanted.Count > MaxTiles)
+        {
+            // Keep the tiles nearest the middle of the view.
+            _wanted.Sort((p, q) => (Math.Abs(p.X - centre.X) + Math.Abs(p.Y - centre.Y)).CompareTo(Math.Abs(q.X - centre.X) + Math.Abs(q.Y - centre.Y)));
+            _wanted.RemoveRange(MaxTiles, _wanted.Count - MaxTiles);
+        }
+    }
+
+    private void SyncTiles()
+    {
+        _scratch.Clear();
+        foreach (var id in _tiles.Keys)
+            if (!_wantedSet.Contains(id)) _scratch.Add(id);
+        foreach (var id in _scratch) RemoveTile(id);
+        var added = false;
+        foreach (var id in _wanted)
+        {
+            if (_tiles.ContainsKey(id)) continue;
+            _tiles[id] = CreateTile(id);
+            added = true;
+        }
+        if (added || _scratch.Count > 0) UpdateState();
+    }
+
+    private MapTile CreateTile(TileId id)
+    {
+        var (west, south, east, north) = WebMercator.TileBounds(id);
+        var a = MercatorToWorld(west, south);
+        var b = MercatorToWorld(east, north);
+        var go = new GameObject("Tile " + id);
+        go.Transform.SetParent(_tilesContainer!.Transform, false);
+        var centre = (a + b) / 2f;
+        go.Transform.LocalPosition = centre;
+        var size = b - a;
+        go.AddComponent<MeshFilter>().Mesh = TileQuad(size.X, size.Z);
+        var material = new Material("Tile " + id, Color.White);
+        go.AddComponent<MeshRenderer>().Material = material;
+        material.Color = Palette.Ground; // until the image arrives
+        var tile = new MapTile(id, go, material);
+        StartLoad(tile, Imagery.Source ?? _fallback!);
+        return tile;
+    }
+
+    private static readonly Dictionary<(int, int), Mesh> s_quads = new();
+
+    /// <summary>A ground quad of the given size facing up, its texture's top row at the north edge.</summary>
+    private static Mesh TileQuad(float width, float depth)
+    {
+        var key = ((int)MathF.Round(width * 100), (int)MathF.Round(depth * 100));
+        lock (s_quads)
+        {
+            if (s_quads.TryGetValue(key, out var cached)) return cached;
+            var w = new MeshWriter();
+            float hx = width / 2, hz = depth / 2;
+            w.Quad(new Vector3(-hx, 0, hz), new Vector3(hx, 0, hz), new Vector3(hx, 0, -hz), new Vector3(-hx, 0, -hz), Vector3.UnitY, Color.White,
+                new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
+            var mesh = w.ToMesh("TileQuad");
+            s_quads[key] = mesh;
+            return mesh;
+        }
+    }
+
+    private void StartLoad(MapTile tile, ITileSource source)
+    {
+        var cancel = new CancellationTokenSource();
+        tile.Cancel = cancel;
+        var retina = Imagery.UseRetina;
+        var loads = _loads;
+        var id = tile.Id;
+        tile.ShownSource = source;
+        tile.Pending = Task.Run(async () =>
+        {
+            await loads.WaitAsync(cancel.Token).ConfigureAwait(false);
+            try
+            {
+                cancel.Token.ThrowIfCancellationRequested();
+                return source.Load(id, retina, cancel.Token);
+            }
+            finally
+            {
+                loads.Release();
+            }
+        }, cancel.Token);
+    }
+
+    private void PollTiles()
+    {
+        var changed = false;
+        foreach (var tile in _tiles.Values)
+        {
+            var task = tile.Pending;
+            if (task is null || !task.IsCompleted) continue;
+            tile.Pending = null;
+            TileImage? image = null;
+            if (task.IsCompletedSuccessfully) image = task.Result;
+            else if (task.Exception is { } e) Log.Warning($"Map tile {tile.Id} failed: {e.InnerException?.Message ?? e.Message}");
+            if (image is null && !ReferenceEquals(tile.ShownSource, _fallback) && _fallback is not null)
+            {
+                // A failed tile gets the offline ground instead and still counts as loaded.
+                tile.FellBack = true;
+                StartLoad(tile, _fallback);
+                continue;
+            }
+            Apply(tile, image);
+            changed = true;
+        }
+        if (changed) UpdateState();
+    }
+
+    private static void Apply(MapTile tile, TileImage? image)
+    {
+        Texture2D? texture = null;
+        if (image?.Pixels is { } pixels && image.Size > 0 && pixels.Length == image.Size * image.Size * 4)
+        {
+            texture = new Texture2D(image.Size, image.Size, "Tile " + tile.Id);
+            texture.SetPixels(pixels, image.Size, image.Size);
+            texture.Apply();
+        }
+        else if (image?.FilePath is { } path)
+        {
+            texture = Texture2D.FromFile(path);
+        }
+        if (texture is not null)
+        {
+            tile.Texture = texture;
+            tile.Material.MainTexture = texture;
+            tile.Material.Color = Color.White;
+        }
+        tile.IsLoaded = true;
+    }
+
+    private void UpdateState()
+    {
+        var all = true;
+        string? attribution = null;
+        foreach (var tile in _tiles.Values)
+        {
+            if (!tile.IsLoaded) all = false;
+            else if (!tile.FellBack && tile.ShownSource?.Attribution is { } a) attribution = a;
+        }
+        Attribution = attribution;
+        SetState(all ? ModuleState.Finished : ModuleState.Working);
+    }
+
+    private void SetState(ModuleState state)
+    {
+        if (VisualizerState == state) return;
+        VisualizerState = state;
+        OnVisualizerStateChanged?.Invoke(state);
+    }
+
+    private void RemoveTile(TileId id)
+    {
+        if (!_tiles.Remove(id, out var tile)) return;
+        tile.Cancel?.Cancel();
+        Destroy(tile.Quad);
+    }
+
+    private void ClearTiles()
+    {
+        _scratch.Clear();
+        _scratch.AddRange(_tiles.Keys);
+        foreach (var id in _scratch) RemoveTile(id);
+        _scratch.Clear();
+    }
+
+    private void RebuildLayers()
+    {
+        _layersDirty = false;
+        EnsureContainers();
+        MapVectorLayers.Build(this, _basemap ?? Basemap.Empty);
+    }
+}

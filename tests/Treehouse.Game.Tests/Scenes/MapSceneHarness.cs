@@ -1,0 +1,68 @@
+using Treehouse.Engine;
+using Treehouse.Game.Core;
+using Treehouse.Game.Parks;
+using Treehouse.Game.Tests.Support;
+using Treehouse.Kits.Location;
+using Treehouse.Kits.Maps;
+
+namespace Treehouse.Game.Tests.Scenes;
+
+/// <summary>
+/// The map scene over the sample parks: a game whose simulated player stands at a park's list point, the scene loaded
+/// and stepped until the park is built and its tiles have loaded.
+/// </summary>
+public sealed class MapSceneHarness : IDisposable
+{
+    public static readonly IReadOnlyDictionary<string, GeoCoordinate> ParkPoints = new Dictionary<string, GeoCoordinate>
+    {
+        ["elderwood hollow"] = new(50.261743, 5.694318),
+        ["clover fields"] = new(52.864127, 6.517209),
+        ["reedmere lakes"] = new(53.016842, 5.721936),
+        ["highcrag peaks"] = new(51.187426, 8.471305),
+        ["sandpiper dunes"] = new(55.947218, 8.186484),
+    };
+
+    private readonly SampleParks _parks = new();
+
+    public MapSceneHarness(string park = "elderwood hollow", DateTimeOffset? now = null, Action<GameWorld>? beforeSetup = null)
+    {
+        Provider = new SimulatedLocationProvider(ParkPoints[park]) { KeyboardEnabled = false, UpdateInterval = 0.2 };
+        Game = new GameTestHost(settings: _parks.Settings, beforeSetup: w =>
+        {
+            SpawnController.BasemapFolder = Path.Combine(SampleParks.Folder, "basemap");
+            LocationKit.Install(w, Provider);
+            w.Clock.Set(now ?? new DateTimeOffset(2026, 6, 21, 10, 0, 0, TimeSpan.Zero));
+            beforeSetup?.Invoke(w);
+        });
+        Game.Host.LoadScene(SceneNames.MapScene);
+        Map = World.FindObjectOfType<MapView>()!;
+        Spawn = World.FindObjectOfType<SpawnController>()!;
+        Park = World.FindObjectOfType<ParkController>()!;
+    }
+
+    public GameTestHost Game { get; }
+    public GameWorld World => Game.World;
+    public SimulatedLocationProvider Provider { get; }
+    public MapView Map { get; }
+    public SpawnController Spawn { get; }
+    public ParkController Park { get; }
+
+    public bool Until(Func<bool> condition, float seconds = 20f) => Game.Host.StepUntil(condition, seconds, realTimeout: true);
+
+    /// <summary>Steps until the boxes are placed and shown and every tile in view has loaded.</summary>
+    public MapSceneHarness Built()
+    {
+        Assert.True(Until(() => Spawn.allMysteryBoxCount > 0 && Spawn.spawnedMysteryBoxes == Spawn.allMysteryBoxCount
+                                && Map.VisualizerState == ModuleState.Finished), "the park was not built");
+        Game.Host.Step();
+        return this;
+    }
+
+    public List<MysteryBox> ShownBoxes => Spawn.mysteryBoxes.Where(b => b.GameObject.ActiveSelf).ToList();
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        _parks.Dispose();
+    }
+}
