@@ -32,8 +32,8 @@ public sealed record LandscapePalette(
         LandscapeStyle.Mountain => new(Color.FromHex("#86AE62"), Color.FromHex("#6F9A52"), Color.FromHex("#9CBF76"), Color.FromHex("#9B968D"),
             Color.FromHex("#CDBB95"), Color.FromHex("#4C93C9"), Color.FromHex("#7DBAE0"), Color.FromHex("#BDB6A4"), Color.FromHex("#DCCDA2"),
             Color.FromHex("#9C978F"), Color.FromHex("#95BD6C"), Color.FromHex("#587F45"), Color.FromHex("#B4AA94")),
-        _ => new(Color.FromHex("#5F9448"), Color.FromHex("#4E8240"), Color.FromHex("#74A657"), Color.FromHex("#8A6E45"),
+        _ => new(Color.FromHex("#4F803D"), Color.FromHex("#3E6B33"), Color.FromHex("#5F8F47"), Color.FromHex("#7E6440"),
             Color.FromHex("#CDB489"), Color.FromHex("#3F8FC9"), Color.FromHex("#6DB2DF"), Color.FromHex("#D2C49A"), Color.FromHex("#E2D2A2"),
-            Color.FromHex("#9E9A92"), Color.FromHex("#85B862"), Color.FromHex("#3F7436"), Color.FromHex("#B7A682")),
+            Color.FromHex("#9E9A92"), Color.FromHex("#7BAE5A"), Color.FromHex("#33602D"), Color.FromHex("#B7A682")),
     };
 }
