@@ -104,8 +104,8 @@ public static class ProceduralGround
             case LandscapeStyle.Meadow:
             {
                 var c = Mix(p.Ground, p.GroundLight, (float)(Stripe(x, y) * 0.45 + broad * 0.3));
-                var flower = Noise(x * 1.3, y * 1.3, 5);
-                if (flower > 0.86) c = Mix(c, (int)(fine * 3) switch { 0 => p.Speck, 1 => Color.FromHex("#F5A3C7"), _ => Color.White }, 0.8f);
+                var flower = Noise(x * 2.6, y * 2.6, 5);
+                if (flower > 0.88) c = Mix(c, (int)(fine * 3) switch { 0 => p.Speck, 1 => Color.FromHex("#F5A3C7"), _ => Color.White }, 0.8f);
                 return c;
             }
             case LandscapeStyle.Beach:
