@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable
             throw;
         }
         UpdateScreen();
+        world.Screen.PixelReader = ReadScreenPixels;
     }
 
     public GameWorld World { get; }
@@ -267,6 +268,28 @@ public sealed class RaylibHost : IDisposable
             if (RL.IsKeyPressed(device)) input.InjectKey(key, true);
             if (RL.IsKeyReleased(device)) input.InjectKey(key, false);
         }
+        FeedGamepad(input);
+    }
+
+    private readonly float[] _lastPadAxes = new float[GamepadMap.Axes.Count];
+
+    /// <summary>The first gamepad, when one is connected: button changes, and stick or trigger values that changed.</summary>
+    private void FeedGamepad(InputSystem input)
+    {
+        if (!RL.IsGamepadAvailable(0)) return;
+        foreach (var (device, button) in GamepadMap.Buttons)
+        {
+            if (RL.IsGamepadButtonPressed(0, device)) input.InjectGamepadButton(button, true);
+            if (RL.IsGamepadButtonReleased(0, device)) input.InjectGamepadButton(button, false);
+        }
+        for (var i = 0; i < GamepadMap.Axes.Count; i++)
+        {
+            var (device, axis, convert) = GamepadMap.Axes[i];
+            var value = convert(RL.GetGamepadAxisMovement(0, device));
+            if (MathF.Abs(value - _lastPadAxes[i]) < 0.01f) continue;
+            _lastPadAxes[i] = value;
+            input.InjectGamepadAxis(axis, value);
+        }
     }
 
     private void FeedButton(Raylib_cs.MouseButton device, EngineMouseButton button)
@@ -313,6 +336,35 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// The picture drawn so far in this frame (the game reads it at the end of a frame, before the frame is
+    /// shown), without its alpha channel.
+    /// </summary>
+    private unsafe RgbImage ReadScreenPixels()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            // The screen is read as 8-bit RGBA, rows from the top.
+            var width = image.Width;
+            var height = image.Height;
+            var rgba = new ReadOnlySpan<byte>(image.Data, checked(width * height * 4));
+            var rgb = new byte[width * height * 3];
+            for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3)
+            {
+                rgb[j] = rgba[i];
+                rgb[j + 1] = rgba[i + 1];
+                rgb[j + 2] = rgba[i + 2];
+            }
+            return new RgbImage(width, height, rgb);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     /// <summary>Saves the last frame if asked and not done yet, saves the store, frees the GPU and closes the window.</summary>
     public void Dispose()
     {
@@ -347,6 +399,7 @@ public sealed class RaylibHost : IDisposable
                 Log.Exception(e, "saving the player's store");
             }
         }
+        if (World.Screen.PixelReader == ReadScreenPixels) World.Screen.PixelReader = null;
         _ui.Dispose();
         _audio.Dispose();
         Scene.Dispose();

@@ -87,10 +87,43 @@ public sealed class UiRenderer : IDisposable
                 DrawGraphic(item, screenHeight);
             }
             if (clip is not null) Raylib_cs.Raylib.EndScissorMode();
+            DrawFocus(world);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
         if (_frame % 120 == 0) SweepTexts();
+    }
+
+    /// <summary>
+    /// The keyboard focus as a ring around the focused control: a bright amber line on a dark one, so it shows
+    /// on light and dark backgrounds alike; with high contrast on, thicker, in yellow on black, and every
+    /// control in reach gets a dark outline.
+    /// </summary>
+    private static void DrawFocus(GameWorld world)
+    {
+        var ui = world.UI;
+        var height = world.Screen.Height;
+        if (ui.HighContrast)
+            foreach (var s in ui.FocusCandidates())
+                Outline(s.RectTransform.ScreenRect, CornerOf(s), height, 2f, 3f, new Raylib_cs.Color(20, 20, 20, 255));
+        if (!ui.FocusVisible || ui.FocusedObject!.GetComponent<Selectable>() is not { } focused) return;
+        var rect = focused.RectTransform.ScreenRect;
+        var corner = CornerOf(focused);
+        var thick = ui.HighContrast ? 1.5f : 1f;
+        Outline(rect, corner, height, 3f, 10f * thick, new Raylib_cs.Color(25, 22, 18, 255));
+        Outline(rect, corner, height, 5f * thick, 5f * thick, ui.HighContrast ? new Raylib_cs.Color(255, 236, 0, 255) : new Raylib_cs.Color(255, 190, 40, 255));
+    }
+
+    /// <summary>The corner radius of a control's own picture in screen pixels, so the ring follows its shape.</summary>
+    private static float CornerOf(Selectable s) =>
+        s.EffectiveTargetGraphic is Image image ? image.CornerRadius * s.RectTransform.ScaleFactor : 12f;
+
+    private static void Outline(Rect r, float corner, float screenHeight, float grow, float thickness, Raylib_cs.Color color)
+    {
+        var box = new Raylib_cs.Rectangle(r.XMin - grow, screenHeight - r.YMax - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var shortSide = MathF.Max(1f, MathF.Min(box.Width, box.Height));
+        var roundness = Math.Clamp(2f * (corner + grow) / shortSide, 0.05f, 1f);
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, thickness, color);
     }
 
     /// <summary>Clips to a screen rectangle of the engine (pixels, origin bottom-left), in whole pixels.</summary>

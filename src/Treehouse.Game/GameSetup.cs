@@ -11,19 +11,22 @@ namespace Treehouse.Game;
 /// </summary>
 public static class GameSetup
 {
-    private static DeploymentSettings s_settings = new();
+    private static readonly WorldSlot<DeploymentSettings?> s_settings = new();
 
-    /// <summary>The deployment settings the game runs with.</summary>
-    public static DeploymentSettings Settings => s_settings;
+    /// <summary>The deployment settings the current world runs with (empty ones before it is set up).</summary>
+    public static DeploymentSettings Settings => s_settings.Value ?? new DeploymentSettings();
 
     /// <summary>The scene a normal start opens.</summary>
     public const string FirstScene = "StartScene";
 
     public static void Register(GameWorld world, DeploymentSettings? settings = null)
     {
-        s_settings = settings ?? new DeploymentSettings();
-        Log.RegisterSecret(s_settings.Datasets.Token);
-        GameManager.ApplyDeploymentSettings(s_settings);
+        // Everything below registers into this world: its settings, templates, assets and scenes.
+        world.MakeCurrent();
+        settings ??= new DeploymentSettings();
+        s_settings.Value = settings;
+        Log.RegisterSecret(settings.Datasets.Token);
+        GameManager.ApplyDeploymentSettings(settings);
         DeveloperShortcut.Install(world);
         foreach (var type in ConcreteTypes<ITemplateSource>())
             ((ITemplateSource)Activator.CreateInstance(type)!).Register();

@@ -21,6 +21,7 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file." };
         var script = new Option<string?>("--script") { Description = "Run a JSON list of timed input steps (see docs/automation.md)." };
         var benchmark = new Option<bool>("--benchmark") { Description = "Lift the frame cap and print frame-time statistics at exit." };
+        var dumpScene = new Option<string?>("--dump-scene") { Description = "At exit, write the active scene's objects as JSON to this file (see docs/automation.md)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         windowSize.Validators.Add(r =>
         {
@@ -76,7 +77,7 @@ public static class CommandLine
 
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
-            scene, frames, screenshot, script, benchmark, windowSize, dataDir, cacheDir, now, location,
+            scene, frames, screenshot, script, benchmark, dumpScene, windowSize, dataDir, cacheDir, now, location,
             gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport,
         };
         root.Validators.Add(r =>
@@ -86,6 +87,7 @@ public static class CommandLine
             if (both.Count > 0) r.AddError($"--grant and --deny both name {string.Join(", ", both)}.");
         });
         root.Subcommands.Add(DatasetsCommands.Build());
+        root.Subcommands.Add(CardsCommands.Build());
         // --version prints the game's version and build number (the build number is what updates compare).
         foreach (var option in root.Options.OfType<VersionOption>()) option.Action = new PrintVersionAction();
 
@@ -104,6 +106,7 @@ public static class CommandLine
                 Screenshot = parse.GetValue(screenshot),
                 Script = parse.GetValue(script),
                 Benchmark = parse.GetValue(benchmark),
+                DumpScene = parse.GetValue(dumpScene),
                 WindowSize = size,
                 DataDir = parse.GetValue(dataDir),
                 CacheDir = parse.GetValue(cacheDir),

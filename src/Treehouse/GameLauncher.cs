@@ -107,6 +107,7 @@ public static class GameLauncher
         if (script is not null) script.ScreenshotHandler = path => hostRef.RequestScreenshot(path);
         var code = host.Run();
         reportFrames(host.FrameStatistics);
+        if (options.DumpScene is { } dumpPath) SceneDump.Write(world, dumpPath);
         return code;
     }
 

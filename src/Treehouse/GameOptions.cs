@@ -10,6 +10,9 @@ public sealed class GameOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
     public bool Benchmark { get; init; }
+
+    /// <summary>At exit, write the active scene's object tree as JSON to this file (--dump-scene).</summary>
+    public string? DumpScene { get; init; }
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
     public string? DataDir { get; init; }
     public string? CacheDir { get; init; }

@@ -62,6 +62,32 @@ public sealed class RaylibHostTests : IDisposable
         Frame.Near(Color.Green, Frame.Load(shot).AtFraction(0.5f, 0.5f));
     }
 
+    private sealed class ReadAtEndOfFrame : Component
+    {
+        public RgbImage? Picture;
+
+        protected override void Start() => StartCoroutine(Read());
+
+        private System.Collections.IEnumerator Read()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Picture = Screen.ReadPixels();
+        }
+    }
+
+    [DisplayFact]
+    public void TheScreen_ReadAtTheEndOfAFrame_IsTheDrawnFrame_InRgbOfTheWindowsSize()
+    {
+        Camera(Vector3.Zero, Vector3.Zero, background: Color.Blue);
+        var reader = new GameObject("reader").AddComponent<ReadAtEndOfFrame>();
+        Open(frames: 2).Run();
+        var picture = reader.Picture!;
+        Assert.Equal((WindowRun.Width, WindowRun.Height), (picture.Width, picture.Height));
+        var (r, g, b) = picture[picture.Width / 2, picture.Height / 2];
+        Frame.Near(Color.Blue, new Color(r / 255f, g / 255f, b / 255f));
+        Assert.Null(World.Screen.PixelReader); // the closed window no longer reads
+    }
+
     private sealed class QuitOnSecondFrame : Component
     {
         public int Frames;

@@ -105,14 +105,22 @@ public sealed class ScriptedHttpServer : IDisposable
         };
     }
 
-    /// <summary>A port on 127.0.0.1 that nothing listens on (right now).</summary>
+    private static readonly ConcurrentDictionary<int, bool> s_handedOut = new();
+
+    /// <summary>
+    /// A port on 127.0.0.1 that nothing listens on (right now) and that no other caller in this process has been
+    /// given, so that tests running side by side never pick the same one.
+    /// </summary>
     public static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        while (true)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            if (s_handedOut.TryAdd(port, true)) return port;
+        }
     }
 
     private async Task AcceptLoop()

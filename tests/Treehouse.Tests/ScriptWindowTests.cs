@@ -14,16 +14,64 @@ public sealed class ScriptWindowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private sealed record ScriptCheck(string[] Arguments, string[] Screenshots, Action<Run> Effect);
+    private sealed record ScriptCheck(string[] Arguments, string[] Screenshots, Action<Run> Effect)
+    {
+        /// <summary>Prepares the run's folder before the game starts (a stored treehouse, say) and gives extra environment variables.</summary>
+        public Func<string, IReadOnlyDictionary<string, string>>? Prepare { get; init; }
+    }
 
     /// <summary>What a finished run left behind: its output, the store and the data folder.</summary>
     private sealed record Run(string Output, JsonObject Prefs, string DataDir)
     {
+        /// <summary>The run's folder: data, cache and whatever <see cref="ScriptCheck.Prepare"/> made.</summary>
+        public string Root => Path.GetDirectoryName(DataDir)!;
+
         public JsonObject Profile => JsonNode.Parse(Prefs["PLAYERPREF_PROFILE"]!.GetValue<string>())!.AsObject();
     }
 
     private static readonly Dictionary<string, ScriptCheck> Checks = new(StringComparer.Ordinal)
     {
+        ["ar-treehouse.json"] = new(["--scene", "BuildScene", "--grant", "camera"], ["ar-treehouse-placed.png", "ar-treehouse-shared.png"], run =>
+        {
+            Assert.Contains("[info] AR supported", run.Output);
+            // The screenshot: the whole window in 24-bit RGB, with the treehouse (its leaves) and not the room alone.
+            var shot = Path.Combine(run.Root, "cache", "treehouse.png");
+            Assert.Equal(2, File.ReadAllBytes(shot)[25]); // colour type 2: RGB, no alpha
+            var image = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(LeafShare(image) > 0.03, $"only {LeafShare(image):P1} of the screenshot is leaf green");
+            // A copy in the pictures folder given by XDG_PICTURES_DIR.
+            var copy = Assert.Single(Directory.GetFiles(Path.Combine(run.Root, "pictures", "Treehouse Park"), "treehouse-*.png"));
+            Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(copy));
+            Assert.Contains("\"shared_tree_house\"", File.ReadAllText(Path.Combine(run.DataDir, "analytics.jsonl")));
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_AR"]!.GetValue<int>());
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_BUILD_AR"]!.GetValue<int>());
+        })
+        {
+            Prepare = root =>
+            {
+                Directory.CreateDirectory(Path.Combine(root, "data"));
+                // A player who has built before: the build scene's first tips are done.
+                var prefs = new JsonObject
+                {
+                    ["PLAYERPREF_BLUEPRINT_CURRENT"] = StoredTreehouse,
+                    ["PLAYERPREF_ONBOARDING_BUILD_BASIC"] = 1,
+                    ["PLAYERPREF_ONBOARDING_BUILD_DELETE"] = 1,
+                };
+                File.WriteAllText(Path.Combine(root, "data", "prefs.json"), prefs.ToJsonString());
+                return new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = Path.Combine(root, "pictures") };
+            },
+        },
+        ["build-first-treehouse.json"] = new(["--scene", "BuildScene"], ["build-first-treehouse.png"], run =>
+        {
+            // Floor, flower pot, walls (with their placer gone) and a roof placer with its piece were built and paid for.
+            var stored = JsonNode.Parse(run.Prefs["PLAYERPREF_BLUEPRINT_CURRENT"]!.GetValue<string>())!;
+            var ids = stored["Model"]!["Prefabs"]!.AsArray().Select(p => p!["Id"]!.GetValue<int>()).Order().ToList();
+            Assert.Equal([10, 21, 30, 31, 40], ids);
+            var amounts = run.Profile["myResources"]!.AsArray().Select(r => (r!["type"]!.GetValue<int>(), r["amount"]!.GetValue<int>())).ToList();
+            Assert.Equal([(1, 40), (2, 35), (3, 50), (4, 30)], amounts);
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_BUILD_BASIC"]!.GetValue<int>());
+        }),
         ["demo-click.json"] = new(["--scene", "DemoScene"], ["demo-after-clicks.png"], run =>
         {
             Assert.Contains("[info] Demo button clicked: 1", run.Output);
@@ -44,6 +92,20 @@ public sealed class ScriptWindowTests : IDisposable
             var permissions = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "permissions.json")))!;
             Assert.Equal("granted", permissions["android.permission.ACCESS_FINE_LOCATION"]!.GetValue<string>());
         }),
+        ["onboarding-keyboard.json"] = new([], ["onboarding-keyboard-days.png"], run =>
+        {
+            // The same first run as the walkthrough, with Tab, the arrows and Enter alone.
+            var profile = run.Profile;
+            Assert.Equal(3, profile["appSettings"]!["language"]!.GetValue<int>()); // German
+            Assert.Equal(3, profile["nrOfDaysInParc"]!.GetValue<int>());
+            Assert.Equal(2, profile["characterGender"]!.GetValue<int>()); // the girl
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_GENERAL"]!.GetValue<int>());
+            var permissions = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "permissions.json")))!;
+            Assert.Equal("granted", permissions["android.permission.ACCESS_FINE_LOCATION"]!.GetValue<string>());
+            var steps = JsonNode.Parse(File.ReadAllText(Path.Combine(ScriptFolder, "onboarding-keyboard.json")))!.AsArray();
+            var actions = steps.SelectMany(s => s!.AsObject().Select(p => p.Key)).Where(k => k is not ("comment" or "timeout" or "seconds")).ToHashSet();
+            Assert.Subset(new HashSet<string> { "key", "wait", "wait_until_shown", "screenshot" }, actions);
+        }),
         ["tapping-game.json"] = new(["--scene", "TappingGame"], ["tapping-game-intro.png", "tapping-game-won.png"], run =>
         {
             // The practice box was opened and won; a practice win pays nothing, so no profile was stored for it.
@@ -54,6 +116,24 @@ public sealed class ScriptWindowTests : IDisposable
             Assert.Contains("\"won\"", analytics);
             Assert.DoesNotContain("\"lost\"", analytics);
             Assert.DoesNotContain("profile_resources_per_tier", analytics);
+        }),
+        ["scan-cards.json"] = new(["--scene", "ScanScene", "--grant", "camera"],
+            ["scan-golden-opening.png", "scan-gift-popup.png", "scan-build-golden-shop.png"], run =>
+        {
+            // The golden and on-demand unlocks were confirmed and stored; the welcome gift paid 200 of each on a fresh 50.
+            var profile = run.Profile;
+            Assert.True(profile["unlockedGolden"]!.GetValue<bool>());
+            Assert.True(profile["unlockedBoxOnDemand"]!.GetValue<bool>());
+            Assert.True(profile["unlockedFreeGift"]!.GetValue<bool>());
+            var amounts = profile["myResources"]!.AsArray().Select(r => (r!["type"]!.GetValue<int>(), r["amount"]!.GetValue<int>())).ToList();
+            Assert.Equal([(1, 250), (2, 250), (3, 250), (4, 250)], amounts);
+            var analytics = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl"));
+            foreach (var type in new[] { "golden", "on_demand", "free_resources" })
+                Assert.Single(analytics, l => l.Contains("\"scanned_marker\"") && l.Contains($"\"{type}\""));
+            Assert.Equal(4, analytics.Count(l => l.Contains("\"profile_resources_per_tier\"")));
+            // Back in the build scene the on-demand box was ready and the shop showed the golden category.
+            Assert.Contains("'onDemandButton' is shown", run.Output);
+            Assert.Contains("'catScrollBaseAndGoldon' is shown", run.Output);
         }),
         ["test-location-scene.json"] = new(["--scene", "TestLocationScene"], ["test-location-walked.png", "test-location-spot-2.png"], run =>
         {
@@ -96,7 +176,8 @@ public sealed class ScriptWindowTests : IDisposable
     {
         Assert.True(Checks.TryGetValue(file, out var check),
             $"docs/scripts/{file} has no effect check: add one to {nameof(ScriptWindowTests)}.{nameof(Checks)} saying what the script must leave behind.");
-        var (code, output) = _game.Run(TimeSpan.FromSeconds(120), [.. check.Arguments, "--script", Path.Combine(ScriptFolder, file)]);
+        var environment = check.Prepare?.Invoke(_game.Root);
+        var (code, output) = _game.Run(TimeSpan.FromSeconds(120), environment, [.. check.Arguments, "--script", Path.Combine(ScriptFolder, file)]);
         Assert.True(code == 0, output);
         Assert.Contains("[info] Input script finished:", output);
         foreach (var shot in check.Screenshots)
@@ -107,6 +188,33 @@ public sealed class ScriptWindowTests : IDisposable
         var prefsPath = Path.Combine(_game.DataDir, "prefs.json");
         var prefs = File.Exists(prefsPath) ? JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject() : new JsonObject();
         check.Effect(new Run(output, prefs, _game.DataDir));
+    }
+
+    /// <summary>A treehouse of three floors, two with walls and roofs, and a chair, on the door tree.</summary>
+    private const string StoredTreehouse =
+        "{\"name\":\"Current\",\"baseType\":0,\"Model\":{\"Prefabs\":[]},\"Data\":\"" +
+        "10:0:(4.0000, 6.0000, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "21:0:(4.0000, 6.0000, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "30:0:(4.0000, 8.9924, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "10:0:(-4.0000, 6.0000, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "21:0:(-4.0000, 6.0000, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "30:0:(-4.0000, 8.9924, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "10:0:(0.0000, 6.0000, 4.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "31:0:(-4.0000, 9.0000, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "31:0:(4.0000, 9.0000, 0.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|" +
+        "41:0:(-1.0000, 6.0000, 5.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|\"}";
+
+    /// <summary>The share of pixels that are clearly leaf green (the simulated room has none).</summary>
+    private static double LeafShare(PngImage image)
+    {
+        var leaves = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        for (var x = 0; x < image.Width; x += 2)
+        {
+            var (r, g, b, _) = image.Pixel(x, y);
+            if (g > 80 && g > 1.3 * r && g > 1.3 * b) leaves++;
+        }
+        return leaves / (image.Width / 2.0 * (image.Height / 2.0));
     }
 
     private static IEnumerable<string> Lines(string text) =>

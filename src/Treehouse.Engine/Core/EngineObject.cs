@@ -49,7 +49,9 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds)
     {
         if (!obj) return;
-        GameWorld.Current.ScheduleDestroy(obj!, delaySeconds);
+        // An object is destroyed by its own world; one of an ended world is gone already.
+        var world = GameWorld.WorldOf(obj!) ?? GameWorld.Current;
+        if (!world.HasEnded) world.ScheduleDestroy(obj!, delaySeconds);
     }
 
     /// <summary>Keeps a root game object (and its children) alive across scene loads.</summary>

@@ -30,6 +30,7 @@ public sealed partial class GameWorld
     {
         Input.BeginFrame();
         UI.ProcessPointer();
+        UI.ProcessKeyboard();
     }
 
     private void StepPhysics() => Physics.Step();

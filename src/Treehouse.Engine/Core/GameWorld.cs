@@ -11,8 +11,6 @@ namespace Treehouse.Engine;
 /// </remarks>
 public sealed partial class GameWorld : IDisposable
 {
-    private static GameWorld? s_current;
-
     private readonly List<GameObject?> _objects = new();
     private int _objectHoles;
     private readonly PhaseList _updates = new(0);
@@ -37,14 +35,8 @@ public sealed partial class GameWorld : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         InitSubsystems();
-        s_current = this;
-        Log.Clock = () => Clock.Now;
+        MakeCurrent();
     }
-
-    /// <summary>The world that static helpers (Time, Input, GameObject.Find, …) work on.</summary>
-    public static GameWorld Current => s_current ?? throw new InvalidOperationException("No game world is running.");
-
-    public static GameWorld? CurrentOrNull => s_current;
 
     public AppPaths Paths { get; }
     public TimeState Time { get; }
@@ -69,9 +61,6 @@ public sealed partial class GameWorld : IDisposable
     }
 
     public int ObjectCount => _objects.Count - _objectHoles;
-
-    /// <summary>Makes this world the one static helpers work on.</summary>
-    public void MakeCurrent() => s_current = this;
 
     /// <summary>A per-world service of type T, made on first use.</summary>
     public T Service<T>(Func<GameWorld, T> create) where T : class
@@ -489,10 +478,11 @@ public sealed partial class GameWorld : IDisposable
 
     public void Dispose()
     {
+        if (HasEnded) return;
         DisposeSubsystems();
         // Services that hold resources (the web requests' connections) release them with the world.
         foreach (var service in _services.Values.ToArray())
             if (service is IDisposable d) Safe(d.Dispose, service);
-        if (ReferenceEquals(s_current, this)) s_current = null;
+        End();
     }
 }

@@ -22,4 +22,7 @@ public static class Screen
     }
 
     public static bool TouchSupported => S.TouchSupported;
+
+    /// <summary>The whole screen as an RGB picture (see <see cref="ScreenState.ReadPixels"/>).</summary>
+    public static RgbImage ReadPixels() => S.ReadPixels();
 }

@@ -17,4 +17,16 @@ public sealed class ScreenState
 
     /// <summary>Whether the device reports touch input (the desktop emulates it from the mouse).</summary>
     public bool TouchSupported { get; set; } = true;
+
+    /// <summary>
+    /// Reads the picture drawn so far in this frame; the window host sets it. Without one (the headless host
+    /// draws nothing) the screen reads as a black picture of its size.
+    /// </summary>
+    public Func<RgbImage>? PixelReader { get; set; }
+
+    /// <summary>
+    /// The whole screen as an RGB picture of <see cref="Width"/> × <see cref="Height"/> pixels. Call it at the end
+    /// of a frame (a routine after <c>WaitForEndOfFrame</c>), when the frame has been drawn.
+    /// </summary>
+    public RgbImage ReadPixels() => PixelReader?.Invoke() ?? new RgbImage(Math.Max(1, Width), Math.Max(1, Height));
 }

@@ -25,9 +25,9 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameSeconds = options.FrameSeconds;
         Logs = new MemoryLogSink();
-        Log.AddSink(Logs);
-        if (options.EchoLog) Log.AddSink(EchoSink);
         World = new GameWorld(paths);
+        World.AddLogSink(Logs);
+        if (options.EchoLog) World.AddLogSink(EchoSink);
         World.Screen.Width = options.ScreenWidth;
         World.Screen.Height = options.ScreenHeight;
         World.Screen.Dpi = options.Dpi;
@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Virtual seconds per frame.</summary>
     public float FrameSeconds { get; set; }
 
-    /// <summary>Every log line written while the host runs.</summary>
+    /// <summary>Every log line written while the host's world is current.</summary>
     public MemoryLogSink Logs { get; }
 
     /// <summary>Called between a frame's updates and its end, where a window host would draw.</summary>
@@ -52,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
+        World.MakeCurrent();
         for (var i = 0; i < frames; i++)
         {
             World.Tick(FrameSeconds);
@@ -75,6 +76,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public bool StepUntil(Func<bool> condition, float timeoutSeconds = 10f, bool realTimeout = false)
     {
+        World.MakeCurrent();
         var started = DateTime.UtcNow;
         var frames = 0;
         while (!condition())
@@ -97,6 +99,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Loads a scene and runs frames until it is shown.</summary>
     public void LoadScene(string name)
     {
+        World.MakeCurrent();
         var op = World.Scenes.LoadAsync(name) ?? throw new ArgumentException($"No scene named '{name}'.", nameof(name));
         StepUntil(() => op.IsDone, 5f);
         Step();
@@ -107,8 +110,8 @@ public sealed class HeadlessHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         World.Dispose();
-        Log.RemoveSink(Logs);
-        Log.RemoveSink(EchoSink);
+        World.RemoveLogSink(Logs);
+        World.RemoveLogSink(EchoSink);
         if (_tempRoot is not null)
         {
             try

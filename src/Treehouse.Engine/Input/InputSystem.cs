@@ -41,7 +41,7 @@ public sealed partial class InputSystem
     /// <summary>Wheel notches turned this frame (positive away from the player).</summary>
     public float WheelDelta { get; private set; }
 
-    public bool AnyKeyDown => _keysDown.Count > 0 || _buttonsDown.Any(b => b);
+    public bool AnyKeyDown => _keysDown.Count > 0 || _buttonsDown.Any(b => b) || _padDown.Any(b => b);
 
     // ---- Injection (hosts and tests) ----
 
@@ -92,9 +92,9 @@ public sealed partial class InputSystem
         switch (name)
         {
             case "Horizontal":
-                return KeyAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow);
+                return Math.Clamp(KeyAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow) + StickAxis(GamepadAxis.LeftX), -1f, 1f);
             case "Vertical":
-                return KeyAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow);
+                return Math.Clamp(KeyAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow) + StickAxis(GamepadAxis.LeftY), -1f, 1f);
             case "Mouse ScrollWheel":
                 return WheelDelta * 0.1f;
             case "Mouse X":
@@ -109,11 +109,16 @@ public sealed partial class InputSystem
 
     private readonly HashSet<string> _warnedAxes = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// -1, 0 or 1 from a letter key and an arrow key each way. The arrows do not count while the UI moves its
+    /// keyboard focus with them (see <see cref="UISystem.ClaimsDirections"/>).
+    /// </summary>
     private float KeyAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
     {
+        var arrows = !_world.UI.ClaimsDirections;
         var v = 0f;
-        if (GetKey(pos1) || GetKey(pos2)) v += 1f;
-        if (GetKey(neg1) || GetKey(neg2)) v -= 1f;
+        if (GetKey(pos1) || arrows && GetKey(pos2)) v += 1f;
+        if (GetKey(neg1) || arrows && GetKey(neg2)) v -= 1f;
         return v;
     }
 
@@ -133,6 +138,7 @@ public sealed partial class InputSystem
         Array.Clear(_buttonsUp);
         _previousMouse = _mouse;
         _pendingWheel = 0f;
+        BeginGamepadFrame();
 
         foreach (var e in events)
         {
@@ -158,8 +164,12 @@ public sealed partial class InputSystem
                 case DeviceEventKind.KeyUp:
                     if (_keysHeld.Remove(e.Key)) _keysUp.Add(e.Key);
                     break;
+                case DeviceEventKind.PadDown or DeviceEventKind.PadUp or DeviceEventKind.PadAxis:
+                    ApplyGamepadEvent(e);
+                    break;
             }
         }
+        EndGamepadFrame();
         _mouse = _pendingMouse;
         WheelDelta = _pendingWheel;
         SmoothAxis("Horizontal");
@@ -189,6 +199,9 @@ public sealed partial class InputSystem
         Wheel,
         KeyDown,
         KeyUp,
+        PadDown,
+        PadUp,
+        PadAxis,
     }
 
     private readonly record struct DeviceEvent(DeviceEventKind Kind, Vector2 Position, MouseButton Button = MouseButton.Left, float Amount = 0f, KeyCode Key = KeyCode.None);

@@ -4,17 +4,21 @@ namespace Treehouse.Engine;
 
 /// <summary>
 /// The engine log: information, warning and error lines, handed to every registered sink (the console and
-/// engine.log in the app, a capture in tests). Registered secrets are masked in every line before any
-/// sink sees it, and URLs in a line lose their query string.
+/// engine.log in the app) and to the sinks of the world that is current where the line is written (a
+/// headless host's capture, see <see cref="GameWorld.AddLogSink"/>). Registered secrets are masked in every
+/// line before any sink sees it, and URLs in a line lose their query string.
 /// </summary>
+/// <remarks>
+/// Time stamps come from the current world's game clock, or the system clock when no world runs.
+/// </remarks>
 public static partial class Log
 {
     private static readonly object s_lock = new();
     private static ILogSink[] s_sinks = [];
     private static string[] s_secrets = [];
 
-    /// <summary>Replaces the clock used for time stamps (the world points it at the game clock).</summary>
-    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
+    /// <summary>The clock used for time stamps: the current world's game clock, else the system clock.</summary>
+    public static Func<DateTimeOffset> Clock { get; set; } = static () => GameWorld.CurrentOrNull?.Clock.Now ?? DateTimeOffset.Now;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -28,8 +32,7 @@ public static partial class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(SafeNow(), level, Sanitize(message));
-        var sinks = s_sinks;
-        foreach (var sink in sinks)
+        foreach (var sink in s_sinks)
         {
             try
             {
@@ -38,6 +41,18 @@ public static partial class Log
             catch
             {
                 RemoveSink(sink);
+            }
+        }
+        if (GameWorld.CurrentOrNull is not { } world) return;
+        foreach (var sink in world.LogSinks)
+        {
+            try
+            {
+                sink.Write(entry);
+            }
+            catch
+            {
+                world.RemoveLogSink(sink);
             }
         }
     }

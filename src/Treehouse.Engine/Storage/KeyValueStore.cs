@@ -62,14 +62,27 @@ public sealed class KeyValueStore
     /// <summary>Test hook: wraps the stream the temporary file is written through (to simulate a failing disk).</summary>
     internal Func<Stream, Stream>? WrapWriteStream { get; set; }
 
-    /// <summary>Test hook: the UTC time used to name a corrupt file that is kept aside.</summary>
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>Test hook: moves a file (to simulate a rename that fails).</summary>
+    internal Action<string, string> MoveFile { get; set; } = (from, to) => File.Move(from, to);
+
+    private static readonly AsyncLocal<Func<DateTime>?> s_utcNow = new();
+
+    /// <summary>Test hook: the UTC time used to name a corrupt file that is kept aside (for the code that sets it only).</summary>
+    internal static Func<DateTime> UtcNow
+    {
+        get => s_utcNow.Value ?? (() => DateTime.UtcNow);
+        set => s_utcNow.Value = value;
+    }
 
     /// <summary>Opens the store kept in <paramref name="path"/>; a missing file gives an empty store.</summary>
-    public static KeyValueStore Open(string path)
+    public static KeyValueStore Open(string path) => Open(path, null);
+
+    /// <summary>As <see cref="Open(string)"/>, moving files with <paramref name="moveFile"/> (tests).</summary>
+    internal static KeyValueStore Open(string path, Action<string, string>? moveFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var store = new KeyValueStore(path);
+        if (moveFile is not null) store.MoveFile = moveFile;
         store.Load();
         return store;
     }
@@ -285,7 +298,7 @@ public sealed class KeyValueStore
         for (var n = 2; File.Exists(kept) || Directory.Exists(kept); n++) kept = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            if (File.Exists(FilePath)) File.Move(FilePath!, kept);
+            if (File.Exists(FilePath)) MoveFile(FilePath!, kept);
             _quarantinePending = false;
             return true;
         }

@@ -15,6 +15,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Marks the control that closes its popup or panel, or goes back (a close cross, a Back button): Esc and
+    /// the gamepad's B press the topmost such control the keyboard can reach.
+    /// </summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>The graphic whose tint shows the control's state (the graphic on the same object when not set).</summary>
     public Graphic? TargetGraphic { get; set; }
 

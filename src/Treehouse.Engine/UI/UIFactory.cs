@@ -11,8 +11,14 @@ namespace Treehouse.Engine;
 /// </summary>
 public static class UIFactory
 {
-    /// <summary>The look used by the methods below.</summary>
-    public static UITheme Theme { get; set; } = UITheme.Default;
+    private static readonly WorldSlot<UITheme> s_theme = new(() => UITheme.Default);
+
+    /// <summary>The look used by the methods below (the current world's; the default look until one is set).</summary>
+    public static UITheme Theme
+    {
+        get => s_theme.Value;
+        set => s_theme.Value = value;
+    }
 
     /// <summary>The index of the "UI" layer.</summary>
     public static int UILayer

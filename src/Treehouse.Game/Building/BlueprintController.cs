@@ -22,9 +22,9 @@ namespace Treehouse.Game.Building;
 /// </remarks>
 public sealed class BlueprintController : Component
 {
-    private static BlueprintController? s_instance;
+    private static readonly WorldSlot<BlueprintController?> s_instance = new();
 
-    public static BlueprintController? instance => SceneSingleton.Live(s_instance);
+    public static BlueprintController? instance => SceneSingleton.Live(s_instance.Value);
 
     /// <summary>Prefix of the keys under which an unreadable stored blueprint is kept.</summary>
     public const string UnreadablePrefix = "PLAYERPREF_BLUEPRINT_UNREADABLE_";
@@ -56,18 +56,18 @@ public sealed class BlueprintController : Component
 
     protected override void Awake()
     {
-        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (SceneSingleton.IsLive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
             Destroy(GameObject);
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
         allBlueprints = ReadDatabase();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     protected override void Start()

@@ -27,9 +27,9 @@ namespace Treehouse.Game.Building;
 /// </remarks>
 public sealed class BuildController : Component
 {
-    private static BuildController? s_instance;
+    private static readonly WorldSlot<BuildController?> s_instance = new();
 
-    public static BuildController? instance => SceneSingleton.Live(s_instance);
+    public static BuildController? instance => SceneSingleton.Live(s_instance.Value);
 
     // ---- Scene references ----
 
@@ -85,12 +85,12 @@ public sealed class BuildController : Component
 
     protected override void Awake()
     {
-        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (SceneSingleton.IsLive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
             Destroy(GameObject);
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
     }
 
     protected override void Start()
@@ -100,7 +100,7 @@ public sealed class BuildController : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     private static PlayerProfile? Profile => GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile : null;

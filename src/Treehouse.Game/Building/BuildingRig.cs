@@ -34,13 +34,17 @@ public sealed class BuildingRig
     public Canvas Canvas { get; private init; } = null!;
     public ResourcesUISync Resources { get; private init; } = null!;
     public ProgressPanel Progress { get; private init; } = null!;
+    public BuildingRigUi Ui { get; private init; } = null!;
 
     /// <summary>Where the camera looks from and at.</summary>
     public static readonly Vector3 CameraPosition = new(-22f, 21f, -27f);
     public static readonly Vector3 LookAt = new(0f, 6.5f, 0f);
 
     /// <summary>Builds the rig in the current scene; the base is chosen by the stored treehouse (the door tree without one).</summary>
-    public static BuildingRig Build()
+    public static BuildingRig Build() => Build(new BuildingRigOptions());
+
+    /// <summary>Builds the rig in the current scene as <paramref name="options"/> say.</summary>
+    public static BuildingRig Build(BuildingRigOptions options)
     {
         SceneBasics.Daylight(fogDensity: 0.006f);
 
@@ -51,9 +55,12 @@ public sealed class BuildingRig
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(LookAt);
 
-        var ground = new GameObject("Ground");
-        ground.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(new Vector2(160, 160), color: Color.FromHex("#86C25C"));
-        ground.AddComponent<MeshRenderer>().Material = BuildingPalette.Parts;
+        if (options.Ground)
+        {
+            var ground = new GameObject("Ground");
+            ground.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(new Vector2(160, 160), color: Color.FromHex("#86C25C"));
+            ground.AddComponent<MeshRenderer>().Material = BuildingPalette.Parts;
+        }
 
         var manager = new GameObject("BuildManager");
         var buildManager = manager.AddComponent<BuildManager>();
@@ -68,13 +75,14 @@ public sealed class BuildingRig
         var sockets = new GameObject("SocketsController").AddComponent<SocketsController>();
         var input = new GameObject("InputController").AddComponent<InputController>();
 
-        var baseParent = new GameObject("parentForBase");
+        var baseParent = new GameObject(options.BaseParentName);
         sockets.tree = baseParent;
         var treehouseObject = new GameObject("parentForBlueprint");
         var treehouse = treehouseObject.AddComponent<ExtendedGroupBehaviour>();
 
         var canvas = UIFactory.CreateCanvas("canvasRect", 0, GUIManager.TabletReferenceResolution);
-        canvas.AddComponent<GUIManager>();
+        if (options.AddManager is { } addManager) addManager(canvas.GameObject);
+        else canvas.AddComponent<GUIManager>();
         var ui = new BuildingRigUi(canvas.Transform);
 
         var controller = new GameObject("BuildController").AddComponent<BuildController>();
@@ -95,10 +103,11 @@ public sealed class BuildingRig
         blueprints.parentForBase = baseParent;
         blueprints.baseTrees = [Engine.Resources.Template(BuildingTemplates.DoorTree)!, Engine.Resources.Template(BuildingTemplates.BeachPlatform)!];
         // Until a treehouse is loaded (or when there is none) the door tree stands.
-        blueprints.BluePrintLoaded += found =>
-        {
-            if (!found && baseParent.Transform.ChildCount == 0) EngineObject.Instantiate(blueprints.baseTrees[0], baseParent.Transform, false);
-        };
+        if (options.DefaultBase)
+            blueprints.BluePrintLoaded += found =>
+            {
+                if (!found && baseParent.Transform.ChildCount == 0) EngineObject.Instantiate(blueprints.baseTrees[0], baseParent.Transform, false);
+            };
 
         return new BuildingRig
         {
@@ -115,6 +124,7 @@ public sealed class BuildingRig
             Canvas = canvas,
             Resources = ui.Resources,
             Progress = ui.Progress,
+            Ui = ui,
         };
     }
 }

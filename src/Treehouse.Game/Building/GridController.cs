@@ -19,10 +19,10 @@ namespace Treehouse.Game.Building;
 /// </remarks>
 public sealed class GridController : Component
 {
-    private static GridController? s_instance;
+    private static readonly WorldSlot<GridController?> s_instance = new();
 
     /// <summary>The live grid of the current scene, or null.</summary>
-    public static GridController? instance => SceneSingleton.Live(s_instance);
+    public static GridController? instance => SceneSingleton.Live(s_instance.Value);
 
     /// <summary>The grid has <c>gridSize + 1</c> cells along each horizontal axis, indices 0 to <c>gridSize</c>.</summary>
     public int gridSize = 8;
@@ -42,12 +42,12 @@ public sealed class GridController : Component
 
     protected override void Awake()
     {
-        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (SceneSingleton.IsLive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
             Destroy(GameObject);
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
         var n = gridSize + 1;
         floorGrid = new PartBehaviour?[n, n];
         wallGrid = new PartBehaviour?[n, n];
@@ -57,7 +57,7 @@ public sealed class GridController : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     private void BuildBorders()

@@ -10,9 +10,9 @@ namespace Treehouse.Game.Building;
 /// </summary>
 public sealed class SocketsController : Component
 {
-    private static SocketsController? s_instance;
+    private static readonly WorldSlot<SocketsController?> s_instance = new();
 
-    public static SocketsController? instance => SceneSingleton.Live(s_instance);
+    public static SocketsController? instance => SceneSingleton.Live(s_instance.Value);
 
     /// <summary>For each part id, the sockets that have a part offset for it.</summary>
     [NonSerialized] public Dictionary<int, List<AssetSocket>> assetSocketsByPartId = new();
@@ -30,17 +30,17 @@ public sealed class SocketsController : Component
 
     protected override void Awake()
     {
-        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (SceneSingleton.IsLive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
             Destroy(GameObject);
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     /// <summary>

@@ -40,6 +40,36 @@ public class GUIManager : Component
 
         var scaler = GetComponent<CanvasScaler>();
         if (scaler != null) scaler.ReferenceResolution = Utils.DeviceIsTablet() ? TabletReferenceResolution : PhoneReferenceResolution;
+
+        _ui = GameObject.World?.UI;
+        if (_ui is not null) _ui.BackUnhandled += OnBack;
+    }
+
+    private UISystem? _ui;
+
+    protected override void OnDestroy()
+    {
+        if (_ui is not null) _ui.BackUnhandled -= OnBack;
+        _ui = null;
+    }
+
+    // ---- Esc and the gamepad's B ----
+
+    /// <summary>
+    /// Esc (or B) found no control marked as the way back: press a close, hide or back button in reach (by
+    /// the names the scenes give them: "CloseSettings", "HideBooklet", "BackButton", ...; never
+    /// "CloseApplication"), else open the settings panel through the scene's own settings button. Scenes with
+    /// another way back override this.
+    /// </summary>
+    protected virtual void OnBack()
+    {
+        var ui = GameObject.World?.UI;
+        if (ui is null) return;
+        var reach = ui.FocusCandidates();
+        var close = reach.LastOrDefault(s => s is Button && KeyboardNames.IsWayBack(s.GameObject.Name));
+        var settings = reach.FirstOrDefault(s => s is Button && KeyboardNames.IsSettingsOpener(s.GameObject.Name));
+        var target = (Button?)(close ?? settings);
+        target?.OnClick.Invoke();
     }
 
     // ---- Navigation ----

@@ -12,46 +12,67 @@ namespace Treehouse.Game.Core;
 /// </summary>
 /// <remarks>
 /// The class is partial so that other subsystems can add the class-wide state they own next to their own
-/// code (the parks add <c>currentMysteryBox</c>). None of these fields is stored.
+/// code (the parks add <c>currentMysteryBox</c>). None of these values is stored, and each lives in the current
+/// world (a static property over a <see cref="WorldSlot{T}"/>), never in the process.
 /// </remarks>
 public sealed partial class GameManager : Component
 {
-    /// <summary>The one live bootstrap object.</summary>
-    public static GameManager instance = null!;
+    // Every class-wide value lives in the current world (see WorldSlot): a world that ends takes them with it,
+    // and two worlds side by side (parallel tests) each keep their own.
+    private static readonly WorldSlot<GameManager?> s_instance = new();
+    private static readonly WorldSlot<SceneController?> s_sceneController = new();
+    private static readonly WorldSlot<TierController?> s_tierController = new();
+    private static readonly WorldSlot<SettingsController?> s_settings = new();
+    private static readonly WorldSlot<PlayerProfile?> s_playerProfile = new();
+    private static readonly WorldSlot<RemoteConfigController?> s_remoteConfigController = new();
+    private static readonly WorldSlot<string> s_dataSetToken = new(() => GameSetup.Settings.Datasets.Token);
+    private static readonly WorldSlot<string> s_mapboxUsername = new(() => GameSetup.Settings.Datasets.Username);
+    private static readonly WorldSlot<string> s_mapListID = new(() => GameSetup.Settings.Datasets.ParkListId);
+    private static readonly WorldSlot<string> s_parkStyle = new(() => "");
+    private static readonly WorldSlot<bool> s_inMiniGame = new();
+    private static readonly WorldSlot<bool> s_ARAvailable = new();
+    private static readonly WorldSlot<Vector2> s_lastLoadingPos = new();
 
-    public static SceneController sceneController = null!;
-    public static TierController tierController = null!;
-    public static SettingsController settings = null!;
-    public static PlayerProfile playerProfile = null!;
-    public static RemoteConfigController remoteConfigController = null!;
+    /// <summary>The one live bootstrap object.</summary>
+    public static GameManager instance { get => s_instance.Value!; set => s_instance.Value = value; }
+
+    public static SceneController sceneController { get => s_sceneController.Value!; set => s_sceneController.Value = value; }
+    public static TierController tierController { get => s_tierController.Value!; set => s_tierController.Value = value; }
+    public static SettingsController settings { get => s_settings.Value!; set => s_settings.Value = value; }
+    public static PlayerProfile playerProfile { get => s_playerProfile.Value!; set => s_playerProfile.Value = value; }
+
+    public static RemoteConfigController remoteConfigController
+    {
+        get => s_remoteConfigController.Value!;
+        set => s_remoteConfigController.Value = value;
+    }
 
     /// <summary>The datasets service's access token (secret: appended to requests, never logged).</summary>
-    public static string dataSetToken = GameSetup.Settings.Datasets.Token;
+    public static string dataSetToken { get => s_dataSetToken.Value; set => s_dataSetToken.Value = value; }
 
     /// <summary>The account that owns the park datasets.</summary>
-    public static string mapboxUsername = GameSetup.Settings.Datasets.Username;
+    public static string mapboxUsername { get => s_mapboxUsername.Value; set => s_mapboxUsername.Value = value; }
 
     /// <summary>Id of the dataset that lists the parks.</summary>
-    public static string mapListID = GameSetup.Settings.Datasets.ParkListId;
+    public static string mapListID { get => s_mapListID.Value; set => s_mapListID.Value = value; }
 
     /// <summary>Lower-case map style name of the park the player is in.</summary>
-    public static string parkStyle = "";
+    public static string parkStyle { get => s_parkStyle.Value; set => s_parkStyle.Value = value; }
 
     /// <summary>True while the tapping minigame runs.</summary>
-    public static bool inMiniGame;
+    public static bool inMiniGame { get => s_inMiniGame.Value; set => s_inMiniGame.Value = value; }
 
     /// <summary>The result of the last AR availability check.</summary>
-    public static bool ARAvailable;
+    public static bool ARAvailable { get => s_ARAvailable.Value; set => s_ARAvailable.Value = value; }
 
     /// <summary>Where the last loading panel's background was when it went away, so the next one drifts on from there.</summary>
-    public static Vector2 lastLoadingPos;
+    public static Vector2 lastLoadingPos { get => s_lastLoadingPos.Value; set => s_lastLoadingPos.Value = value; }
 
     /// <summary>
-    /// True when <paramref name="component"/> is set, not destroyed and part of the world that runs now. A
-    /// service of a world that has ended (a previous test's) counts as empty, as a destroyed one does.
+    /// True when <paramref name="component"/> is set, not destroyed and part of the world that runs now (the
+    /// engine's one rule, <see cref="GameWorld.IsLive"/>).
     /// </summary>
-    public static bool Exists(Component? component) =>
-        component != null && ReferenceEquals(component!.GameObject.World, GameWorld.CurrentOrNull);
+    public static bool Exists(Component? component) => GameWorld.IsLive(component);
 
     /// <summary>Takes the datasets settings of a deployment (called when the game is set up).</summary>
     internal static void ApplyDeploymentSettings(DeploymentSettings deployment)

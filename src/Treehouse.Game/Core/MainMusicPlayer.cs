@@ -8,7 +8,14 @@ namespace Treehouse.Game.Core;
 /// </summary>
 public sealed class MainMusicPlayer : Component
 {
-    public static MainMusicPlayer instance = null!;
+    private static readonly WorldSlot<MainMusicPlayer?> s_instance = new();
+
+    /// <summary>The world's music player.</summary>
+    public static MainMusicPlayer instance
+    {
+        get => s_instance.Value!;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>The ambient track played from the first map or build scene on.</summary>
     public AudioClip? ambientMusic;

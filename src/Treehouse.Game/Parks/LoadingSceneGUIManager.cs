@@ -67,6 +67,7 @@ public sealed class LoadingSceneGUIManager : GUIManager
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (deviceLocationProvider is not null) deviceLocationProvider.OnGPSFailure -= TriggerGPSWarning;
         StopListening();
     }

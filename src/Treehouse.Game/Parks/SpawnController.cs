@@ -16,8 +16,14 @@ namespace Treehouse.Game.Parks;
 /// </remarks>
 public sealed partial class SpawnController : Component
 {
-    /// <summary>The scene's controller.</summary>
-    public static SpawnController? instance;
+    private static readonly WorldSlot<SpawnController?> s_instance = new();
+
+    /// <summary>The scene's controller (one per world).</summary>
+    public static SpawnController? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>Container of the placed mystery boxes; emptied whenever a park's features are loaded.</summary>
     public GameObject? spawnedObjects;
@@ -31,7 +37,7 @@ public sealed partial class SpawnController : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && ReferenceEquals(instance!.GameObject.World, GameObject.World))
+        if (GameManager.Exists(instance) && instance != this)
         {
             Destroy(GameObject);
             return;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Kits.Localization;
 using Treehouse.Kits.Location;
 
 namespace Treehouse.Game.Parks;
@@ -73,7 +74,7 @@ public sealed class TestLocationService : Component
         var maxWait = StartWaits;
         while (service.Status == LocationServiceStatus.Initializing && maxWait > 0)
         {
-            SetText(debugText, service.Status.ToString());
+            SetText(debugText, StatusName(service.Status));
             yield return new WaitForSeconds(1f);
             maxWait--;
         }
@@ -85,7 +86,7 @@ public sealed class TestLocationService : Component
         switch (service.Status)
         {
             case LocationServiceStatus.Failed:
-                SetText(debugText, service.Status.ToString());
+                SetText(debugText, StatusName(service.Status));
                 SetText(debugText, "Unable to determine device location");
                 break;
             case LocationServiceStatus.Running:
@@ -101,15 +102,24 @@ public sealed class TestLocationService : Component
         if (service.Status != LocationServiceStatus.Running) return;
         if (!started)
         {
-            SetText(debugText, service.Status.ToString());
+            SetText(debugText, StatusName(service.Status));
             SetText(StartupTime, StartupLine());
             started = true;
         }
         var fix = service.LastData;
         if (fix.Timestamp <= lastUpdateTimestamp) return;
         var newLocation = new Location((float)fix.Latitude, (float)fix.Longitude);
-        var seconds = Math.Round(fix.Timestamp - lastUpdateTimestamp, 2, MidpointRounding.ToEven);
-        SetText(lastLocationUpdate, "update time: " + seconds + " s");
+        // Until a fix has been recorded there is no time between two fixes: the difference to 0 would be the
+        // fix's whole Unix time.
+        if (lastUpdateTimestamp > 0)
+        {
+            var seconds = Math.Round(fix.Timestamp - lastUpdateTimestamp, 2, MidpointRounding.ToEven);
+            SetText(lastLocationUpdate, "update time: " + seconds + " s");
+        }
+        else
+        {
+            SetText(lastLocationUpdate, Term("testlocation_first_fix"));
+        }
         SetText(location, "lat: " + newLocation.latitude + ", Long: " + newLocation.longitude);
         if (currentLocation.latitude != 0f && currentLocation.longitude != 0f)
         {
@@ -175,6 +185,11 @@ public sealed class TestLocationService : Component
     {
         if (player != null) StartCoroutine(MovePlayer(player!.Transform.Position, target, MoveSeconds));
     }
+
+    /// <summary>The service's status by name, in the player's language.</summary>
+    private string StatusName(LocationServiceStatus status) => Term("testlocation_status_" + status.ToString().ToLowerInvariant());
+
+    private string Term(string term) => GameObject.World is { } world ? LocalizationService.For(world).Get(term) : term;
 
     private string StartupLine() => "Startup Time: " + (Time.GameTime - initTime) + " sec";
 

@@ -14,6 +14,12 @@ public sealed class PrizeShow : Component
     public float floatHeight = 0.25f;
     public float floatSeconds = 1.6f;
 
+    /// <summary>The size it grows to.</summary>
+    public float fullScale = 1.3f;
+
+    /// <summary>How far below its place it starts (inside the box).</summary>
+    public float riseFrom = 1.4f;
+
     [NonSerialized] private float _age;
     [NonSerialized] private Vector3 _rest;
 
@@ -21,7 +27,7 @@ public sealed class PrizeShow : Component
     {
         _rest = Transform.LocalPosition;
         Transform.LocalScale = new Vector3(0.01f);
-        Tween.LocalScale(Transform, Vector3.One, popSeconds).SetEase(Ease.OutBack).SetOwner(GameObject);
+        Tween.LocalScale(Transform, new Vector3(fullScale), popSeconds).SetEase(Ease.OutBack).SetOwner(GameObject);
     }
 
     protected override void Update()
@@ -30,6 +36,7 @@ public sealed class PrizeShow : Component
         var e = Transform.LocalEulerAngles;
         Transform.LocalEulerAngles = e with { Y = (e.Y + degreesPerSecond * Time.DeltaTime) % 360f };
         var lift = floatHeight * 0.5f * (1f - MathF.Cos(_age / floatSeconds * MathF.Tau));
-        Transform.LocalPosition = _rest + new Vector3(0, lift, 0);
+        var rise = _age < popSeconds ? Easing.Evaluate(Ease.OutBack, _age / popSeconds) : 1f;
+        Transform.LocalPosition = _rest + new Vector3(0, lift - riseFrom * (1f - rise), 0);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
+using Treehouse.Game.Parks;
 using Treehouse.Kits.Analytics;
 
 namespace Treehouse.Game.Rewards;
@@ -19,7 +20,7 @@ namespace Treehouse.Game.Rewards;
 /// <see cref="customSlider"/>, whose pivot is at its bottom. The time spent in each zone adds up over the
 /// whole game, also when the pointer leaves a zone and comes back.
 /// </remarks>
-public sealed class TappingGame : Component
+public sealed class TappingGame : Component, IMiniGame
 {
     public const string StartTrigger = "StartMysteryBoxMiniGame";
     public const string WonTrigger = "PlayerHasWon";
@@ -33,8 +34,14 @@ public sealed class TappingGame : Component
     public const float PopupDelay = 1f;
     public const float PrizeDelay = 0.4f;
 
-    /// <summary>The one live minigame.</summary>
-    public static TappingGame? instance;
+    private static readonly WorldSlot<TappingGame?> s_instance = new();
+
+    /// <summary>The one live minigame (of the current world).</summary>
+    public static TappingGame? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     // ---- Gauge state ----
     /// <summary>The player is tapping; the map's boxes ignore taps meanwhile.</summary>
@@ -141,7 +148,7 @@ public sealed class TappingGame : Component
 
     // ---- Opening the game ----
 
-    /// <summary>Sets up and opens the minigame for the box being opened.</summary>
+    /// <summary>Sets up and opens the minigame for <see cref="GameManager.currentMysteryBox"/>.</summary>
     public void InstantiateGame()
     {
         myTier = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetTier() : 1;
@@ -178,7 +185,7 @@ public sealed class TappingGame : Component
     /// <summary>The prize of the box being opened (none and 0 without a box).</summary>
     private static (ResourceType, int) ReadPrize()
     {
-        var box = PracticeBox.current;
+        var box = GameManager.currentMysteryBox;
         return box != null ? (box!.resource, box.resourceCount) : (ResourceType.none, 0);
     }
 

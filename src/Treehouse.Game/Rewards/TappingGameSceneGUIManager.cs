@@ -1,6 +1,7 @@
 using System.Globalization;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
+using Treehouse.Game.Parks;
 using Treehouse.Kits.Localization;
 
 namespace Treehouse.Game.Rewards;
@@ -13,7 +14,7 @@ namespace Treehouse.Game.Rewards;
 public sealed class TappingGameSceneGUIManager : GUIManager
 {
     /// <summary>The practice box (its prize is shown in the win popup; it is never credited).</summary>
-    public PracticeBox? practiceBox;
+    public MysteryBox? practiceBox;
 
     /// <summary>The scene's minigame.</summary>
     public TappingGame? miniGameHandler;
@@ -32,7 +33,7 @@ public sealed class TappingGameSceneGUIManager : GUIManager
         PlayButtonClick();
         var game = miniGameHandler != null ? miniGameHandler : TappingGame.instance;
         if (game == null || practiceBox == null || game.gamePlaying) return;
-        PracticeBox.current = practiceBox;
+        GameManager.currentMysteryBox = practiceBox;
         GameManager.inMiniGame = true;
         game.InstantiateGame();
     }

@@ -39,6 +39,7 @@ public sealed class SettingsPanelTemplate : ITemplateSource
         var close = GameUI.RoundButton("CloseSettings", card, "", new Vector2(1f, 1f), new Vector2(-54, -54), 76, UIFactory.Theme.Berry,
             CorePictures.Cross());
         close.OnClick.AddListener(panel.CloseSettings);
+        close.IsCancel = true;
         var info = GameUI.RoundButton("BookletInfo", card, "", new Vector2(0f, 1f), new Vector2(54, -54), 76, UIFactory.Theme.Sky,
             CorePictures.Info());
 
@@ -153,6 +154,7 @@ public sealed class SettingsPanelTemplate : ITemplateSource
             new Vector2(360, 190));
         body.Wrap = true;
         var ok = GameUI.Button("HideBooklet", card.Transform, "booklet_ok", new Vector2(1f, 0f), new Vector2(-200, 70), new Vector2(260, 80));
+        ok.IsCancel = true;
         ok.OnClick.AddListener(booklet.Hide);
         booklet.popup = card.GameObject;
         booklet.visualEnglish = CorePictures.Booklet(Language.English);

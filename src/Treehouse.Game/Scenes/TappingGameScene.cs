@@ -2,6 +2,7 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Content.Rewards;
 using Treehouse.Game.Core;
+using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
 using Treehouse.Game.Scenes.Common;
 
@@ -35,9 +36,10 @@ public sealed class TappingGameScene : ISceneBuilder
         Model("Lid", MinigameModels.BoxLid(), view.Transform, new Vector3(0, 1.58f, 0));
         var boxObject = new GameObject("practiceBox");
         boxObject.Transform.SetParent(view.Transform, false);
-        var box = boxObject.AddComponent<PracticeBox>();
+        var box = boxObject.AddComponent<MysteryBox>();
         box.resource = ResourceType.Wood;
         box.resourceCount = PracticePrize;
+        box.Enabled = false; // it only carries the prize: the practice screen is not a map to walk on
 
         var canvas = GameUI.Canvas();
         var manager = canvas.AddComponent<TappingGameSceneGUIManager>();

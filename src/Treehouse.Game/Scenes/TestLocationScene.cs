@@ -35,6 +35,7 @@ public sealed class TestLocationScene : ISceneBuilder
     private static readonly Color Ground = Color.FromHex("#8CCB6A");
     private static readonly Color Path = Color.FromHex("#E6D3A3");
     private static readonly Color Edge = Color.FromHex("#5E8C45");
+    private static readonly Color Surroundings = Color.FromHex("#6E9E55");
 
     public string SceneName => Name;
 
@@ -62,6 +63,10 @@ public sealed class TestLocationScene : ISceneBuilder
     private static void BuildArea(TestLocationService service)
     {
         var size = AreaSize(service);
+        // The ground around the test area reaches as far as the view, so the spot beyond the north edge stands on it too.
+        var (viewMin, viewMax) = ViewBounds(service);
+        var around = (viewMax - viewMin) * 3f; // wide enough for any window shape the view is fitted to
+        Put("Surroundings", MeshBuilder.Plane(around), new Vector3((viewMin.X + viewMax.X) / 2f, -1f, (viewMin.Y + viewMax.Y) / 2f), Surroundings);
         Put("Edge", MeshBuilder.Plane(size + new Vector2(2 * EdgeWidth, 2 * EdgeWidth)), new Vector3(0, -0.5f, 0), Edge);
         Put("Ground", MeshBuilder.Plane(size), Vector3.Zero, Ground);
         Put("PathNorthSouth", MeshBuilder.Plane(new Vector2(size.X, 14)), new Vector3(0, 0.3f, 60), Path);
@@ -239,6 +244,10 @@ public sealed class TestLocationScene : ISceneBuilder
         plot.area = area;
         plot.plotArea = plotArea;
         plot.marker = marker.RectTransform;
+        var span = GameUI.Label("PlotSpan", card.Transform, "", GameUI.SmallSize - 6, new Vector2(1f, 0f), new Vector2(-62, 30), new Vector2(100, 24),
+            GameUI.Theme.WoodDark);
+        span.Alignment = TextAnchor.MiddleRight;
+        plot.spanText = span.AddComponent<LocalizedText>();
     }
 
     private static Text Reading(string name, Transform card, int row)

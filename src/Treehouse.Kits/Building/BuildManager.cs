@@ -10,26 +10,26 @@ namespace Treehouse.Kits.Building;
 public sealed class BuildManager : Component
 {
     /// <summary>The scene's build manager, or null when the scene has none.</summary>
-    public static BuildManager? Instance => SceneSingleton.Live(s_instance);
+    public static BuildManager? Instance => SceneSingleton.Live(s_instance.Value);
 
-    private static BuildManager? s_instance;
+    private static readonly WorldSlot<BuildManager?> s_instance = new();
 
     /// <summary>The parts this scene can place.</summary>
     public PartCatalogue Catalogue { get; set; } = new();
 
     protected override void Awake()
     {
-        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (SceneSingleton.IsLive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
-            Log.Warning($"A second build manager on '{GameObject.Name}' was ignored; '{s_instance!.GameObject.Name}' stays in charge.");
+            Log.Warning($"A second build manager on '{GameObject.Name}' was ignored; '{s_instance.Value!.GameObject.Name}' stays in charge.");
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     /// <summary>The catalogue template of part <paramref name="id"/>, or null.</summary>

@@ -5,10 +5,10 @@ namespace Treehouse.Kits.Building;
 /// <summary>The player's building tool: its current mode and the part selected for placement. One per scene.</summary>
 public sealed class BuilderBehaviour : Component
 {
-    private static BuilderBehaviour? s_instance;
+    private static readonly WorldSlot<BuilderBehaviour?> s_instance = new();
 
     /// <summary>The scene's builder, or null when the scene has none.</summary>
-    public static BuilderBehaviour? Instance => SceneSingleton.Live(s_instance);
+    public static BuilderBehaviour? Instance => SceneSingleton.Live(s_instance.Value);
 
     public BuildMode CurrentMode { get; private set; }
 
@@ -20,17 +20,17 @@ public sealed class BuilderBehaviour : Component
 
     protected override void Awake()
     {
-        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (SceneSingleton.IsLive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
             Log.Warning($"A second builder on '{GameObject.Name}' was ignored.");
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     public void ChangeMode(BuildMode mode)

@@ -25,11 +25,18 @@ public sealed class LocationKit : IHighAccuracyRequester, IDisposable
         NativeBridge.For(world).HighAccuracyRequester = this;
     }
 
-    /// <summary>Where a world's simulated player starts when the app installs no provider of its own.</summary>
-    public static GeoCoordinate DefaultStart { get; set; } = new(50.261743, 5.694318);
+    private static readonly WorldSlot<GeoCoordinate> s_defaultStart = new(() => new GeoCoordinate(50.261743, 5.694318));
+
+    /// <summary>Where the current world's simulated player starts when the app installs no provider of its own.</summary>
+    public static GeoCoordinate DefaultStart
+    {
+        get => s_defaultStart.Value;
+        set => s_defaultStart.Value = value;
+    }
 
     /// <summary>The world's kit; without an installed provider, a simulated walk from <see cref="DefaultStart"/>.</summary>
-    public static LocationKit For(GameWorld world) => world.Service(w => new LocationKit(w, new SimulatedLocationProvider(DefaultStart)));
+    public static LocationKit For(GameWorld world) =>
+        world.Service(w => new LocationKit(w, new SimulatedLocationProvider(s_defaultStart.In(w))));
 
     public static LocationKit Current => For(GameWorld.Current);
 

@@ -91,4 +91,54 @@ public sealed class InstantiateTests : IDisposable
         Assert.Null(Resources.InstantiateTemplate("NoSuchTemplate"));
         Assert.True(_host.Logs.Contains("No template named 'NoSuchTemplate'.", LogLevel.Error));
     }
+
+    private sealed class Numbers : Component
+    {
+        public int[] flat = [];
+        public List<int[]> rows = new();
+        public Recipe[] recipes = [];
+    }
+
+    [Fact]
+    public void Instantiate_CopiesArraysListsAndRecordsDeeply()
+    {
+        var source = new GameObject("numbers").AddComponent<Numbers>();
+        source.flat = [1, 2, 3];
+        source.rows = [[4, 5], [6]];
+        source.recipes = [new Recipe { amount = 7 }, new Recipe { amount = 8 }];
+
+        var copy = EngineObject.Instantiate(source.GameObject).GetComponent<Numbers>()!;
+        copy.flat[0] = 100;
+        copy.rows[0][1] = 500;
+        copy.recipes[1].amount = 800;
+
+        Assert.Equal([1, 2, 3], source.flat);
+        Assert.Equal([[4, 5], [6]], source.rows);
+        Assert.Equal([7, 8], source.recipes.Select(r => r.amount));
+        Assert.Equal([100, 2, 3], copy.flat);
+        Assert.Equal([[4, 500], [6]], copy.rows);
+        Assert.Equal([7, 800], copy.recipes.Select(r => r.amount));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Instantiate_UnderAParent_KeepsTheLocalOrTheWorldPlacement(bool worldPositionStays)
+    {
+        var source = new GameObject("source");
+        source.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
+        source.Transform.EulerAngles = new System.Numerics.Vector3(0, 30, 0);
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new System.Numerics.Vector3(10, 0, 0);
+        parent.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+
+        var copy = EngineObject.Instantiate(source, parent, worldPositionStays);
+
+        Assert.Same(parent, copy.Transform.Parent);
+        var expectedWorld = worldPositionStays ? source.Transform.Position : parent.TransformPoint(source.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Distance(expectedWorld, copy.Transform.Position) < 1e-4f, $"{copy.Transform.Position}");
+        var expectedYaw = worldPositionStays ? 30f : 120f;
+        Assert.True(MathF.Abs(copy.Transform.EulerAngles.Y - expectedYaw) < 0.01f, $"{copy.Transform.EulerAngles}");
+        Assert.Equal(source.Transform.Position, new System.Numerics.Vector3(1, 2, 3));
+    }
 }

@@ -78,4 +78,58 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
         Assert.Same(b, a.Find("b"));
     }
+
+    [Fact]
+    public void SetParent_ToAnotherParent_LeavesTheOldParentsChildren()
+    {
+        var first = new GameObject("first").Transform;
+        var second = new GameObject("second").Transform;
+        var child = new GameObject("child").Transform;
+        child.SetParent(first);
+        child.SetParent(second);
+        Assert.Empty(first.Children);
+        Assert.Equal(0, first.ChildCount);
+        Assert.Equal([child], second.Children);
+        Assert.Same(second, child.Parent);
+        child.SetParent(null);
+        Assert.Empty(second.Children);
+        Assert.Same(child, child.Root);
+    }
+
+    [Fact]
+    public void AGrandparentThatMoves_AfterAGrandchildsPositionWasRead_MovesTheGrandchild()
+    {
+        var top = new GameObject("top").Transform;
+        var middle = new GameObject("middle").Transform;
+        var leaf = new GameObject("leaf").Transform;
+        middle.SetParent(top);
+        leaf.SetParent(middle);
+        middle.LocalPosition = new Vector3(0, 1, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 1, 1), leaf.Position);
+
+        top.Position = new Vector3(10, 0, 0);
+        Near(new Vector3(10, 1, 1), leaf.Position);
+        top.EulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(11, 1, 0), leaf.Position);
+        Near(new Vector3(0, 90, 0), leaf.EulerAngles, 1e-3f);
+        top.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(12, 2, 0), leaf.Position);
+    }
+
+    [Theory]
+    // position, pivot, axis, degrees -> new position (a positive turn about +y takes +z towards +x)
+    [InlineData(2f, 0f, 0f, 1f, 0f, 0f, 0f, 1f, 0f, 90f, 1f, 0f, -1f)]
+    [InlineData(1f, 0f, 1f, 1f, 0f, 0f, 0f, 1f, 0f, 90f, 2f, 0f, 0f)]
+    [InlineData(5f, 5f, 5f, 5f, 5f, 5f, 0f, 1f, 0f, 90f, 5f, 5f, 5f)]
+    [InlineData(0f, 3f, 0f, 0f, 1f, 0f, 1f, 0f, 0f, 180f, 0f, -1f, 0f)]
+    public void RotateAround_APointOffTheOrigin_TurnsThePositionAboutThatPoint_AndTheRotationByTheAngle(
+        float px, float py, float pz, float cx, float cy, float cz, float ax, float ay, float az, float degrees, float ex, float ey, float ez)
+    {
+        var t = new GameObject().Transform;
+        t.Position = new Vector3(px, py, pz);
+        t.RotateAround(new Vector3(cx, cy, cz), new Vector3(ax, ay, az), degrees);
+        Near(new Vector3(ex, ey, ez), t.Position);
+        Assert.True(MathF.Abs(Rotations.Angle(Quaternion.Identity, t.Rotation) - MathF.Abs(degrees)) < 0.01f);
+    }
 }

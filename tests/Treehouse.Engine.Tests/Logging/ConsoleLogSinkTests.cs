@@ -2,6 +2,7 @@ using Treehouse.Engine;
 
 namespace Treehouse.Engine.Tests.Logging;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ConsoleLogSinkTests
 {
     private static readonly DateTimeOffset At = new(2026, 7, 1, 9, 30, 0, TimeSpan.Zero);

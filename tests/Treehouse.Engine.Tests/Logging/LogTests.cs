@@ -2,6 +2,7 @@ using Treehouse.Engine;
 
 namespace Treehouse.Engine.Tests.Logging;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly MemoryLogSink _sink = new();

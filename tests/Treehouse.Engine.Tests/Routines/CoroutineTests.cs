@@ -202,4 +202,17 @@ public sealed class CoroutineTests : IDisposable
         Assert.Equal(tocks, _runner.tocks);
         Assert.Throws<ArgumentOutOfRangeException>(() => new GameObject("r").AddComponent<Runner>().InvokeRepeating(nameof(Runner.Tick), 0f, 0f));
     }
+
+    [Fact]
+    public void StopCoroutine_ByItsHandle_StopsThatRoutineOnly()
+    {
+        var kept = _runner.StartCoroutine(Steps(() => null, "kept"));
+        var stopped = _runner.StartCoroutine(Steps(() => null, "stopped"));
+        _runner.StopCoroutine(stopped);
+        _host.Step(3);
+        Assert.Contains(_runner.Log, s => s.StartsWith("kept:end", StringComparison.Ordinal));
+        Assert.DoesNotContain(_runner.Log, s => s.StartsWith("stopped:end", StringComparison.Ordinal));
+        _runner.StopCoroutine(kept); // a finished routine: nothing happens
+        _runner.StopCoroutine((Coroutine?)null);
+    }
 }

@@ -188,4 +188,22 @@ public sealed class JsonTreeTests
     {
         Assert.Equal(2, JsonTree.Parse("""{"a":1,"a":2}""")["a"].AsInt);
     }
+
+    [Theory]
+    [InlineData("true", true, "true")]
+    [InlineData("false", false, "false")]
+    [InlineData("\"true\"", true, "true")]
+    [InlineData("\"false\"", false, "false")]
+    [InlineData("\" TRUE \"", true, " TRUE ")]
+    [InlineData("\"yes\"", false, "yes")]
+    [InlineData("0", false, "0")]
+    [InlineData("-2.5", true, "-2.5")]
+    [InlineData("null", false, "")]
+    [InlineData("[true]", false, "")]
+    public void AsBool_AndValue_ReadEachKind(string json, bool asBool, string value)
+    {
+        var node = JsonTree.Parse("{\"v\":" + json + "}")["v"];
+        Assert.Equal(asBool, node.AsBool);
+        Assert.Equal(value, node.Value);
+    }
 }

@@ -188,6 +188,105 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnUnreadableFileThatCannotBeMovedAside_IsNeverOverwritten_AndIsMovedOnceWhenItCan()
+    {
+        KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.WriteAllText(_path, "{broken");
+        var blocked = true;
+        var moves = 0;
+        var store = KeyValueStore.Open(_path, (from, to) =>
+        {
+            if (blocked) throw new IOException("the folder is locked");
+            moves++;
+            File.Move(from, to);
+        });
+        Assert.Contains(_host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be moved aside either"));
+
+        store.SetString("lang", "fr");
+        store.Save();
+        Assert.Equal("{broken", File.ReadAllText(_path));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(_host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Not saving the key-value store"));
+
+        blocked = false;
+        store.Save();
+        Assert.Equal("{broken", File.ReadAllText(_path + ".corrupt-20240102T030405Z"));
+        Assert.Equal("fr", KeyValueStore.Open(_path).GetString("lang"));
+
+        // Recovered: later saves write over the good file and move nothing aside again.
+        store.SetString("lang", "de");
+        store.Save();
+        Assert.Equal(1, moves);
+        Assert.Equal([KeyValueStore.FileName, KeyValueStore.FileName + ".corrupt-20240102T030405Z"], FilesInDir());
+        Assert.Equal("de", KeyValueStore.Open(_path).GetString("lang"));
+    }
+
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(-2147483648)]
+    public void TheLimitsOfA32BitInteger_AreStoredAsIntegers(int value)
+    {
+        var store = KeyValueStore.Open(_path);
+        store.SetInt("n", value);
+        store.Save();
+        var again = KeyValueStore.Open(_path);
+        Assert.Equal(value, again.GetInt("n"));
+        Assert.Equal("", again.GetString("n", ""));
+        Assert.DoesNotContain(_host.Logs.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TheFile_IsIndentedOneKeyALine_AndEndsWithANewline()
+    {
+        var store = KeyValueStore.Open(_path);
+        store.SetString("a", "x");
+        store.SetInt("b", 1);
+        store.Save();
+        Assert.Equal("{\n    \"a\": \"x\",\n    \"b\": 1\n}\n", File.ReadAllText(_path).Replace("\r\n", "\n"));
+    }
+
+    public static TheoryData<string, Action<KeyValueStore>> NullKeyCalls => new()
+    {
+        { "GetString", s => s.GetString(null!) },
+        { "GetInt", s => s.GetInt(null!) },
+        { "HasKey", s => s.HasKey(null!) },
+        { "DeleteKey", s => s.DeleteKey(null!) },
+        { "SetString", s => s.SetString(null!, "x") },
+        { "SetInt", s => s.SetInt(null!, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullKeyCalls))]
+    public void ANullKey_IsRefused_AndChangesNothing(string call, Action<KeyValueStore> act)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("k", 1);
+        store.Save();
+        var e = Assert.Throws<ArgumentNullException>(() => act(store));
+        Assert.Equal("key", e.ParamName);
+        Assert.False(store.HasUnsavedChanges, call);
+        Assert.Equal(["k"], store.Keys);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Open_WithoutAPath_IsRefused(string? path) => Assert.ThrowsAny<ArgumentException>(() => KeyValueStore.Open(path!));
+
+    [Fact]
+    public void ThreeCorruptFilesInOneSecond_AreKeptUnderNumberedNames()
+    {
+        KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        foreach (var text in new[] { "first", "second", "third" })
+        {
+            File.WriteAllText(_path, text);
+            KeyValueStore.Open(_path);
+        }
+        Assert.Equal("third", File.ReadAllText(_path + ".corrupt-20240102T030405Z-3"));
+        Assert.Equal(3, FilesInDir().Length);
+    }
+
+    [Fact]
     public void TwoCorruptFilesInOneSecond_AreBothKept()
     {
         KeyValueStore.UtcNow = () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);

@@ -29,21 +29,19 @@ public sealed class AssetSocketTests : IDisposable
         // A collider on the foundation's own object does not count.
         var own = foundation.GameObject.AddComponent<BoxCollider>();
         own.Size = new Vector3(3, 3, 3);
-        _h.Host.Step(2);
+        _h.Host.Advance(0.2f);
         Assert.False(socket.occupied);
 
         var untagged = Box("Untagged", socket.Transform.Position);
-        _h.Host.Step(2);
+        _h.Host.Advance(0.2f);
         Assert.False(socket.occupied);
 
         var decoration = Box(BuildingTags.Decoration, socket.Transform.Position);
-        _h.Host.Step(2);
-        Assert.True(socket.occupied);
+        Assert.True(_h.Host.StepUntil(() => socket.occupied, 1f));
         Assert.True(socket.IsTriggered);
 
         EngineObject.Destroy(decoration);
-        _h.Host.Step(2);
-        Assert.False(socket.occupied);
+        Assert.True(_h.Host.StepUntil(() => !socket.occupied, 1f));
         EngineObject.Destroy(untagged);
     }
 
@@ -52,8 +50,7 @@ public sealed class AssetSocketTests : IDisposable
     {
         var ground = _h.GroundSockets()[0];
         Box(BuildingTags.Building, ground.Transform.Position + new Vector3(0, 0.5f, 0), ground.Transform.Parent);
-        _h.Host.Step(2);
-        Assert.True(ground.occupied);
+        Assert.True(_h.Host.StepUntil(() => ground.occupied, 1f));
     }
 
     [Fact]
@@ -62,13 +59,12 @@ public sealed class AssetSocketTests : IDisposable
         var socket = BuildSceneHarness.SocketOf(_h.Foundation(5, 4), "Floor");
         var a = Box(BuildingTags.Building, socket.Transform.Position);
         var b = Box(BuildingTags.Building, socket.Transform.Position + new Vector3(0.2f, 0, 0));
-        _h.Host.Step(2);
+        Assert.True(_h.Host.StepUntil(() => socket.occupied, 1f));
         EngineObject.Destroy(a);
-        _h.Host.Step(2);
+        _h.Host.Advance(0.2f);
         Assert.True(socket.occupied);
         EngineObject.Destroy(b);
-        _h.Host.Step(2);
-        Assert.False(socket.occupied);
+        Assert.True(_h.Host.StepUntil(() => !socket.occupied, 1f));
     }
 
     [Fact]
@@ -115,10 +111,7 @@ public sealed class AssetSocketTests : IDisposable
         var roof = _h.Roof(5, 4);
         var piece = roof.buildRoof!;
         EngineObject.Destroy(floor.GameObject);
-        _h.Host.Step(2);
-        Assert.True(walls.IsDestroyed);
-        Assert.True(roof.IsDestroyed);
-        Assert.True(piece.IsDestroyed);
+        Assert.True(_h.Host.StepUntil(() => walls.IsDestroyed && roof.IsDestroyed && piece.IsDestroyed, 1f));
         Assert.DoesNotContain(_h.Controller.GetAllBuildAssets(), a => a.Part.Id == PartIds.Chair);
         Assert.False(beside.IsDestroyed);
         Assert.Null(_h.WallsAt(5, 4));

@@ -92,7 +92,7 @@ public sealed class BlueprintControllerTests : IDisposable
         Assert.Equal([PartIds.SquareFloor, PartIds.SquareWalls], StoredIds());
 
         _h.Accept();
-        _h.Host.Step(2);
+        Assert.True(_h.Host.StepUntil(() => StoredIds().Count == 4, 1f));
         Assert.Equal([PartIds.SquareFloor, PartIds.SquareWalls, PartIds.RoofPlacer, PartIds.RoofSingle], StoredIds());
     }
 

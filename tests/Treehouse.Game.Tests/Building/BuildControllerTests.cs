@@ -155,7 +155,7 @@ public sealed class BuildControllerTests : IDisposable
         _h.Host.Advance(0.3f);
         _h.Controller.ShowAdjustmentPanel(other);
         _h.Controller.DeleteAsset();
-        _h.Host.Step(3);
+        Assert.True(_h.Host.StepUntil(() => deleted == 2 && _h.Amount(ResourceType.Wood) == stock[ResourceType.Wood] + 20, 1f));
 
         Assert.Equal(stock[ResourceType.Wood] + 20, _h.Amount(ResourceType.Wood));
         Assert.Equal(stock[ResourceType.Stone] + 15, _h.Amount(ResourceType.Stone));
@@ -238,8 +238,7 @@ public sealed class BuildControllerTests : IDisposable
         Assert.True(_h.PlacementShown);
         Assert.True(_h.Controller.isBusy);
         _h.Accept();
-        _h.Host.Step(2);
-        Assert.Null(_h.Grid.floorGrid[5, 4]);
+        Assert.True(_h.Host.StepUntil(() => _h.Grid.floorGrid[5, 4] is null, 1f));
         Assert.NotNull(_h.Grid.floorGrid[5, 3]);
         Assert.Equal(40, _h.Amount(ResourceType.Wood));
     }

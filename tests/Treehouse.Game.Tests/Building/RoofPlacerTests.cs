@@ -132,7 +132,7 @@ public sealed class RoofPlacerTests
         Assert.Equal((SingleEdge, 90), (north.PieceId(), north.PieceAngle()));
 
         h.Accept();
-        h.Host.Step(2);
+        Assert.True(h.Host.StepUntil(() => results.Count == 4, 1f));
 
         var last = results[^1];
         Assert.Equal(4, results.Count);
@@ -161,7 +161,7 @@ public sealed class RoofPlacerTests
         var xp = h.Controller.GetAllBuildAssets().Sum(p => p.assetDetails.xp);
 
         EngineObject.Destroy(c.GameObject);
-        h.Host.Step(2);
+        Assert.True(h.Host.StepUntil(() => builds.Count == 2, 1f));
 
         Assert.Equal(2, builds.Count);
         Assert.All(builds, r => Assert.Equal(BuildResponseCode.Done, r.code));

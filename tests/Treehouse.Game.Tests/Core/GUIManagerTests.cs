@@ -216,7 +216,7 @@ public sealed class GUIManagerTests : IDisposable
             Assert.Empty(calls);
             Assert.True(permissions.Dialog.IsShown);
             permissions.Dialog.AnswerCurrent(allow.Value);
-            _game.Host.Step(2);
+            Assert.True(_game.Host.StepUntil(() => calls.Count == 1, 1f));
             Assert.Equal([expected], calls);
         }
         Assert.Equal(expected == "success", gui.CheckCameraPermission());
@@ -237,8 +237,7 @@ public sealed class GUIManagerTests : IDisposable
         _game.World.Scenes.Register("Bare", () => new GameObject("Nothing"));
         _game.Host.LoadScene("Bare");
         _game.Driver.Key(KeyCode.F9);
-        _game.Host.Step(3);
-        Assert.Equal(SceneNames.TestScene, SceneManager.ActiveSceneName);
+        Assert.True(_game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.TestScene, 1f));
         Assert.Single(_game.World.FindObjectsOfType<DeveloperShortcut>());
         _game.Host.LoadScene(SceneNames.MapScene);
         _game.Driver.Key(KeyCode.F9);

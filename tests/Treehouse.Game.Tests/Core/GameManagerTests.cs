@@ -80,6 +80,61 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void TwoGamesSideBySide_KeepTheirOwnServicesProfilesSettingsAndTemplates()
+    {
+        _game.Boot();
+        GameManager.playerProfile.SetNrOfDaysInParc(5);
+        GameManager.parkStyle = "forest";
+        GameManager.inMiniGame = true;
+        var click = _game.UseTestClick();
+        var first = GameManager.instance;
+
+        using var other = new GameTestHost(settings: new DeploymentSettings { Datasets = { Token = "tok-other" } });
+        Assert.False(GameManager.Exists(GameManager.instance));
+        other.Boot();
+        Assert.NotSame(first, GameManager.instance);
+        Assert.NotEqual(5, GameManager.playerProfile.GetNrOfDaysInParc());
+        Assert.Equal("", GameManager.parkStyle);
+        Assert.False(GameManager.inMiniGame);
+        Assert.Equal("tok-other", GameManager.dataSetToken);
+        Assert.NotSame(click, Resources.Load<AudioClip>(GameAudio.ButtonClick));
+        GameManager.playerProfile.SetNrOfDaysInParc(9);
+
+        _game.Host.Step();
+        Assert.Same(first, GameManager.instance);
+        Assert.Equal(5, GameManager.playerProfile.GetNrOfDaysInParc());
+        Assert.Equal("forest", GameManager.parkStyle);
+        Assert.True(GameManager.inMiniGame);
+        Assert.Equal("", GameManager.dataSetToken);
+        Assert.Same(click, Resources.Load<AudioClip>(GameAudio.ButtonClick));
+        other.Host.Step();
+        Assert.Equal(9, GameManager.playerProfile.GetNrOfDaysInParc());
+    }
+
+    [Fact]
+    public void AGameThatEnds_TakesItsStateWithIt()
+    {
+        var ended = new GameTestHost();
+        ended.Boot();
+        GameManager.parkStyle = "beach";
+        GameManager.ARAvailable = true;
+        var stale = GameManager.playerProfile;
+        ended.Dispose();
+        Assert.Null(GameWorld.CurrentOrNull);
+        Assert.False(GameManager.Exists(stale));
+        Assert.True(stale == null);
+
+        _game.World.MakeCurrent();
+        Assert.False(GameManager.Exists(GameManager.instance));
+        Assert.Equal("", GameManager.parkStyle);
+        Assert.False(GameManager.ARAvailable);
+        Assert.True(Resources.HasTemplate(GUIManager.GameManagerTemplate));
+        _game.Boot();
+        Assert.True(GameManager.Exists(GameManager.playerProfile));
+        Assert.NotSame(stale, GameManager.playerProfile);
+    }
+
+    [Fact]
     public void OnboardingFlags_OnlyTheInteger1CountsAsDone()
     {
         const string key = PlayerPrefKeys.ONBOARDING_MAP;

@@ -63,6 +63,22 @@ public sealed class LoadingPanelTests : IDisposable
     }
 
     [Fact]
+    public void ALanguageChangeWhileTheDotsRun_ShowsTheNewTextWithItsDots_AtOnce()
+    {
+        var panel = Make();
+        panel.GameObject.SetActive(true);
+        _game.Host.Advance(1.3f); // two dots
+        Assert.Equal("Loading..", panel.loadingText!.VisibleValue);
+        _game.Localization.SetCurrentLanguage("German");
+        _game.Host.Step();
+        var german = _game.Localization.Get("loading_text");
+        Assert.Equal(german + "...", panel.loadingText.Value);
+        Assert.Equal(german + "..", panel.loadingText.VisibleValue);
+        panel.GameObject.SetActive(false);
+        Assert.Equal(german, panel.loadingText.Value);
+    }
+
+    [Fact]
     public void FromTheRestPosition_TheBackgroundSwingsBetweenZeroAndTheEnd()
     {
         var panel = Make();

@@ -24,8 +24,7 @@ public sealed class SceneControllerTests : IDisposable
         Assert.False(controller.canLoadScene);
         controller.GoToBuildScene();
         _game.Host.StepUntil(() => controller.canLoadScene);
-        _game.Host.Step(3);
-        Assert.Equal(SceneNames.MapScene, controller.GetCurrentScene());
+        Assert.True(_game.Host.StepUntil(() => controller.GetCurrentScene() == SceneNames.MapScene, 1f));
         Assert.Equal("Home", controller.GetPreviousScene());
     }
 
@@ -45,12 +44,12 @@ public sealed class SceneControllerTests : IDisposable
     public void AMissingScene_IsLogged_TheSceneStays_AndLaterRequestsStillWork()
     {
         var controller = GameManager.sceneController;
-        controller.GoToScanScene();
-        _game.Host.Step(2);
+        controller.GoToScene("NoSuchScene");
+        _game.Host.Advance(0.2f);
         Assert.Equal("Home", SceneManager.ActiveSceneName);
         Assert.True(controller.canLoadScene);
         Assert.Equal("", controller.previousScene);
-        Assert.Contains(_game.Host.Logs.Messages, m => m.Contains("'ScanScene' couldn't be loaded"));
+        Assert.Contains(_game.Host.Logs.Messages, m => m.Contains("'NoSuchScene' couldn't be loaded"));
 
         controller.GoToMapScene();
         _game.Host.StepUntil(() => controller.canLoadScene);

@@ -58,7 +58,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         Assert.True(_server.Requests.Count >= 1);
 
         RunCheck();
-        _game.Host.Step(3);
+        _game.Host.StepUntil(() => manager.UpdateRequired || SceneManager.ActiveSceneName != SceneNames.StartScene, 1f);
 
         Assert.Equal(blocked, manager.UpdateRequired);
         Assert.Equal(blocked, manager.forceUpdatePopup!.ActiveSelf);
@@ -81,7 +81,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         var manager = await OpenStartScene("1");
         Assert.Contains(RemoteConfigController.NoUrlMessage, _game.Host.Logs.Messages);
         RunCheck();
-        _game.Host.Step(2);
+        Assert.True(_game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.OnboardingScene, 1f));
         Assert.False(manager.UpdateRequired);
         Assert.Equal(SceneNames.OnboardingScene, SceneManager.ActiveSceneName);
     }
@@ -95,7 +95,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         UseRemote(remote);
         var manager = await OpenStartScene(build);
         RunCheck();
-        _game.Host.Step(2);
+        Assert.True(_game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.OnboardingScene, 1f));
         Assert.Contains(_game.Host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(warning));
         Assert.False(manager.UpdateRequired);
         Assert.Equal(SceneNames.OnboardingScene, SceneManager.ActiveSceneName);
@@ -107,8 +107,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         await OpenStartScene("1");
         RunCheck();
         Assert.Null(PermissionService.Current.PendingPrompt);
-        _game.Host.Step(2);
-        Assert.Equal(SceneNames.OnboardingScene, SceneManager.ActiveSceneName);
+        Assert.True(_game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.OnboardingScene, 1f));
     }
 
     [Fact]
@@ -118,8 +117,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         _game.Prefs.SetInt(PlayerPrefKeys.ONBOARDING_GENERAL, 1);
         await OpenStartScene("1");
         RunCheck();
-        _game.Host.Step(2);
-        Assert.Equal(SceneNames.LoadingScene, SceneManager.ActiveSceneName);
+        Assert.True(_game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.LoadingScene, 1f));
         Assert.Equal(SceneNames.StartScene, GameManager.sceneController.previousScene);
     }
 
@@ -134,7 +132,7 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         var dialog = PermissionService.Current.Dialog;
         Assert.True(dialog.IsShown);
         dialog.AnswerCurrent(allow);
-        _game.Host.Step(3);
+        _game.Host.StepUntil(() => SceneManager.ActiveSceneName == scene && (allow || manager.locationPermissionDeniedPopup!.ActiveSelf), 1f);
         Assert.Equal(scene, SceneManager.ActiveSceneName);
         if (!allow)
         {

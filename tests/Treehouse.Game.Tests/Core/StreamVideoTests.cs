@@ -55,7 +55,7 @@ public sealed class StreamVideoTests : IDisposable
         _game.Host.Advance(1.5f);
         var image = _stream.videoTexture!;
         _stream.PlayVideo();
-        _game.Host.Step(2);
+        _game.Host.Advance(0.1f);
         Assert.InRange(image.Color.A, 0.95f, 1f);
         Assert.True(_player.IsPlaying);
     }

@@ -196,8 +196,7 @@ public sealed class OnboardingSceneGUIManagerTests : IDisposable
         _game.Driver.Click("IncreaseNumberOfDays");
         _game.Driver.Click("nextButton");
         _game.Driver.Click("Deny");
-        _game.Host.Step(2);
-        Assert.True(_manager.locationPermissionDeniedPopup!.ActiveSelf);
+        Assert.True(_game.Host.StepUntil(() => _manager.locationPermissionDeniedPopup!.ActiveSelf, 1f));
         Assert.False(NextShown);
         Assert.True(GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_GENERAL));
         Assert.Equal(SceneNames.OnboardingScene, SceneManager.ActiveSceneName);
@@ -217,8 +216,7 @@ public sealed class OnboardingSceneGUIManagerTests : IDisposable
         manager.panelSelectDays!.SetActive(true);
         manager.IncreaseNumberOfDays();
         manager.GoToNextPanel();
-        game.Host.Step(3);
-        Assert.Equal(SceneNames.LoadingScene, SceneManager.ActiveSceneName);
+        Assert.True(game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.LoadingScene, 1f));
         Assert.Equal(SceneNames.OnboardingScene, GameManager.sceneController.previousScene);
         Assert.True(GameManager.sceneController.canLoadScene);
         _game.World.MakeCurrent();

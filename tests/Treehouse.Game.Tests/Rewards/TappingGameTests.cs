@@ -1,6 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
+using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
 using Treehouse.Game.Scenes.Common;
 using Treehouse.Game.Tests.Support;
@@ -12,7 +13,7 @@ public sealed class TappingGameTests : IDisposable
 {
     private readonly GameTestHost _game = new();
     private readonly TappingGame _tapping;
-    private readonly PracticeBox _box;
+    private readonly MysteryBox _box;
     private float Dt => _game.Host.FrameSeconds;
 
     public TappingGameTests()

@@ -16,8 +16,7 @@ public sealed class TierControllerOutsideTheBuildSceneTests
         h.Floor(5, 3);
         Assert.Equal((1, 200), (h.Profile.GetTier(), h.Profile.GetXPInTier()));
         h.Driver.LoadScene("Empty");
-        h.Host.Step(3);
-        Assert.Null(BuildController.instance);
+        Assert.True(h.Host.StepUntil(() => BuildController.instance is null, 1f));
         var stored = h.World.Prefs.GetString(PlayerPrefKeys.PROFILE);
         var tier = GameManager.tierController;
         var tiers = new List<int>();

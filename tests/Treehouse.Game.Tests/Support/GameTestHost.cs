@@ -79,7 +79,6 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        AndroidBridge.BuildNumberOverride = null;
         for (var i = _replacedClips.Count - 1; i >= 0; i--) Resources.Register(_replacedClips[i].Path, _replacedClips[i].Previous!);
         Driver.Dispose();
         Host.Dispose();

@@ -37,7 +37,7 @@ public sealed class SimulatedRoomCardTests
         var added = Assert.Single(rig.ImageEvents.SelectMany(e => e.added));
         Assert.Equal("Unlock-Golden", added.referenceImage.name);
         Assert.Equal(TrackingState.Tracking, added.trackingState);
-        Assert.Equal(SimulatedRoom.TableSlot(1), added.Transform.Position);
+        Assert.Equal(SimulatedRoom.TableSlot(0), added.Transform.Position); // the first free place
         Assert.Equal(Vector3.UnitY, added.Transform.Up);
         Assert.NotNull(rig.Room.View!.CardObject("Unlock-Golden"));
     }

@@ -43,4 +43,33 @@ public sealed class CsvReaderTests
         Assert.Equal(kept, records.Count);
         Assert.Equal(["a", "b"], records[0].Fields);
     }
+
+    [Theory]
+    [InlineData("a,\"b\"", new[] { "a", "b" })] // ends in a closing quote, no newline
+    [InlineData("a,\"\"", new[] { "a", "" })]
+    [InlineData("a,", new[] { "a", "" })] // an empty last field without a newline
+    [InlineData(",", new[] { "", "" })]
+    [InlineData("x,\"y\"\"\"", new[] { "x", "y\"" })]
+    public void Read_TheLastRecordWithoutANewline_KeepsEveryField(string text, string[] expected)
+    {
+        var problems = new List<string>();
+        Assert.Equal(expected, Assert.Single(CsvReader.Read(text, problems)).Fields);
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Read_LoneCarriageReturns_EndLines()
+    {
+        var problems = new List<string>();
+        var records = CsvReader.Read("h1,h2\ra,b\r\"c\rd\",e\r", problems);
+        Assert.Empty(problems);
+        Assert.Equal([["h1", "h2"], ["a", "b"], ["c\rd", "e"]], records.Select(r => r.Fields.ToArray()));
+        Assert.Equal([1, 2, 3], records.Select(r => r.Line));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n\n")]
+    [InlineData("\r\n")]
+    public void Read_NothingButLineEnds_HasNoRecords(string text) => Assert.Empty(CsvReader.Read(text, []));
 }

@@ -84,4 +84,29 @@ public sealed class LocalizedTextTests : IDisposable
         _loc.SetCurrentLanguage("German");
         Assert.Equal("Ton an", copy.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void AnEmptyTerm_LeavesTheLabelsOwnText()
+    {
+        var (text, label) = MakeLabel("");
+        text.Value = "typed by hand";
+        label.Refresh();
+        label.Term = "";
+        _loc.SetCurrentLanguage("Danish");
+        Assert.Equal("typed by hand", text.Value);
+    }
+
+    [Fact]
+    public void ADisabledLabel_ShowsANewTermAtOnce_AndAnObjectWithoutText_IsLeftAlone()
+    {
+        var (text, label) = MakeLabel("music");
+        label.Enabled = false;
+        label.Term = "sound";
+        Assert.Equal("Sound on", text.Value);
+
+        var bare = new GameObject("bare").AddComponent<LocalizedText>();
+        bare.SetTerm("days", 2);
+        Assert.Equal("", bare.CurrentText);
+        Assert.Equal("days", bare.Term);
+    }
 }

@@ -4,6 +4,7 @@ using Treehouse.Testing;
 
 namespace Treehouse.Kits.Tests.Localization;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TermTableTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
@@ -164,5 +165,39 @@ public sealed class TermTableTests : IDisposable
             var table = TermTable.Parse(text, "generated.csv");
             Assert.All(table.Problems, p => Assert.StartsWith("generated.csv", p, StringComparison.Ordinal));
         }, cases: 2000);
+    }
+
+    [Fact]
+    public void LoadFolder_ReadsTermsCsvFirst_ThenTheOthersByName_AndTheFirstDefinitionWins()
+    {
+        var folder = Directory.CreateTempSubdirectory("treehouse-terms-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "terms-b.csv"), Header + "shared,B,B,B,B,B\nonly_b,b,b,b,b,b\n");
+            File.WriteAllText(Path.Combine(folder, "terms-a.csv"), Header + "shared,A,A,A,A,A\nbroken,x\n");
+            File.WriteAllText(Path.Combine(folder, "terms.csv"), Header + "main,M,M,M,M,M\nmain,N,N,N,N,N\n");
+
+            var table = TermTable.LoadFolder(folder);
+
+            Assert.Equal("A", table.Lookup("shared", LanguageInfo.English));
+            Assert.Equal("M", table.Lookup("main", LanguageInfo.English));
+            Assert.Equal("b", table.Lookup("only_b", LanguageInfo.Danish));
+            Assert.False(table.Contains("broken"));
+            Assert.Contains(table.Problems, p => p.Contains("terms.csv line 3: the key 'main' is defined twice", StringComparison.Ordinal));
+            Assert.Contains(table.Problems, p => p.Contains("terms-a.csv line 3: expected 6 fields", StringComparison.Ordinal));
+            Assert.Contains(table.Problems, p => p.StartsWith("terms-b.csv: the key 'shared' is also defined in terms-a.csv", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Parse_OfText_KeepsAReplacementCharacterThatIsPartOfTheText()
+    {
+        var table = TermTable.Parse(Header + "odd,\uFFFD,b,c,d,e\n");
+        Assert.Equal("\uFFFD", table.Lookup("odd", LanguageInfo.English));
+        Assert.Empty(table.Problems);
     }
 }

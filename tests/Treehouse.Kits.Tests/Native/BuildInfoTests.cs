@@ -4,6 +4,7 @@ using Treehouse.Kits.Native;
 
 namespace Treehouse.Kits.Tests.Native;
 
+[Collection(ProcessWideState.Name)]
 public sealed class BuildInfoTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Treehouse.Kits.Native;
 
 namespace Treehouse.Kits.Tests.Native;
 
+[Collection(ProcessWideState.Name)]
 public sealed class UrlOpenerTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();

@@ -5,6 +5,7 @@ using Treehouse.Testing;
 
 namespace Treehouse.Kits.Tests.Permissions;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PermissionStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "treehouse-permissions-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Treehouse.Kits.RemoteConfig;
 
 namespace Treehouse.Kits.Tests.RemoteConfig;
 
+[Collection(ProcessWideState.Name)]
 public sealed class RemoteConfigServiceTests : IDisposable
 {
     private static readonly TimeSpan Always = TimeSpan.Zero;

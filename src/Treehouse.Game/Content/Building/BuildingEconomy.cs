@@ -26,7 +26,7 @@ public static class BuildingEconomy
 
     private static readonly Entry Floor = new(PartIds.SquareFloor, "asset_floor_square", ResourceType.Wood, 10, 1, 100);
     private static readonly Entry Walls = new(PartIds.WallPlacer, "asset_walls", ResourceType.Stone, 15, 1, 150);
-    private static readonly Entry Roof = new(PartIds.RoofPlacer, "asset_roof", ResourceType.Green, 15, 2, 150);
+    private static readonly Entry Roof = new(PartIds.RoofPlacer, "asset_roof", ResourceType.Green, 15, 1, 150);
 
     /// <summary>Every entry, in shop order. Wall and roof pieces cost what their placer costs (see <see cref="For"/>).</summary>
     public static readonly IReadOnlyList<Entry> Entries =

@@ -47,19 +47,18 @@ public static class BuildingPalette
     public static readonly Color Socket = Color.FromHex("#FFFFFF");
     public static readonly Color Dark = Color.FromHex("#3B2A1C");
 
-    private static Material? s_parts;
-    private static Material? s_socket;
-    private static Material? s_gold;
+    // Shared by every world and never changed once made (made once, by the type's initialiser, so worlds on
+    // parallel threads all get the same ones).
 
     /// <summary>The material of every part (the colours are in the meshes).</summary>
-    public static Material Parts => s_parts ??= new Material("Building parts", Color.White);
+    public static Material Parts { get; } = new("Building parts", Color.White);
 
     /// <summary>The see-through, softly glowing material of the socket indicators.</summary>
-    public static Material SocketIndicator => s_socket ??= new Material("Socket indicator", new Color(1f, 0.97f, 0.75f, 0.55f), RenderMode.Fade)
+    public static Material SocketIndicator { get; } = new("Socket indicator", new Color(1f, 0.97f, 0.75f, 0.55f), RenderMode.Fade)
     {
         Emission = new Color(0.35f, 0.32f, 0.15f),
     };
 
     /// <summary>Golden assets shine a little.</summary>
-    public static Material Golden => s_gold ??= new Material("Golden parts", Color.White) { Emission = new Color(0.18f, 0.14f, 0.02f) };
+    public static Material Golden { get; } = new("Golden parts", Color.White) { Emission = new Color(0.18f, 0.14f, 0.02f) };
 }

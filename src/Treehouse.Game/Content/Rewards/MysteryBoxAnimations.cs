@@ -77,5 +77,8 @@ public static class MysteryBoxAnimations
     }
 
     /// <summary>The camera mount's resting place relative to the stage.</summary>
-    public static readonly Vector3 Mount = new(1.3f, 3.4f, -8.8f);
+    public static readonly Vector3 Mount = new(1.4f, 2.7f, -7.6f);
+
+    /// <summary>The point the game camera looks at: below the box, so the box and its prize stand in the upper half of the view.</summary>
+    public static readonly Vector3 LookAt = new(1.4f, 0.35f, 0);
 }

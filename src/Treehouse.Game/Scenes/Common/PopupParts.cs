@@ -41,6 +41,8 @@ public sealed class PopupParts
             ? GameUI.Button(name, ButtonRow, term, GameUI.Middle, Vector2.Zero, PopupBuilder.ButtonSize)
             : GameUI.QuietButton(name, ButtonRow, term, GameUI.Middle, Vector2.Zero, PopupBuilder.ButtonSize);
         _buttons.Add(button);
+        // Esc presses a popup's only button (its OK); with more buttons the scene says which one backs out.
+        foreach (var b in _buttons) b.IsCancel = _buttons.Count == 1;
         Layout();
         return button;
     }

@@ -61,7 +61,7 @@ public static class TappingGameRig
         game.mysteryBoxAnimator = animator;
         box.GameObject.SetActive(false);
 
-        game.recourceSpawnPoint = Child("recourceSpawnPoint", stage.Transform, new Vector3(0, 2.1f, 0));
+        game.recourceSpawnPoint = Child("recourceSpawnPoint", stage.Transform, new Vector3(0, 2.3f, 0));
         game.particleSpawnPoint = Child("particleSpawnPoint", stage.Transform, new Vector3(0, 2.0f, 0));
 
         var mount = Child("screenShakeCam", stage.Transform, MysteryBoxAnimations.Mount);
@@ -70,7 +70,7 @@ public static class TappingGameRig
         game.screenShakeCam = shake;
         var cameraObject = new GameObject("gameCamera") { Layer = MinigameTemplates.Layer };
         cameraObject.Transform.SetParent(mount, false);
-        cameraObject.Transform.LookAt(StageOrigin + new Vector3(1.3f, 1.7f, 0));
+        cameraObject.Transform.LookAt(StageOrigin + MysteryBoxAnimations.LookAt);
         var camera = cameraObject.AddComponent<Camera>();
         camera.CullingMask = 1 << MinigameTemplates.Layer;
         camera.ClearFlags = CameraClearFlags.Skybox;
@@ -233,32 +233,68 @@ public static class TappingGameRig
         return popup.Root;
     }
 
+    /// <summary>
+    /// The win popup: a low card, so the opened box and its prize stay in view, with the prize line (the
+    /// resource's icon and "+5") standing on its top edge, where it grows with a wobble.
+    /// </summary>
     private static GameObject WinPopup(TappingGame game, Transform ui)
     {
-        var popup = PopupBuilder.Create("popUpWin", ui, "minigame_won_title", "minigame_won_body", null, new Vector2(640, 330));
-        popup.Root.SetDimmer(0.12f);
-        popup.Panel.Place(new Vector2(0.5f, 0f), new Vector2(-60, 40), new Vector2(640, 330), new Vector2(0.5f, 0f));
-        popup.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -118), new Vector2(560, 40));
-        popup.Body.FontSize = GameUI.SmallSize;
+        var (root, card) = ResultCard("popUpWin", ui, new Vector2(640, 236));
+        GameUI.Title("Title", card, "minigame_won_title", new Vector2(0.5f, 1f), new Vector2(0, -84), new Vector2(580, 56));
 
-        var indicator = GameUI.Group("popUpWinResourceIndicator", popup.Panel, new Vector2(0.5f, 1f), new Vector2(0, -166), new Vector2(140, 44));
-        var icon = GameUI.Picture("Icon", indicator, null, new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(44, 44));
-        var amount = GameUI.Label("popUpWinResourceAmount", indicator, "", 34f, new Vector2(1f, 0.5f), new Vector2(-44, 0), new Vector2(88, 44),
-            GameUI.Theme.LeafDark, TextAnchor.MiddleLeft, bold: true);
+        var indicator = GameUI.Group("popUpWinResourceIndicator", card, new Vector2(0.5f, 1f), new Vector2(0, 6), new Vector2(150, 54));
+        var chip = GameUI.Picture("Chip", indicator, null, GameUI.Middle, Vector2.Zero, new Vector2(150, 54));
+        chip.Color = GameUI.Theme.Cream;
+        chip.CornerRadius = 27f;
+        var icon = GameUI.Picture("Icon", indicator, null, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(50, 50));
+        var amount = GameUI.Label("popUpWinResourceAmount", indicator, "", 36f, new Vector2(1f, 0.5f), new Vector2(-46, 0), new Vector2(86, 50),
+            GameUI.Theme.LeafDark, TextAnchor.MiddleCenter, bold: true);
         game.popUpWinResourceIndicator = indicator;
         game.popUpWinResourceAmount = amount;
         game.popUpWinResourceIcon = icon;
 
-        popup.AddButton("ResetGame", "minigame_collect").OnClick.AddListener(game.ResetGame);
-        return popup.Root;
+        ResultButton(card, "minigame_collect", GameUI.Theme.Leaf).OnClick.AddListener(game.ResetGame);
+        return root;
     }
 
+    /// <summary>A losing popup: a low card with the badge of the way it was lost, what happened and the way back.</summary>
     private static GameObject LostPopup(TappingGame game, Transform ui, string name, string title, string body, Sprite icon)
     {
-        var popup = PopupBuilder.Create(name, ui, title, body, icon, new Vector2(720, 440));
-        popup.Root.SetDimmer(0.35f);
-        popup.AddButton("ResetGame", "minigame_back_to_map").OnClick.AddListener(game.ResetGame);
-        return popup.Root;
+        var (root, card) = ResultCard(name, ui, new Vector2(860, 250));
+        GameUI.Picture("Icon", card, icon, new Vector2(0f, 0.5f), new Vector2(112, 8), new Vector2(170, 170));
+        var heading = GameUI.Label("Title", card, title, GameUI.TitleSize - 4, new Vector2(0f, 1f), new Vector2(0, 0), new Vector2(620, 56),
+            GameUI.Theme.TextColor, TextAnchor.MiddleLeft, bold: true);
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(214, -24), new Vector2(620, 56), new Vector2(0f, 1f));
+        heading.Wrap = false;
+        var text = GameUI.Label("Body", card, body, GameUI.SmallSize, new Vector2(0f, 1f), Vector2.Zero, new Vector2(620, 64),
+            GameUI.Theme.TextColor, TextAnchor.UpperLeft);
+        text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(214, -84), new Vector2(620, 64), new Vector2(0f, 1f));
+        text.Wrap = true;
+        var button = ResultButton(card, "minigame_back_to_map", GameUI.Theme.Leaf);
+        button.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, PopupBuilder.ButtonSize, new Vector2(1f, 0.5f));
+        button.OnClick.AddListener(game.ResetGame);
+        return root;
+    }
+
+    /// <summary>A result popup's root (a light dimmer that takes the pointer) and its card, low on the screen and popping in.</summary>
+    private static (GameObject Root, Transform Card) ResultCard(string name, Transform ui, Vector2 size)
+    {
+        var root = GameUI.Layer(name, ui);
+        GameUI.Dimmer(root, 0.12f);
+        var card = GameUI.Card("Panel", root, new Vector2(0.5f, 0f), Vector2.Zero, size);
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-40, 22), size, new Vector2(0.5f, 0f));
+        root.GameObject.AddComponent<PopUpUIAnimation>().myPopup = card.RectTransform;
+        var buttons = GameUI.Group("Buttons", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(size.X - 60, PopupBuilder.ButtonSize.Y));
+        _ = buttons;
+        root.GameObject.SetActive(false);
+        return (root.GameObject, card.Transform);
+    }
+
+    /// <summary>The result popup's button; it is named "ResetGame" after the operation it calls.</summary>
+    private static Button ResultButton(Transform card, string term, Color color)
+    {
+        var row = card.Find("Buttons")!;
+        return GameUI.Button("ResetGame", row, term, GameUI.Middle, Vector2.Zero, PopupBuilder.ButtonSize, color);
     }
 
     /// <summary>Sets how much a popup's dimmer darkens the game behind it.</summary>

@@ -14,7 +14,8 @@ public sealed class CardTray : Component
 {
     public const string TitleTerm = "ar_tray_title";
     public const string HintTerm = "ar_tray_hint";
-    public const int SortingOrder = 400;
+    /// <summary>Below the scene's canvases, so its panels and popups cover the tray.</summary>
+    public const int SortingOrder = -100;
 
     private static readonly Vector2 ButtonSize = new(112, 80);
     private readonly Dictionary<string, Image> _buttons = new(StringComparer.Ordinal);
@@ -29,13 +30,13 @@ public sealed class CardTray : Component
         tray._provider = provider;
 
         var panel = UIFactory.CreateRect("TrayPanel", canvas.Transform);
-        panel.Place(new Vector2(1f, 0.5f), new Vector2(-140, 10), new Vector2(260, 420));
+        panel.Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(260, 470), new Vector2(1f, 0.5f));
         var background = panel.GameObject.AddComponent<Image>();
         background.Color = new Color(0.16f, 0.12f, 0.09f, 0.72f);
         background.CornerRadius = 20f;
 
         var titleRect = UIFactory.CreateRect("TrayTitle", panel);
-        titleRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(230, 36));
+        titleRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(230, 36));
         var title = titleRect.GameObject.AddComponent<Text>();
         title.FontSize = 26f;
         title.Bold = true;
@@ -45,10 +46,10 @@ public sealed class CardTray : Component
         titleRect.GameObject.AddComponent<LocalizedText>().Term = TitleTerm;
 
         tray._grid = UIFactory.CreateRect("TrayCards", panel);
-        tray._grid.Place(new Vector2(0.5f, 1f), new Vector2(0, -214), new Vector2(240, 340));
+        tray._grid.Place(new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(240, 344));
 
         var hintRect = UIFactory.CreateRect("TrayHint", panel);
-        hintRect.Place(new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(300, 60));
+        hintRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(244, 66));
         var hint = hintRect.GameObject.AddComponent<Text>();
         hint.FontSize = 17f;
         hint.Color = Color.White;
@@ -95,7 +96,7 @@ public sealed class CardTray : Component
             var column = i % 2;
             var row = i / 2;
             var rect = UIFactory.CreateRect(image.name, _grid);
-            rect.Place(new Vector2(0.5f, 1f), new Vector2(-60 + column * 120, -42 - row * 86), ButtonSize);
+            rect.Place(new Vector2(0.5f, 1f), new Vector2(-60 + column * 120, -row * 86), ButtonSize, new Vector2(0.5f, 1f));
             var face = rect.GameObject.AddComponent<Image>();
             face.CornerRadius = 12f;
             var button = rect.GameObject.AddComponent<Button>();

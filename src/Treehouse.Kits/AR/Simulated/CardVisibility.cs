@@ -13,8 +13,8 @@ namespace Treehouse.Kits.AR.Simulated;
 /// </summary>
 public static class CardVisibility
 {
-    public const float TrackingMaxAngle = 60f;
-    public const float VisibleMaxAngle = 80f;
+    public const float TrackingMaxAngle = 65f;
+    public const float VisibleMaxAngle = 82f;
     public const float MinTrackingPixels = 36f;
     public const float MaxTrackingDistance = 2.5f;
     public const float EdgeMargin = 0.01f;

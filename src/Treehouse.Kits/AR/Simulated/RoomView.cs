@@ -36,7 +36,7 @@ public sealed class RoomView
 
         var settings = RenderSettings.Current;
         settings.Fog = false;
-        settings.AmbientLight = new Color(0.58f, 0.57f, 0.56f);
+        settings.AmbientLight = new Color(0.72f, 0.71f, 0.69f);
         return new RoomView(root);
     }
 
@@ -175,7 +175,7 @@ public sealed class RoomView
         const float lift = 0.0015f;
         var mesh = new Mesh($"Card {image.name}")
         {
-            // Front (printed, facing +y) and back, both as quads; the texture's top row is the card's top edge (+z).
+            // Front (printed, facing +y) and back, both as quads; the picture's top is the card's top edge (+z); the renderer's v runs up.
             Vertices =
             [
                 new(-hx, lift, hz), new(hx, lift, hz), new(hx, lift, -hz), new(-hx, lift, -hz),
@@ -183,7 +183,7 @@ public sealed class RoomView
             ],
             Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY],
             Colors = [Color.White, Color.White, Color.White, Color.White, Color.White, Color.White, Color.White, Color.White],
-            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1), new(0, 0), new(0, 0), new(0, 0), new(0, 0)],
+            Uv = [new(0, 1), new(1, 1), new(1, 0), new(0, 0), new(0, 1), new(0, 1), new(0, 1), new(0, 1)],
             Triangles = [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6],
         };
         mesh.RecalculateBounds();

@@ -38,16 +38,27 @@ public static class SimulatedRoom
     public static IReadOnlyList<RoomSurface> Surfaces { get; } = [Floor, TableTop, SofaSeat];
 
     /// <summary>Where the camera starts: standing back from the table, looking down at it.</summary>
-    public static readonly Vector3 StartPosition = new(0.3f, EyeHeight, 0.3f);
+    public static readonly Vector3 StartPosition = new(0.2f, EyeHeight, 0.1f);
     public const float StartYaw = 0f;
-    public const float StartPitch = 43f;
+    public const float StartPitch = 36f;
 
-    /// <summary>Where the card with the given index in the library lies on the table: four columns, two rows.</summary>
+    private static readonly Vector2[] SlotOffsets =
+    [
+        new(-0.10f, -0.08f), new(0.12f, -0.08f), new(-0.32f, -0.08f), new(-0.10f, 0.16f),
+        new(0.12f, 0.16f), new(-0.32f, 0.16f), new(0.34f, -0.08f), new(0.34f, 0.16f),
+    ];
+
+    /// <summary>How many cards fit on the table.</summary>
+    public static int TableSlots => SlotOffsets.Length;
+
+    /// <summary>
+    /// The places for cards on the table, in the order they are taken: the first in front of the starting view
+    /// (left of the middle, clear of the card tray), then around it.
+    /// </summary>
     public static Vector3 TableSlot(int index)
     {
-        var column = index % 4;
-        var row = index / 4 % 2;
-        return new Vector3(TableCenter.X - 0.33f + column * 0.22f, TableCenter.Y + 0.001f, TableCenter.Z - 0.12f + row * 0.24f);
+        var offset = SlotOffsets[((index % SlotOffsets.Length) + SlotOffsets.Length) % SlotOffsets.Length];
+        return new Vector3(TableCenter.X + offset.X, TableCenter.Y + 0.001f, TableCenter.Z + offset.Y);
     }
 
     /// <summary>Where a held-up card is, in the camera's frame: a little below the middle of the picture, 32 cm away.</summary>

@@ -37,6 +37,7 @@ public sealed class SimulatedRoomProvider : ARProvider
     private sealed class CardSlot
     {
         public CardPlacement Placement;
+        public int TableIndex;
         public Pose Pose;
         public bool Seen;
         public float LostFor;
@@ -101,14 +102,21 @@ public sealed class SimulatedRoomProvider : ARProvider
 
     public CardPlacement GetPlacement(string name) => _cards.TryGetValue(name, out var card) ? card.Placement : CardPlacement.Away;
 
-    /// <summary>Lays a card on the table, holds it up (putting any other held card back on the tray) or takes it away.</summary>
+    /// <summary>Lays a card on the table (in the first free place), holds it up (putting any other held card back on the tray) or takes it away.</summary>
     public void PlaceCard(string name, CardPlacement placement)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (placement == CardPlacement.Placed) throw new ArgumentException("Give the pose to place a card at.", nameof(placement));
         if (placement == CardPlacement.HeldUp)
             foreach (var other in _cards.Values.Where(c => c.Placement == CardPlacement.HeldUp)) other.Placement = CardPlacement.Away;
-        Slot(name).Placement = placement;
+        var slot = Slot(name);
+        if (placement == CardPlacement.OnTable && slot.Placement != CardPlacement.OnTable)
+        {
+            // The first free place on the table, in the order of SimulatedRoom.TableSlot.
+            var taken = _cards.Values.Where(c => c != slot && c.Placement == CardPlacement.OnTable).Select(c => c.TableIndex).ToHashSet();
+            slot.TableIndex = Enumerable.Range(0, SimulatedRoom.TableSlots).FirstOrDefault(i => !taken.Contains(i), taken.Count);
+        }
+        slot.Placement = placement;
         Log.Info($"Simulated room: card \"{name}\" {Describe(placement)}");
     }
 
@@ -135,7 +143,7 @@ public sealed class SimulatedRoomProvider : ARProvider
         if (!_cards.TryGetValue(name, out var card)) return null;
         return card.Placement switch
         {
-            CardPlacement.OnTable => new Pose(SimulatedRoom.TableSlot(Math.Max(0, IndexOf(name))), Quaternion.Identity),
+            CardPlacement.OnTable => new Pose(SimulatedRoom.TableSlot(card.TableIndex), Quaternion.Identity),
             CardPlacement.HeldUp => HeldPose(),
             CardPlacement.Placed => card.Pose,
             _ => null,
@@ -146,13 +154,6 @@ public sealed class SimulatedRoomProvider : ARProvider
     {
         var camera = CameraPose;
         return new Pose(camera.TransformPoint(SimulatedRoom.HeldOffset), Rotations.LookRotation(camera.Up, -camera.Forward));
-    }
-
-    private int IndexOf(string name)
-    {
-        for (var i = 0; i < _library.Count; i++)
-            if (_library[i].name == name) return i;
-        return _cards.Keys.ToList().IndexOf(name);
     }
 
     private CardSlot Slot(string name)

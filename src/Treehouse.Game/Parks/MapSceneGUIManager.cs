@@ -1,0 +1,378 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Game.Core;
+using Treehouse.Game.Rewards;
+using Treehouse.Kits.Analytics;
+using Treehouse.Kits.Location;
+using Treehouse.Kits.Maps;
+
+namespace Treehouse.Game.Parks;
+
+/// <summary>
+/// The map scene's screen: the player's character, the safety popup once the map has loaded, the map's
+/// onboarding popups, the switch between the player-following view and the top-down map, the compass needle,
+/// the GPS warning, the black cover for a device held upside down, and the reward popup that credits a won
+/// box's resources when it is closed.
+/// </summary>
+public sealed class MapSceneGUIManager : GUIManager, IMapScene
+{
+    public const float GpsWarningAccuracy = 100f;
+    public const float CompassSeconds = 0.5f;
+    public const float TopDownZoom = 16.2f;
+    public const float PlayerZoom = 18f;
+    public const string WaterLayer = "Water";
+    public const string BuildingsLayer = "Buildings";
+
+    // ---- Reward popup ----
+    public GameObject? resourcePopup;
+    public Text? resourcePopupTitle;
+    public Text? resourcePopupDescription;
+    public Text? resourcePopupCount;
+    public GameObject? resourcePopupWoodIcon;
+    public GameObject? resourcePopupStoneIcon;
+    public GameObject? resourcePopupPlasticIcon;
+    public GameObject? resourcePopupGreenIcon;
+    public ResourcesUISync? resouceUI;
+
+    // ---- Screen ----
+    public GameObject? blackScreen;
+    public Camera? topDownCamera;
+    public Camera? playerCamera;
+    public GameObject? mapIndicator;
+    public Transform? playerPosition;
+    public SphereCollider? playerCollider;
+    public GameObject? buildButton;
+    public GameObject? topdownCameraButton;
+    public GameObject? playerCameraButton;
+    public GameObject? positionResetButton;
+    public GameObject? cameraResetButton;
+    public RectTransform? compass;
+    public GameObject? gpsWarning;
+
+    // ---- The map's parts ----
+    public ParkController? parkController;
+    public SpawnController? spawnController;
+    public MapView? map;
+    public CameraMover? cameraMover;
+    public TopDownCameraMover? topDownCameraMover;
+    public GameObject? boyCharacter;
+    public GameObject? girlCharacter;
+    public GameObject? awarePopup;
+    public GameObject? onboardingMapInstruction;
+    public GameObject? topdownMapOnboardingPopup;
+
+    [NonSerialized] public ILocationProvider? deviceLocationProvider;
+    public TappingGame? miniGameHandler;
+
+    /// <summary>The settings panel the settings button opens (made on first use).</summary>
+    [NonSerialized] private SettingsPanel? _settingsPanel;
+
+    [NonSerialized] private ResourceType resourceTypeToGain;
+    [NonSerialized] private int resourceCountToGain;
+    [NonSerialized] private GameObject? activeOnboardingPopup;
+    [NonSerialized] private bool gpsWarningActive;
+    [NonSerialized] private bool _listeningToMap;
+    [NonSerialized] private ILocationProvider? _gpsSubscribed;
+    [NonSerialized] private TappingGame? _gameSubscribed;
+
+    public Camera? PlayerCamera => playerCamera;
+
+    /// <summary>The reward waiting to be credited when the popup is closed.</summary>
+    public (ResourceType Type, int Count) RewardToGain => (resourceTypeToGain, resourceCountToGain);
+
+    /// <summary>The onboarding popup shown last.</summary>
+    public GameObject? ActiveOnboardingPopup => activeOnboardingPopup;
+
+    protected override void Start()
+    {
+        SetGender();
+        deviceLocationProvider ??= LocationKit.For(GameObject.World!).DeviceLocationProvider;
+        _gpsSubscribed = deviceLocationProvider;
+        _gpsSubscribed.OnGPSFailure += TriggerGPSWarning;
+        if (map != null)
+        {
+            map!.OnVisualizerStateChanged += StartAfterMapLoad;
+            _listeningToMap = true;
+        }
+        if (miniGameHandler != null)
+        {
+            _gameSubscribed = miniGameHandler;
+            _gameSubscribed!.userHasWon += ReceivedResources;
+        }
+        // A failure raised before this screen existed is not raised again: take the provider's state now.
+        if (_gpsSubscribed.IsFailing) TriggerGPSWarning(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gameSubscribed is not null) _gameSubscribed.userHasWon -= ReceivedResources;
+        if (_gpsSubscribed is not null) _gpsSubscribed.OnGPSFailure -= TriggerGPSWarning;
+        if (_listeningToMap && map is not null) map.OnVisualizerStateChanged -= StartAfterMapLoad;
+        _gameSubscribed = null;
+        _gpsSubscribed = null;
+        _listeningToMap = false;
+    }
+
+    private void SetGender()
+    {
+        if (!GameManager.Exists(GameManager.playerProfile)) return;
+        switch (GameManager.playerProfile.GetCharacterGender())
+        {
+            case CharacterGender.female:
+                girlCharacter?.SetActive(true);
+                boyCharacter?.SetActive(false);
+                break;
+            case CharacterGender.male:
+                girlCharacter?.SetActive(false);
+                boyCharacter?.SetActive(true);
+                break;
+        }
+    }
+
+    private void StartAfterMapLoad(ModuleState state)
+    {
+        if (GameManager.Exists(MainMusicPlayer.instance)) MainMusicPlayer.instance.ChangeToAmbientMusic();
+        if (state != ModuleState.Finished) return;
+        if (map is not null) map.OnVisualizerStateChanged -= StartAfterMapLoad;
+        _listeningToMap = false;
+        awarePopup?.SetActive(true);
+    }
+
+    // ---- Popups ----
+
+    /// <summary>Closes the safety popup; the first time, the map's explanation follows after a second.</summary>
+    public void HideAwarePopup()
+    {
+        PlayButtonClick();
+        awarePopup?.SetActive(false);
+        if (!GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_MAP) && onboardingMapInstruction is not null)
+            StartCoroutine(DelayPopup(onboardingMapInstruction, 1f));
+    }
+
+    /// <summary>Hides the onboarding popup shown last and shows <paramref name="newPopup"/> half a second later.</summary>
+    public void ShowOnboardingPopup(GameObject newPopup)
+    {
+        PlayButtonClick();
+        if (activeOnboardingPopup != null) activeOnboardingPopup!.SetActive(false);
+        StartCoroutine(DelayPopup(newPopup, 0.5f));
+    }
+
+    private IEnumerator DelayPopup(GameObject popup, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        activeOnboardingPopup = popup;
+        popup.SetActive(true);
+    }
+
+    /// <summary>Stores that the map's explanation has been seen (and hides its last popup).</summary>
+    public void SetOnboardingDone()
+    {
+        GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP, true);
+        if (activeOnboardingPopup != null) activeOnboardingPopup!.SetActive(false);
+    }
+
+    /// <summary>Closes the top-down map's explanation.</summary>
+    public void CloseTopdownOnboarding()
+    {
+        PlayButtonClick();
+        topdownMapOnboardingPopup?.SetActive(false);
+    }
+
+    /// <summary>Bounces the counters of Wood, Stone, Green and Plastic, in this order.</summary>
+    public void BounceAllResources()
+    {
+        if (resouceUI == null) return;
+        resouceUI.AnimateResourceBounce(ResourceType.Wood);
+        resouceUI.AnimateResourceBounce(ResourceType.Stone);
+        resouceUI.AnimateResourceBounce(ResourceType.Green);
+        resouceUI.AnimateResourceBounce(ResourceType.Plastic);
+    }
+
+    // ---- Every frame ----
+
+    protected override void Update()
+    {
+        blackScreen?.SetActive(Input.DeviceOrientation == DeviceOrientation.PortraitUpsideDown);
+
+        if (compass != null)
+        {
+            if (IsShown(topDownCamera)) compass.LocalRotation = Quaternion.Identity;
+            else if (playerCamera != null)
+            {
+                var yaw = playerCamera.Transform.EulerAngles.Y;
+                Tween.LocalRotation(compass, new Vector3(0, 0, yaw), CompassSeconds).SetEase(Ease.OutQuad).SetExclusive();
+            }
+        }
+
+        if (gpsWarning is null || deviceLocationProvider is null) return;
+        var accuracy = deviceLocationProvider.HasFix ? deviceLocationProvider.CurrentLocation.Accuracy : 0f;
+        if (!gpsWarning.ActiveSelf && accuracy >= GpsWarningAccuracy)
+        {
+            gpsWarning.SetActive(true);
+            return;
+        }
+        if (gpsWarning.ActiveSelf && accuracy < GpsWarningAccuracy && !gpsWarningActive) gpsWarning.SetActive(false);
+    }
+
+    private void TriggerGPSWarning(bool arg)
+    {
+        gpsWarning?.SetActive(arg);
+        gpsWarningActive = arg;
+    }
+
+    private static bool IsShown(Camera? camera) => camera != null && camera!.IsActiveAndEnabled;
+
+    // ---- Reward popup ----
+
+    /// <summary>The minigame's win: remembers the reward and shows it ("5 x" and the resource's icon) until the popup is closed.</summary>
+    public void ReceivedResources(ResourceType resourceType, int count)
+    {
+        resourceTypeToGain = resourceType;
+        resourceCountToGain = count;
+        resourcePopupWoodIcon?.SetActive(false);
+        resourcePopupStoneIcon?.SetActive(false);
+        resourcePopupPlasticIcon?.SetActive(false);
+        resourcePopupGreenIcon?.SetActive(false);
+        resourcePopup?.SetActive(true);
+        var icon = resourceType switch
+        {
+            ResourceType.Wood => resourcePopupWoodIcon,
+            ResourceType.Stone => resourcePopupStoneIcon,
+            ResourceType.Plastic => resourcePopupPlasticIcon,
+            ResourceType.Green => resourcePopupGreenIcon,
+            _ => null,
+        };
+        icon?.SetActive(true);
+        if (resourcePopupCount != null) resourcePopupCount.Value = count.ToString(CultureInfo.InvariantCulture) + " x";
+    }
+
+    /// <summary>Credits the waiting reward to the profile (saved) once, and closes the popup.</summary>
+    public void CloseResourcesReceivedPopup()
+    {
+        PlayButtonClick();
+        if (resourceTypeToGain != ResourceType.none && resourceCountToGain > 0 && GameManager.Exists(GameManager.playerProfile))
+        {
+            GameManager.playerProfile.AddResourceByType(resourceTypeToGain, resourceCountToGain, true);
+            resourceTypeToGain = ResourceType.none;
+            resourceCountToGain = 0;
+        }
+        resourcePopup?.SetActive(false);
+    }
+
+    /// <summary>Opens the settings panel.</summary>
+    public void OpenSettings()
+    {
+        PlayButtonClick();
+        if (_settingsPanel == null) _settingsPanel = SettingsPanel.Create(Transform);
+        _settingsPanel?.Show();
+    }
+
+    // ---- Views ----
+
+    /// <summary>The top-down map: flat border and icons, no fog, buildings or water, a wider zoom.</summary>
+    public void SwitchToTopDownCamera()
+    {
+        PlayButtonClick();
+        topDownCamera?.GameObject.SetActive(true);
+        playerCamera?.GameObject.SetActive(false);
+        RenderSettings.Current.Fog = false;
+        SubLayers(false);
+        SetZoomLevel(TopDownZoom, false, MapExtentKind.CameraBounds);
+        SetTopdownCamera();
+        ResetCameraPosition();
+        AnalyticsService.Current.LogEvent("map_topdown_map");
+    }
+
+    /// <summary>The view that follows the player: fog, buildings and water, the close zoom with sharp tiles.</summary>
+    public void SwitchToPlayerCamera()
+    {
+        PlayButtonClick();
+        playerCamera?.GameObject.SetActive(true);
+        topDownCamera?.GameObject.SetActive(false);
+        RenderSettings.Current.Fog = true;
+        SetZoomLevel(PlayerZoom, true, MapExtentKind.RangeAroundTransform);
+        SubLayers(true);
+        SetPlayerCamera();
+        ResetCameraPosition();
+    }
+
+    private void SubLayers(bool on)
+    {
+        if (map == null) return;
+        map!.GetFeatureSubLayerAtName(WaterLayer)?.SetActive(on);
+        map.GetFeatureSubLayerAtName(BuildingsLayer)?.SetActive(on);
+    }
+
+    private void SetZoomLevel(float level, bool retina, MapExtentKind extentType)
+    {
+        if (map == null) return;
+        map!.Imagery.SetRetina(retina);
+        map.SetZoom(level);
+        if (extentType == MapExtentKind.CameraBounds) map.ExtentCamera = topDownCamera;
+        else map.ExtentTarget = playerPosition;
+        map.SetExtent(extentType);
+        map.SnapMapToZero();
+    }
+
+    private void SetTopdownCamera()
+    {
+        topdownCameraButton?.SetActive(false);
+        cameraResetButton?.SetActive(false);
+        buildButton?.SetActive(false);
+        playerCameraButton?.SetActive(true);
+        positionResetButton?.SetActive(true);
+        mapIndicator?.SetActive(true);
+        spawnController?.topDownBordersContainer?.SetActive(true);
+        spawnController?.topdownIcons?.SetActive(true);
+        if (playerCollider != null) playerCollider.Enabled = false;
+        // The minigame fades from the view the player looks at.
+        if (miniGameHandler != null && topDownCamera != null) miniGameHandler.mapCamera = topDownCamera;
+        if (!GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN))
+        {
+            if (topdownMapOnboardingPopup is not null) StartCoroutine(DelayPopup(topdownMapOnboardingPopup, 1f));
+            GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN, true);
+        }
+    }
+
+    private void SetPlayerCamera()
+    {
+        mapIndicator?.SetActive(false);
+        spawnController?.topDownBordersContainer?.SetActive(false);
+        spawnController?.topdownIcons?.SetActive(false);
+        playerCameraButton?.SetActive(false);
+        positionResetButton?.SetActive(false);
+        topdownCameraButton?.SetActive(true);
+        buildButton?.SetActive(true);
+        cameraResetButton?.SetActive(true);
+        if (playerCollider != null) playerCollider.Enabled = true;
+        if (miniGameHandler != null && playerCamera != null) miniGameHandler.mapCamera = playerCamera;
+    }
+
+    /// <summary>Puts the active camera back: behind the player, or the top-down camera over the player at its own height.</summary>
+    public void ResetCameraPosition()
+    {
+        string name;
+        if (IsShown(playerCamera) && cameraMover != null)
+        {
+            cameraMover.ResetToDefault();
+            name = "player";
+        }
+        else if (IsShown(topDownCamera) && topDownCameraMover != null && playerPosition != null)
+        {
+            var current = topDownCamera!.Transform.LocalPosition;
+            topDownCameraMover.ResetToPosition(new Vector3(playerPosition.LocalPosition.X, current.Y, playerPosition.LocalPosition.Z));
+            name = "map";
+        }
+        else return;
+        AnalyticsService.Current.LogEvent("map_camera_reset", "camera", name);
+    }
+
+    /// <summary>The button's form of <see cref="ResetCameraPosition"/>, with the click.</summary>
+    public void ResetCameraPositionButton()
+    {
+        PlayButtonClick();
+        ResetCameraPosition();
+    }
+}

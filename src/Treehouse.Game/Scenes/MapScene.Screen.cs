@@ -1,0 +1,223 @@
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Game.Content.Pictures;
+using Treehouse.Game.Core;
+using Treehouse.Game.Parks;
+using Treehouse.Game.Rewards;
+using Treehouse.Game.Scenes.Common;
+using Treehouse.Kits.Localization;
+
+namespace Treehouse.Game.Scenes;
+
+/// <summary>
+/// The map scene's screen and its minigame: <see cref="MapSceneGUIManager"/> on the canvas, and under it the
+/// layer "mapUI" with the resource counters ("Resources"), the progress panel ("ProgressPanel"), the compass,
+/// the settings button ("OpenSettings"), the view buttons ("topdownCameraButton", "playerCameraButton",
+/// "cameraResetButton", "positionResetButton"), the build button ("buildButton"), the GPS warning
+/// ("gpsWarning") and the popups ("awarePopup", "onboardingMapInstruction", "onboardingMapBoxes",
+/// "topdownMapOnboardingPopup", "resourcePopup"); above everything the black cover ("blackScreen") and the
+/// minigame's fade ("mapUIBlackfade"). The tapping minigame is built with <see cref="TappingGameRig"/>.
+/// </summary>
+public sealed partial class MapScene
+{
+    partial void CreateScreenManager(Canvas canvas, GUIManagerSlot slot) => slot.Manager = canvas.AddComponent<MapSceneGUIManager>();
+
+    partial void BuildScreen(MapSceneParts parts)
+    {
+        if (parts.Manager.Manager is not MapSceneGUIManager manager) return;
+        var canvas = parts.Canvas.Transform;
+        manager.map = parts.Map;
+        manager.spawnController = parts.SpawnController;
+        manager.parkController = parts.ParkController;
+        manager.playerCamera = parts.PlayerCamera;
+        manager.topDownCamera = parts.TopDownCamera;
+        manager.cameraMover = parts.CameraMover;
+        manager.topDownCameraMover = parts.TopDownCameraMover;
+        manager.playerPosition = parts.PlayerPosition;
+        manager.playerCollider = parts.PlayerCollider;
+        manager.boyCharacter = parts.BoyCharacter;
+        manager.girlCharacter = parts.GirlCharacter;
+        manager.mapIndicator = parts.MapIndicator;
+
+        var ui = GameUI.Layer("mapUI", canvas);
+        Counters(manager, ui);
+        Progress(ui);
+        Corner(manager, ui);
+        ViewButtons(manager, ui);
+        GpsWarning(manager, ui);
+        Popups(manager, ui);
+
+        // The loading screen covers the screen until the park is built; the black cover and the fade lie above all.
+        parts.LoadingScreen.Transform.SetAsLastSibling();
+        var black = UIFactory.CreateImage("blackScreen", canvas, null, Vector2.One, Color.Black);
+        black.RectTransform.StretchToParent();
+        black.GameObject.SetActive(false);
+        manager.blackScreen = black.GameObject;
+        var fade = UIFactory.CreateImage("mapUIBlackfade", canvas, null, Vector2.One, new Color(0, 0, 0, 0));
+        fade.RectTransform.StretchToParent();
+        fade.RaycastTarget = false;
+    }
+
+    partial void BuildMiniGame(MapSceneParts parts)
+    {
+        var canvas = parts.Canvas.Transform;
+        var mapUI = canvas.Find("mapUI")?.GameObject;
+        var fade = canvas.Find("mapUIBlackfade")?.GameObject.GetComponent<Image>();
+        var game = TappingGameRig.Build(parts.PlayerCamera, mapUI, fade);
+        parts.SpawnController.miniGameHandler = game;
+        if (parts.Manager.Manager is MapSceneGUIManager manager) manager.miniGameHandler = game;
+    }
+
+    // ---- Pieces of the screen ----
+
+    private static void Counters(MapSceneGUIManager manager, Transform ui)
+    {
+        var bar = GameUI.Group("Resources", ui, new Vector2(0f, 1f), Vector2.Zero, new Vector2(4 * 132, 64));
+        bar.Place(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(4 * 132, 64), new Vector2(0f, 1f));
+        var sync = bar.GameObject.AddComponent<ResourcesUISync>();
+        Text Chip(int i, string name, ResourceType type, Color color)
+        {
+            var chip = GameUI.Card(name + "Chip", bar, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(122, 60), GameUI.Theme.Cream);
+            chip.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * 132, 0), new Vector2(122, 60), new Vector2(0f, 0.5f));
+            chip.RaycastTarget = false;
+            GameUI.Picture("Icon", chip.Transform, RewardPictures.ResourceIcon(type), new Vector2(0f, 0.5f), new Vector2(32, 4), new Vector2(46, 46));
+            var text = GameUI.Label(name, chip.Transform, "", 28f, new Vector2(1f, 0.5f), new Vector2(-38, 4), new Vector2(68, 44), color, bold: true);
+            return text;
+        }
+        sync.woodCount = Chip(0, "woodCount", ResourceType.Wood, Color.FromHex("#8A5A34"));
+        sync.stoneCount = Chip(1, "stoneCount", ResourceType.Stone, Color.FromHex("#5E646C"));
+        sync.plasticCount = Chip(2, "plasticCount", ResourceType.Plastic, Color.FromHex("#C0392B"));
+        sync.greenCount = Chip(3, "greenCount", ResourceType.Green, Color.FromHex("#3E7F2A"));
+        manager.resouceUI = sync;
+    }
+
+    private static void Progress(Transform ui)
+    {
+        var theme = GameUI.Theme;
+        var panel = GameUI.Card("ProgressPanel", ui, new Vector2(1f, 1f), Vector2.Zero, new Vector2(340, 64));
+        panel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(340, 64), new Vector2(1f, 1f));
+        panel.RaycastTarget = false;
+        var progress = panel.AddComponent<ProgressPanel>();
+        var tier = GameUI.Label("currentTier", panel.Transform, "", 24f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(120, 44),
+            theme.TextColor, TextAnchor.MiddleLeft, bold: true);
+        tier.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16, 4), new Vector2(120, 44), new Vector2(0f, 0.5f));
+        tier.AddComponent<LocalizedText>().Term = "map_level";
+        progress.currentTier = tier;
+        var track = UIFactory.CreateRect("Track", panel.Transform);
+        track.Place(new Vector2(1f, 0.5f), new Vector2(-14, 4), new Vector2(186, 36), new Vector2(1f, 0.5f));
+        var trackImage = track.GameObject.AddComponent<Image>();
+        trackImage.Color = theme.CreamDark;
+        trackImage.CornerRadius = 18f;
+        trackImage.RaycastTarget = false;
+        var fill = UIFactory.CreateRect("progressbarFill", track);
+        fill.StretchToParent();
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Color = theme.Leaf;
+        fillImage.CornerRadius = 18f;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        progress.progressbarFill = fillImage;
+        var text = GameUI.Label("progressText", track, "", 19f, GameUI.Middle, Vector2.Zero, new Vector2(180, 32), theme.TextColor, bold: true);
+        progress.progressText = text;
+    }
+
+    private static void Corner(MapSceneGUIManager manager, Transform ui)
+    {
+        var settings = GameUI.RoundButton("OpenSettings", ui, "", new Vector2(1f, 1f), new Vector2(-62, -130), 80, GameUI.Theme.Sky, CorePictures.Cog());
+        settings.OnClick.AddListener(manager.OpenSettings);
+
+        var dial = GameUI.Picture("CompassDial", ui, MapScreenPictures.CompassDial(), new Vector2(1f, 1f), new Vector2(-168, -130), new Vector2(92, 92));
+        var needle = GameUI.Picture("compass", dial.Transform, MapScreenPictures.CompassNeedle(), GameUI.Middle, Vector2.Zero, new Vector2(92, 92));
+        manager.compass = needle.RectTransform;
+    }
+
+    private static void ViewButtons(MapSceneGUIManager manager, Transform ui)
+    {
+        var theme = GameUI.Theme;
+        var build = GameUI.Button("buildButton", ui, "map_build", new Vector2(1f, 0f), new Vector2(-170, 96), new Vector2(280, 96), theme.Leaf);
+        var icon = GameUI.Picture("Icon", build.Transform, MapScreenPictures.BuildIcon(), new Vector2(0f, 0.5f), new Vector2(46, 4), new Vector2(56, 56));
+        _ = icon;
+        build.Transform.Find("Label")!.GetComponent<RectTransform>()!.StretchToParent(78, 11, 14, 4);
+        build.OnClick.AddListener(manager.GoToBuildScene);
+        manager.buildButton = build.GameObject;
+
+        var topdown = IconButton("topdownCameraButton", ui, "map_view_map", MapScreenPictures.MapIcon(), new Vector2(92, 104), theme.SkyDark);
+        topdown.OnClick.AddListener(manager.SwitchToTopDownCamera);
+        manager.topdownCameraButton = topdown.GameObject;
+        var player = IconButton("playerCameraButton", ui, "map_view_walk", MapScreenPictures.WalkIcon(), new Vector2(92, 104), theme.LeafDark);
+        player.OnClick.AddListener(manager.SwitchToPlayerCamera);
+        player.GameObject.SetActive(false);
+        manager.playerCameraButton = player.GameObject;
+
+        var cameraReset = GameUI.RoundButton("cameraResetButton", ui, "", new Vector2(0f, 0f), new Vector2(226, 104), 84, theme.Wood, MapScreenPictures.TargetIcon());
+        cameraReset.OnClick.AddListener(manager.ResetCameraPositionButton);
+        manager.cameraResetButton = cameraReset.GameObject;
+        var positionReset = GameUI.RoundButton("positionResetButton", ui, "", new Vector2(0f, 0f), new Vector2(226, 104), 84, theme.Wood, MapScreenPictures.TargetIcon());
+        positionReset.OnClick.AddListener(manager.ResetCameraPositionButton);
+        positionReset.GameObject.SetActive(false);
+        manager.positionResetButton = positionReset.GameObject;
+    }
+
+    /// <summary>A round button with a picture and a small label under it.</summary>
+    private static Button IconButton(string name, Transform ui, string term, Sprite icon, Vector2 offset, Color color)
+    {
+        var button = GameUI.RoundButton(name, ui, "", new Vector2(0f, 0f), offset, 104, color, icon);
+        var label = GameUI.Label("Caption", button.Transform, term, 20f, new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(150, 30), Color.White, bold: true);
+        label.Shadow = new Color(0, 0, 0, 0.55f);
+        label.ShadowOffset = new Vector2(2, -2);
+        return button;
+    }
+
+    private static void GpsWarning(MapSceneGUIManager manager, Transform ui)
+    {
+        var banner = GameUI.Card("gpsWarning", ui, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(640, 76), GameUI.Theme.Berry);
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(640, 76), new Vector2(0.5f, 1f));
+        GameUI.Picture("Icon", banner.Transform, MapScreenPictures.WeakGps(), new Vector2(0f, 0.5f), new Vector2(46, 5), new Vector2(58, 58));
+        var text = GameUI.Label("Text", banner.Transform, "map_gps_warning", GameUI.SmallSize, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(540, 60),
+            Color.White, TextAnchor.MiddleLeft, bold: true);
+        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(86, 5), new Vector2(536, 62), new Vector2(0f, 0.5f));
+        text.Wrap = true;
+        banner.GameObject.SetActive(false);
+        manager.gpsWarning = banner.GameObject;
+    }
+
+    private static void Popups(MapSceneGUIManager manager, Transform ui)
+    {
+        var aware = PopupBuilder.Create("awarePopup", ui, "map_aware_title", "map_aware_body", MapScreenPictures.SafetyIcon());
+        aware.AddButton("HideAwarePopup", "map_aware_ok").OnClick.AddListener(manager.HideAwarePopup);
+        manager.awarePopup = aware.Root;
+
+        var boxes = PopupBuilder.Create("onboardingMapBoxes", ui, "map_onboarding_boxes_title", "map_onboarding_boxes_body", RewardPictures.MysteryBox());
+        boxes.AddButton("SetOnboardingDone", "map_onboarding_done").OnClick.AddListener(manager.SetOnboardingDone);
+        var walk = PopupBuilder.Create("onboardingMapInstruction", ui, "map_onboarding_walk_title", "map_onboarding_walk_body", CorePictures.LocationIcon());
+        walk.AddButton("ShowOnboardingPopup", "map_onboarding_next").OnClick.AddListener(() => manager.ShowOnboardingPopup(boxes.Root));
+        manager.onboardingMapInstruction = walk.Root;
+
+        var topdown = PopupBuilder.Create("topdownMapOnboardingPopup", ui, "map_onboarding_topdown_title", "map_onboarding_topdown_body", MapScreenPictures.MapIcon());
+        topdown.AddButton("CloseTopdownOnboarding", "map_onboarding_done").OnClick.AddListener(manager.CloseTopdownOnboarding);
+        manager.topdownMapOnboardingPopup = topdown.Root;
+
+        var reward = PopupBuilder.Create("resourcePopup", ui, "map_reward_title", "map_reward_body", RewardPictures.MysteryBox(), new Vector2(700, 480));
+        reward.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -176), new Vector2(600, 44));
+        var row = GameUI.Group("Reward", reward.Panel, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(300, 96));
+        manager.resourcePopupWoodIcon = Icon(row, "resourcePopupWoodIcon", ResourceType.Wood);
+        manager.resourcePopupStoneIcon = Icon(row, "resourcePopupStoneIcon", ResourceType.Stone);
+        manager.resourcePopupPlasticIcon = Icon(row, "resourcePopupPlasticIcon", ResourceType.Plastic);
+        manager.resourcePopupGreenIcon = Icon(row, "resourcePopupGreenIcon", ResourceType.Green);
+        manager.resourcePopupCount = GameUI.Label("resourcePopupCount", row, "", 56f, new Vector2(0f, 0.5f), new Vector2(-56, 0), new Vector2(150, 80),
+            GameUI.Theme.LeafDark, TextAnchor.MiddleRight, bold: true);
+        manager.resourcePopupCount.BestFit = false;
+        reward.AddButton("CloseResourcesReceivedPopup", "map_reward_collect").OnClick.AddListener(manager.CloseResourcesReceivedPopup);
+        manager.resourcePopup = reward.Root;
+        manager.resourcePopupTitle = reward.Title;
+        manager.resourcePopupDescription = reward.Body;
+    }
+
+    private static GameObject Icon(Transform row, string name, ResourceType type)
+    {
+        var image = GameUI.Picture(name, row, RewardPictures.ResourceIcon(type), new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(96, 96));
+        image.GameObject.SetActive(false);
+        return image.GameObject;
+    }
+}

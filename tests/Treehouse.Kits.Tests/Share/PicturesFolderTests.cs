@@ -1,0 +1,43 @@
+using Treehouse.Kits.Share;
+
+namespace Treehouse.Kits.Tests.Share;
+
+public sealed class PicturesFolderTests
+{
+    private const string Home = "/home/ann";
+
+    private static PicturesFolder Folder(Dictionary<string, string> environment, Dictionary<string, string>? files = null) =>
+        new(name => environment.GetValueOrDefault(name), Home, path => files?.GetValueOrDefault(path));
+
+    [Fact]
+    public void TheEnvironmentsVariable_WinsOverTheFile()
+    {
+        var folder = Folder(new() { ["XDG_PICTURES_DIR"] = "/tmp/shots" },
+            new() { ["/home/ann/.config/user-dirs.dirs"] = "XDG_PICTURES_DIR=\"$HOME/Bilder\"" });
+        Assert.Equal("/tmp/shots", folder.Resolve());
+        Assert.Equal("/tmp/shots/Treehouse Park", folder.GameFolder());
+    }
+
+    [Theory]
+    [InlineData(null, "/home/ann/.config/user-dirs.dirs")]
+    [InlineData("/etc/ann-config", "/etc/ann-config/user-dirs.dirs")]
+    [InlineData("relative/config", "/home/ann/.config/user-dirs.dirs")] // a relative XDG_CONFIG_HOME is ignored, as the standard says
+    public void TheFile_IsReadFromTheConfigurationFolder(string? configHome, string expectedFile)
+    {
+        var environment = new Dictionary<string, string>();
+        if (configHome is not null) environment["XDG_CONFIG_HOME"] = configHome;
+        var folder = Folder(environment, new() { [expectedFile] = "XDG_PICTURES_DIR=\"$HOME/Bilder\"" });
+        Assert.Equal(expectedFile, folder.UserDirsPath);
+        Assert.Equal("/home/ann/Bilder", folder.Resolve());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("XDG_PICTURES_DIR=\"Bilder\"")]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/Downloads\"")]
+    public void WithoutAUsableLine_ThePicturesFolderOfTheHomeFolder(string? file)
+    {
+        var files = file is null ? null : new Dictionary<string, string> { ["/home/ann/.config/user-dirs.dirs"] = file };
+        Assert.Equal("/home/ann/Pictures", Folder(new() { ["XDG_PICTURES_DIR"] = "not/absolute" }, files).Resolve());
+    }
+}

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Treehouse.Engine;
+using Treehouse.Kits.Localization;
+using Treehouse.Kits.Native;
+using Treehouse.Kits.Share;
+
+namespace Treehouse.Kits.Tests.Share;
+
+public sealed class ShareServiceTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions { Now = new DateTimeOffset(2026, 7, 14, 15, 30, 5, TimeSpan.Zero) });
+    private readonly string _pictures;
+    private readonly RecordingLauncher _launcher = new();
+    private readonly ShareService _share;
+
+    private sealed class RecordingLauncher : IProcessLauncher
+    {
+        public readonly List<ProcessStartInfo> Started = new();
+
+        public void Start(ProcessStartInfo startInfo) => Started.Add(startInfo);
+    }
+
+    public ShareServiceTests()
+    {
+        _host.World.Clock.TimeZone = TimeZoneInfo.Utc;
+        KitServices.Install(_host.World, new LocalizationService(TermTable.LoadFolder(TermTable.DefaultFolder), LanguageInfo.English));
+        _pictures = Path.Combine(_host.World.Paths.CacheDir, "..", "Pictures");
+        var folder = new PicturesFolder(name => name == PicturesFolder.Variable ? Path.GetFullPath(_pictures) : null, "/nonexistent-home");
+        _share = KitServices.Install(_host.World, new ShareService(_host.World, folder, new FileOpener(_launcher, DesktopPlatform.Unix)));
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private string Picture(string content)
+    {
+        var path = _host.World.Paths.Cache("treehouse.png");
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    private string GameFolder => Path.Combine(Path.GetFullPath(_pictures), "Treehouse Park");
+
+    [Fact]
+    public void Sharing_SavesATimestampedCopyInTheGamesPicturesFolder_AndShowsWhereItWent()
+    {
+        var outcome = _share.CreateShareRequest().AddFile(Picture("first")).Show();
+
+        Assert.True(outcome.Succeeded);
+        var saved = Assert.Single(outcome.SavedFiles);
+        Assert.Equal(Path.Combine(GameFolder, "treehouse-2026-07-14_15-30-05.png"), saved);
+        Assert.Equal("first", File.ReadAllText(saved));
+        var panel = _share.ShownPanel;
+        Assert.NotNull(panel);
+        Assert.Equal("Picture saved", panel!.TitleLabel.CurrentText);
+        Assert.Equal("Your treehouse is in your Pictures folder:", panel.BodyLabel.CurrentText);
+        Assert.Equal("Treehouse Park/treehouse-2026-07-14_15-30-05.png", panel.FileNameText.Value);
+        Assert.True(panel.OpenPictureButton.GameObject.ActiveInHierarchy);
+        Assert.Same(outcome, _share.LastOutcome);
+    }
+
+    [Fact]
+    public void ASecondShareAtTheSameSecond_GetsANewName_AndNeverOverwrites()
+    {
+        var first = _share.CreateShareRequest().AddFile(Picture("first")).Show().SavedFiles[0];
+        var second = _share.CreateShareRequest().AddFile(Picture("second")).Show().SavedFiles[0];
+        var third = _share.CreateShareRequest().AddFile(Picture("third")).Show().SavedFiles[0];
+
+        Assert.Equal("treehouse-2026-07-14_15-30-05-2.png", Path.GetFileName(second));
+        Assert.Equal("treehouse-2026-07-14_15-30-05-3.png", Path.GetFileName(third));
+        Assert.Equal(["first", "second", "third"], new[] { first, second, third }.Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void ThePanelsButtons_OpenThePictureAndItsFolder_WithTheDesktopsOpener_OneArgumentEach()
+    {
+        var saved = _share.CreateShareRequest().AddFile(Picture("x")).Show().SavedFiles[0];
+        var panel = _share.Panel;
+
+        panel.OpenPictureButton.OnClick.Invoke();
+        panel.OpenFolderButton.OnClick.Invoke();
+
+        Assert.Equal(2, _launcher.Started.Count);
+        Assert.All(_launcher.Started, s =>
+        {
+            Assert.Equal("xdg-open", s.FileName);
+            Assert.False(s.UseShellExecute);
+            Assert.Equal("", s.Arguments);
+        });
+        Assert.Equal([saved], _launcher.Started[0].ArgumentList);
+        Assert.Equal([GameFolder], _launcher.Started[1].ArgumentList);
+
+        var closed = 0;
+        panel.Closed += () => closed++;
+        panel.CloseButton.OnClick.Invoke();
+        Assert.Null(_share.ShownPanel);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void AMissingPicture_SaysItWasNotSaved_OffersOnlyClose_AndLogsWhy()
+    {
+        var outcome = _share.CreateShareRequest().AddFile(Path.Combine(_host.World.Paths.CacheDir, "gone.png")).Show();
+
+        Assert.False(outcome.Succeeded);
+        Assert.Empty(outcome.SavedFiles);
+        var panel = _share.ShownPanel!;
+        Assert.Equal("Not saved", panel.TitleLabel.CurrentText);
+        Assert.False(panel.OpenPictureButton.GameObject.ActiveInHierarchy);
+        Assert.False(panel.OpenFolderButton.GameObject.ActiveInHierarchy);
+        Assert.True(panel.CloseButton.GameObject.ActiveInHierarchy);
+        Assert.False(panel.OpenPicture());
+        Assert.Empty(_launcher.Started);
+        Assert.Contains(_host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("gone.png"));
+    }
+
+    [Fact]
+    public void APicturesFolderThatIsAFile_FailsCleanly()
+    {
+        Directory.CreateDirectory(Path.GetFullPath(_pictures));
+        File.WriteAllText(GameFolder, "a file where the folder should be");
+        var outcome = _share.CreateShareRequest().AddFile(Picture("x")).Show();
+        Assert.False(outcome.Succeeded);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(GameFolder));
+    }
+
+    [Fact]
+    public void TheOpener_RefusesPathsThatAreNotSavedFiles()
+    {
+        var opener = new FileOpener(_launcher, DesktopPlatform.Unix);
+        Assert.False(opener.Open("relative/treehouse.png"));
+        Assert.False(opener.Open("/nonexistent/treehouse.png"));
+        Assert.False(opener.Open(""));
+        Assert.Empty(_launcher.Started);
+    }
+
+    [Fact]
+    public void ThePanel_GoesWithItsScene()
+    {
+        _host.World.Scenes.Register("Next", () => { });
+        _share.CreateShareRequest().AddFile(Picture("x")).Show();
+        _host.LoadScene("Next");
+        Assert.Null(_share.ShownPanel);
+        Assert.Null(_host.World.FindByName("SharePanel"));
+    }
+}
