@@ -1,2 +1,5 @@
-// These tests start the real program; one at a time keeps them from fighting over the display.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each run of the real program gets an X display of its own (GameProcess, OwnDisplay), so test classes run in
+// parallel, a few at a time (each starts whole programs); tests that change the process's environment
+// variables, which every program started meanwhile would inherit, are in the "Process-wide state" collection,
+// which runs on its own.
+[assembly: CollectionBehavior(DisableTestParallelization = false, MaxParallelThreads = 4)]

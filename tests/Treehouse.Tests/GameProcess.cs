@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Treehouse.Tests;
 
-/// <summary>Starts the built game (treehouse.dll next to the tests) with a fresh data folder and waits for it.</summary>
+/// <summary>
+/// Starts the built game (treehouse.dll next to the tests) with a fresh data folder and waits for it. Each run gets
+/// an X display of its own (see <see cref="OwnDisplay"/>), so runs of tests side by side never share a window system.
+/// </summary>
 public sealed class GameProcess : IDisposable
 {
     public GameProcess()
@@ -40,6 +43,8 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add("--cache-dir");
         psi.ArgumentList.Add(Path.Combine(Root, "cache"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        using var display = OwnDisplay.TryStart();
+        if (display is not null) psi.Environment["DISPLAY"] = display.Name;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

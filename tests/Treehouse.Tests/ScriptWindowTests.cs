@@ -117,6 +117,24 @@ public sealed class ScriptWindowTests : IDisposable
             Assert.DoesNotContain("\"lost\"", analytics);
             Assert.DoesNotContain("profile_resources_per_tier", analytics);
         }),
+        ["scan-cards.json"] = new(["--scene", "ScanScene", "--grant", "camera"],
+            ["scan-golden-opening.png", "scan-gift-popup.png", "scan-build-golden-shop.png"], run =>
+        {
+            // The golden and on-demand unlocks were confirmed and stored; the welcome gift paid 200 of each on a fresh 50.
+            var profile = run.Profile;
+            Assert.True(profile["unlockedGolden"]!.GetValue<bool>());
+            Assert.True(profile["unlockedBoxOnDemand"]!.GetValue<bool>());
+            Assert.True(profile["unlockedFreeGift"]!.GetValue<bool>());
+            var amounts = profile["myResources"]!.AsArray().Select(r => (r!["type"]!.GetValue<int>(), r["amount"]!.GetValue<int>())).ToList();
+            Assert.Equal([(1, 250), (2, 250), (3, 250), (4, 250)], amounts);
+            var analytics = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl"));
+            foreach (var type in new[] { "golden", "on_demand", "free_resources" })
+                Assert.Single(analytics, l => l.Contains("\"scanned_marker\"") && l.Contains($"\"{type}\""));
+            Assert.Equal(4, analytics.Count(l => l.Contains("\"profile_resources_per_tier\"")));
+            // Back in the build scene the on-demand box was ready and the shop showed the golden category.
+            Assert.Contains("'onDemandButton' is shown", run.Output);
+            Assert.Contains("'catScrollBaseAndGoldon' is shown", run.Output);
+        }),
         ["test-location-scene.json"] = new(["--scene", "TestLocationScene"], ["test-location-walked.png", "test-location-spot-2.png"], run =>
         {
             // Walking east moves the player along +z or -z, away from the start.

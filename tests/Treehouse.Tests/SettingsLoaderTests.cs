@@ -1,5 +1,6 @@
 namespace Treehouse.Tests;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SettingsLoaderTests : IDisposable
 {
     private static readonly string[] s_variables =

@@ -65,8 +65,14 @@ public sealed class KeyValueStore
     /// <summary>Test hook: moves a file (to simulate a rename that fails).</summary>
     internal Action<string, string> MoveFile { get; set; } = (from, to) => File.Move(from, to);
 
-    /// <summary>Test hook: the UTC time used to name a corrupt file that is kept aside.</summary>
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    private static readonly AsyncLocal<Func<DateTime>?> s_utcNow = new();
+
+    /// <summary>Test hook: the UTC time used to name a corrupt file that is kept aside (for the code that sets it only).</summary>
+    internal static Func<DateTime> UtcNow
+    {
+        get => s_utcNow.Value ?? (() => DateTime.UtcNow);
+        set => s_utcNow.Value = value;
+    }
 
     /// <summary>Opens the store kept in <paramref name="path"/>; a missing file gives an empty store.</summary>
     public static KeyValueStore Open(string path) => Open(path, null);

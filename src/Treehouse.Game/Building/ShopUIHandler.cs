@@ -23,9 +23,9 @@ public sealed class ShopUIHandler : Component, IBuildShop
     public const string SlideUpTrigger = "slide-up";
     public const string SlideDownTrigger = "slide-down";
 
-    private static ShopUIHandler? s_instance;
+    private static readonly WorldSlot<ShopUIHandler?> s_instance = new();
 
-    public static ShopUIHandler? instance => SceneSingleton.Live(s_instance);
+    public static ShopUIHandler? instance => SceneSingleton.Live(s_instance.Value);
 
     /// <summary>The asset scroll views, one per category page (base categories, ground, golden).</summary>
     public GameObject[] scrollViews = [];
@@ -53,12 +53,12 @@ public sealed class ShopUIHandler : Component, IBuildShop
 
     protected override void Awake()
     {
-        if (SceneSingleton.IsLive(s_instance) && !ReferenceEquals(s_instance, this))
+        if (SceneSingleton.IsLive(s_instance.Value) && !ReferenceEquals(s_instance.Value, this))
         {
             Destroy(GameObject);
             return;
         }
-        s_instance = this;
+        s_instance.Value = this;
         animator = GetComponent<Animator>();
         foreach (var bar in Bars())
             bar.OnSnapped.AddListener(_ => { if (ReferenceEquals(bar, currentCatScroll)) SubCategoryChanged(); });
@@ -80,7 +80,7 @@ public sealed class ShopUIHandler : Component, IBuildShop
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
     }
 
     private IEnumerable<ScrollSnap> Bars()

@@ -43,8 +43,14 @@ public sealed partial class SpawnController
     [NonSerialized]
     private bool _listeningToMap;
 
-    /// <summary>Where the basemaps of the parks lie: one "&lt;dataset id&gt;.geojson" per park.</summary>
-    public static string BasemapFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "parks", "basemap");
+    private static readonly WorldSlot<string> s_basemapFolder = new(() => Path.Combine(AppContext.BaseDirectory, "parks", "basemap"));
+
+    /// <summary>Where the current world's basemaps of the parks lie: one "&lt;dataset id&gt;.geojson" per park.</summary>
+    public static string BasemapFolder
+    {
+        get => s_basemapFolder.Value;
+        set => s_basemapFolder.Value = value;
+    }
 
     partial void SetupBasemap(string parkID)
     {

@@ -1,3 +1,4 @@
+using Treehouse.Engine;
 using Treehouse.Game.Parks;
 
 namespace Treehouse.Game.Core;
@@ -6,7 +7,9 @@ namespace Treehouse.Game.Core;
 public static partial class Utils
 {
     private static readonly object s_randomLock = new();
-    private static SeededRandom? s_random;
+
+    // Each world has its own generator, seeded from the clock on first use.
+    private static readonly WorldSlot<SeededRandom> s_random = new(() => new SeededRandom(DateTime.UtcNow.Ticks));
 
     /// <summary>
     /// Shuffles <paramref name="list"/> in place (Fisher-Yates from the end) with the game's own generator seeded with
@@ -30,8 +33,7 @@ public static partial class Utils
     {
         lock (s_randomLock)
         {
-            s_random ??= new SeededRandom(DateTime.UtcNow.Ticks);
-            return s_random.NextDouble() < truePercentage / 100.0;
+            return s_random.Value.NextDouble() < truePercentage / 100.0;
         }
     }
 
@@ -40,8 +42,7 @@ public static partial class Utils
     {
         lock (s_randomLock)
         {
-            s_random ??= new SeededRandom(DateTime.UtcNow.Ticks);
-            return s_random.Range(min, maxExclusive);
+            return s_random.Value.Range(min, maxExclusive);
         }
     }
 }

@@ -26,10 +26,10 @@ public sealed class MapSceneHarness : IDisposable
 
     public MapSceneHarness(string park = "elderwood hollow", DateTimeOffset? now = null, Action<GameWorld>? beforeSetup = null)
     {
-        SpawnController.BasemapFolder = Path.Combine(SampleParks.Folder, "basemap");
         Provider = new SimulatedLocationProvider(ParkPoints[park]) { KeyboardEnabled = false, UpdateInterval = 0.2 };
         Game = new GameTestHost(settings: _parks.Settings, beforeSetup: w =>
         {
+            SpawnController.BasemapFolder = Path.Combine(SampleParks.Folder, "basemap");
             LocationKit.Install(w, Provider);
             w.Clock.Set(now ?? new DateTimeOffset(2026, 6, 21, 10, 0, 0, TimeSpan.Zero));
             beforeSetup?.Invoke(w);
