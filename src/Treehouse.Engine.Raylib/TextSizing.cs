@@ -18,18 +18,44 @@ internal static class TextSizing
         Func<int, float, TMetrics> metrics, float textScale = 1f)
         where TMetrics : IGlyphMetrics
     {
+        var px = LayoutAtFullSize(layout, text, value, width, height, scale, lineHeightPerEm, metrics);
+        var grow = Math.Clamp(float.IsFinite(textScale) ? textScale : 1f, 1f, 2f);
+        if (grow <= 1f) return px;
+        // Larger text grows from the size chosen at 100 % as far as the box allows, keeping a small margin
+        // inside it so that a grown text never reaches a neighbour that its box touches.
+        var maxPx = Math.Clamp((int)MathF.Round(px * grow), px, 4 * FontCache.MaxRasterSize);
+        var margin = GrowthMargin * scale;
+        var innerWidth = width - 2f * margin;
+        var innerHeight = height - 2f * margin;
+        if (maxPx == px || innerWidth <= 0f || innerHeight <= 0f)
+        {
+            layout.Build(value, metrics(px, px), width, text.Wrap, text.LineSpacing);
+            return px;
+        }
+        var grown = layout.BestFit(value, s => metrics(maxPx, s), px, maxPx, innerWidth, innerHeight, text.Wrap, text.LineSpacing);
+        while (grown > px && !layout.Fits(value, metrics(grown, grown), innerWidth, innerHeight, text.Wrap, text.LineSpacing)) grown--;
+        layout.Build(value, metrics(grown, grown), width, text.Wrap, text.LineSpacing);
+        return grown;
+    }
+
+    /// <summary>Canvas units a grown text keeps clear of its box's edges.</summary>
+    public const float GrowthMargin = 3f;
+
+    /// <summary>The size and lines at 100 %: the text's size, or for a best-fit text the largest that fits down to its minimum.</summary>
+    private static int LayoutAtFullSize<TMetrics>(TextLayout layout, Text text, string value, float width, float height, float scale,
+        float lineHeightPerEm, Func<int, float, TMetrics> metrics)
+        where TMetrics : IGlyphMetrics
+    {
         var spacing = text.LineSpacing;
         // Sizes are em sizes; faces are loaded by line-box height.
         var perEm = lineHeightPerEm * scale;
-        var grow = Math.Clamp(textScale, 1f, 2f);
-        var basePx = Math.Clamp((int)MathF.Round(text.FontSize * perEm), 1, 4 * FontCache.MaxRasterSize);
-        var maxPx = Math.Clamp((int)MathF.Round(text.FontSize * grow * perEm), 1, 4 * FontCache.MaxRasterSize);
-        if (!text.BestFit && maxPx == basePx)
+        var maxPx = Math.Clamp((int)MathF.Round(text.FontSize * perEm), 1, 4 * FontCache.MaxRasterSize);
+        if (!text.BestFit)
         {
             layout.Build(value, metrics(maxPx, maxPx), width, text.Wrap, spacing);
             return maxPx;
         }
-        var minPx = text.BestFit ? Math.Clamp((int)MathF.Round(text.MinFontSize * perEm), 1, maxPx) : basePx;
+        var minPx = Math.Clamp((int)MathF.Round(text.MinFontSize * perEm), 1, maxPx);
         // Search with one face scaled to each candidate size, then confirm with the face that will draw.
         var px = layout.BestFit(value, s => metrics(maxPx, s), minPx, maxPx, width, height, text.Wrap, spacing);
         for (var attempt = 0; ; attempt++)

@@ -90,7 +90,7 @@ internal static class SettingsPages
                 new Vector2(-80 - (AppSettings.TextSizes.Length - 1 - i) * 170, 0), new Vector2(150, 80));
             button.OnClick.AddListener(choose[i]);
             // The chosen size: a green face and a tick badge on the corner (not told by colour alone).
-            var badge = GameUI.Picture("Chosen", button.Transform, null, new Vector2(1f, 1f), new Vector2(-2, -2), new Vector2(40, 40));
+            var badge = GameUI.Picture("Chosen", button.Transform, null, new Vector2(1f, 1f), new Vector2(8, 6), new Vector2(40, 40));
             badge.Color = Color.White;
             badge.CornerRadius = 20f;
             var tick = GameUI.Picture("Tick", badge.Transform, CorePictures.Tick(), GameUI.Middle, Vector2.Zero, new Vector2(30, 30));
