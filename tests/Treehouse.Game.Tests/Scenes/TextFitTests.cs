@@ -10,9 +10,10 @@ namespace Treehouse.Game.Tests.Scenes;
 
 /// <summary>
 /// Every registered scene, built headless in each of the five languages at 1280 × 720 and 800 × 600, with
-/// every text laid out in the game font's real metrics: no text may overflow its box or run into a
-/// sibling. Closed popups and hidden panels are checked as if shown, and so is the settings panel that
-/// scenes with a GUI manager open on demand. A scene added to the game is checked without being listed.
+/// every text laid out in the game font's real metrics: no text may overflow its box, run into a
+/// sibling or reach past the window's edge. Closed popups and hidden panels are checked as if shown, and so
+/// is the settings panel that scenes with a GUI manager open on demand. A scene added to the game is checked
+/// without being listed.
 /// </summary>
 /// <remarks>
 /// One scene alone: <c>dotnet test tests/Treehouse.Game.Tests -c Release --filter "DisplayName~TextFit&amp;DisplayName~LoadingScene"</c>.

@@ -54,6 +54,7 @@ public sealed class BuildSceneUi
         foreach (var note in new[] { ui.CantBuild, ui.CantBuildGround, ui.NoResources }) Note(note);
 
         BuildScenePopups.Build(_canvas, _manager);
+        OnDemandBoxUi.Build(PlayerUi.Transform, _canvas);
 
         var settings = SettingsPanel.Create(_canvas);
         _settings = settings;
