@@ -47,7 +47,8 @@ public sealed class MapSceneHarness : IDisposable
     public SpawnController Spawn { get; }
     public ParkController Park { get; }
 
-    public bool Until(Func<bool> condition, float seconds = 20f) => Game.Host.StepUntil(condition, seconds, realTimeout: true);
+    /// <summary>Runs frames until the condition holds; the limit is wall-clock time (the map loads on worker threads), generous for a busy machine.</summary>
+    public bool Until(Func<bool> condition, float seconds = 60f) => Game.Host.StepUntil(condition, seconds, realTimeout: true);
 
     /// <summary>Steps until the boxes are placed and shown and every tile in view has loaded.</summary>
     public MapSceneHarness Built()
