@@ -13,7 +13,8 @@ namespace Treehouse.Game.Building;
 /// press the panels' cancel and close buttons (marked as the way back).
 /// </summary>
 /// <remarks>
-/// The camera keys act only while the UI does not claim the directions for its focus, and Enter and A only
+/// The camera keys act only while the UI does not claim the directions for its focus (the right stick and the
+/// triggers, which the UI never reads, act always), and Enter and A only
 /// while no focus shows (they press the focused control then). Choosing a part hides the focus, so that the
 /// next Enter or A builds. The camera keeps its own limits: these keys drive the same orbit, pan and zoom as
 /// the gestures do.
@@ -48,6 +49,7 @@ public sealed class BuildKeyboardInput : Component
     [NonSerialized] private int _partId = -1;
     [NonSerialized] private bool _wasPlacing;
     [NonSerialized] private bool _wasWaiting;
+    [NonSerialized] private bool _focusShown;
 
     /// <summary>The socket that Enter builds on now (lit brighter), or null.</summary>
     public AssetSocket? CurrentSocket => _current != null && _current!.GameObject.ActiveInHierarchy ? _current : null;
@@ -64,7 +66,7 @@ public sealed class BuildKeyboardInput : Component
         var ui = GameObject.World?.UI;
         if (ui is null) return;
         var dt = Time.DeltaTime;
-        if (!ui.ClaimsDirections) MoveCamera(dt);
+        MoveCamera(dt, keys: !ui.ClaimsDirections);
 
         var controller = BuildController.instance;
         var builder = BuilderBehaviour.Instance;
@@ -79,16 +81,21 @@ public sealed class BuildKeyboardInput : Component
             if (ui.FocusVisible) ui.SetFocus(ui.FocusedObject, visible: false);
         _wasPlacing = placing;
         _wasWaiting = waiting;
+        _focusShown = ui.FocusVisible;
     }
 
     // ---- Camera ----
 
-    private void MoveCamera(float dt)
+    /// <summary>
+    /// The keys (when <paramref name="keys"/>: the UI does not claim the directions) and the right stick and
+    /// triggers, which the UI never reads, so they turn the view while a focus shows too.
+    /// </summary>
+    private void MoveCamera(float dt, bool keys)
     {
         var camera = buildCamera;
         if (camera == null || dt <= 0f) return;
-        var x = Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow);
-        var y = Key(KeyCode.W, KeyCode.UpArrow) - Key(KeyCode.S, KeyCode.DownArrow);
+        var x = keys ? Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow) : 0f;
+        var y = keys ? Key(KeyCode.W, KeyCode.UpArrow) - Key(KeyCode.S, KeyCode.DownArrow) : 0f;
         var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         var orbitStep = OrbitDegreesPerSecond / MathF.Max(camera!.rotateSpeed, 0.001f);
         if (x != 0f || y != 0f)
@@ -105,7 +112,7 @@ public sealed class BuildKeyboardInput : Component
         var sy = Input.GetGamepadAxis(GamepadAxis.RightY);
         if (sx != 0f || sy != 0f) camera.Orbit(sx * orbitStep, -sy * orbitStep, dt);
 
-        var zoom = Key(KeyCode.Plus, KeyCode.Equals) - Key(KeyCode.Minus, KeyCode.None)
+        var zoom = (keys ? Key(KeyCode.Plus, KeyCode.Equals) - Key(KeyCode.Minus, KeyCode.None) : 0f)
                    + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         if (zoom != 0f) camera.Zoom(zoom * ZoomUnitsPerSecond / MathF.Max(camera.zoomSpeed, 0.001f), dt);
     }
@@ -116,7 +123,8 @@ public sealed class BuildKeyboardInput : Component
 
     private void HandleKeys(UISystem ui, BuildController controller, bool placing, bool waiting)
     {
-        var noFocus = !ui.FocusVisible;
+        // An Enter or A that pressed the focused control (which may have hidden it) is not the scene's.
+        var noFocus = !ui.FocusVisible && !_focusShown;
         var next = Input.GetKeyDown(KeyCode.N) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
         var back = Input.GetGamepadButtonDown(GamepadButton.LeftShoulder) ||
                    (Input.GetKeyDown(KeyCode.N) && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift)));

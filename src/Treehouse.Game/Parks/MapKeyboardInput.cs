@@ -11,10 +11,15 @@ namespace Treehouse.Game.Parks;
 /// </summary>
 public sealed class MapKeyboardInput : Component
 {
+    [NonSerialized] private bool _focusShown;
+
     protected override void Update()
     {
         var ui = GameObject.World?.UI;
-        var pressed = Input.GetKeyDown(KeyCode.E) || (Input.GetGamepadButtonDown(GamepadButton.A) && ui is { FocusVisible: false });
+        // An A that pressed the focused control (which may have hidden it) is not a tap on the map.
+        var focus = _focusShown || ui is { FocusVisible: true };
+        _focusShown = ui is { FocusVisible: true };
+        var pressed = Input.GetKeyDown(KeyCode.E) || (Input.GetGamepadButtonDown(GamepadButton.A) && !focus);
         if (!pressed || GameManager.inMiniGame) return;
         TapNearestBox();
     }
