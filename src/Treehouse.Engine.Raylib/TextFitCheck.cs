@@ -4,7 +4,8 @@ namespace Treehouse.Engine.Raylib;
 
 /// <summary>
 /// Lays out every text of a world's UI with the game font's real metrics, the way the window draws it, and
-/// reports each text that overflows its box and each whose lines run into a sibling's text or picture. It
+/// reports each text that overflows its box, each whose lines run into a sibling's text or picture, and each
+/// whose lines reach beyond the window's edge. It
 /// needs no window: the font's advances are read on the CPU. Texts under inactive objects (closed popups,
 /// hidden panels) are checked as if they were shown; a text whose own object is switched off is checked
 /// for fit but not for overlap, and so is its sibling.
@@ -57,11 +58,22 @@ public sealed class TextFitCheck
                 var height = box.Height * scale;
                 var bold = text.Bold && _bold is not null;
                 TextSizing.Layout(_layout, text, text.Value, width, height, scale, bold ? _boldPerEm : _regularPerEm,
-                    (face, px) => new AdvanceMetrics(Table(bold, Math.Clamp(face, 1, FontCache.MaxRasterSize)), px));
+                    (face, px) => new AdvanceMetrics(Table(bold, Math.Clamp(face, 1, FontCache.MaxRasterSize)), px), world.UI.TextScale);
                 if (_layout.Width > width + Tolerance || _layout.Height > height + Tolerance || _layout.SplitWord)
                     problems.Add(new TextFitProblem(TextFitFault.Overflow, PathOf(go), text.Value,
                         new Vector2(MathF.Max(_layout.Width, 0f), _layout.Height), new Vector2(width, height), SplitWord: _layout.SplitWord));
                 if (go.ActiveSelf && text.Enabled) inks[text] = (Ink(text, box, scale), inks.Count);
+                // Layout rectangles share the canvas's frame, whose origin is the window's corner; a masked text
+                // (a scroll list's page) may lie outside on purpose, and its mask decides what shows.
+                if (go.GetComponentInParent<RectMask>(includeInactive: true) is null)
+                {
+                    var ink = Ink(text, box, scale);
+                    var screen = world.Screen;
+                    var outX = MathF.Max(0f, -ink.XMin) + MathF.Max(0f, ink.XMax - screen.Width);
+                    var outY = MathF.Max(0f, -ink.YMin) + MathF.Max(0f, ink.YMax - screen.Height);
+                    if (outX > 1f || outY > 1f)
+                        problems.Add(new TextFitProblem(TextFitFault.OffScreen, PathOf(go), text.Value, ink.Size, new Vector2(outX, outY)));
+                }
             }
         }
         foreach (var (text, (ink, order)) in inks)

@@ -11,18 +11,22 @@ public enum TextFitFault
 
     /// <summary>The text's lines run into a sibling element's text or picture.</summary>
     Overlap,
+
+    /// <summary>Part of the text's lines lies outside the window (cut off by its edge).</summary>
+    OffScreen,
 }
 
 /// <summary>
 /// One text that does not fit: the object's path from its root, the text as laid out, and the sizes in
 /// screen pixels (for an overflow the size the text needs and its box; for an overlap the text's lines and
-/// the area they share with <see cref="Other"/>).
+/// the area they share with <see cref="Other"/>; for a text off the screen its lines and how far they reach out).
 /// </summary>
 public sealed record TextFitProblem(TextFitFault Fault, string Path, string Text, Vector2 Measured, Vector2 Box, string? Other = null, bool SplitWord = false)
 {
     public override string ToString() => Fault switch
     {
         TextFitFault.Overflow => $"'{Path}' \"{Shorten(Text)}\" needs {S(Measured)} px{(SplitWord ? " (a word is split)" : "")}, its box is {S(Box)} px",
+        TextFitFault.OffScreen => $"'{Path}' \"{Shorten(Text)}\" ({S(Measured)} px of lines) reaches {S(Box)} px beyond the window's edge",
         _ => $"'{Path}' \"{Shorten(Text)}\" ({S(Measured)} px of lines) overlaps '{Other}' by {S(Box)} px",
     };
 

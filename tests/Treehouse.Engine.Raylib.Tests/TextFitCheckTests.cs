@@ -114,6 +114,26 @@ public sealed class TextFitCheckTests : IDisposable
     }
 
     [Fact]
+    public void ATextPastTheWindowsEdge_IsOffScreen_UnlessAMaskClipsIt()
+    {
+        var text = UIFactory.CreateText("Corner", _canvas.Transform, "Cut off", 30f);
+        text.RectTransform.Place(new Vector2(1f, 1f), new Vector2(120, -40), new Vector2(200, 50), new Vector2(1f, 1f));
+        var problem = Assert.Single(Check());
+        Assert.Equal(TextFitFault.OffScreen, problem.Fault);
+        Assert.True(problem.Box.X > 1f && problem.Box.Y == 0f, problem.ToString());
+        Assert.Contains("beyond the window's edge", problem.ToString());
+        text.RectTransform.AnchoredPosition = new Vector2(-10, -40);
+        Assert.Empty(Check());
+
+        var viewport = UIFactory.CreateRect("Viewport", _canvas.Transform);
+        viewport.StretchToParent();
+        viewport.GameObject.AddComponent<RectMask>();
+        var page = UIFactory.CreateText("NextPage", viewport, "A page beyond the list's edge", 30f);
+        page.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(600, 0), new Vector2(500, 50));
+        Assert.Empty(Check());
+    }
+
+    [Fact]
     public void CharactersKeptFromView_StillTakeTheirPlace()
     {
         var text = Label("Loading", _canvas.Transform, "Finding your park...", Vector2.Zero, new Vector2(300, 50), fontSize: 36f, wrap: false);

@@ -50,18 +50,18 @@ internal sealed class ARTreeSceneUi
         Choice(choose, "ChooseMarkerAR", "artree_choose_marker", "artree_choose_marker_hint", 1).OnClick.AddListener(manager.ChooseMarkerAR);
         manager.choosePanel = choose.Root;
 
-        var aware = PopupBuilder.Create("awarePanel", canvas, "artree_aware_title", "artree_aware_body", CorePictures.Info());
+        var aware = PopupBuilder.Create("awarePanel", canvas, "artree_aware_title", "artree_aware_body", ARTreePictures.Aware());
         aware.AddButton("ContinueFromAware", "artree_aware_continue").OnClick.AddListener(manager.ContinueFromAware);
         manager.awarePanel = aware.Root;
 
         manager.loadingPanel = LoadingPanelBuilder.Create("loadingPanel", canvas, "artree_loading").GameObject;
 
-        var denied = PopupBuilder.Create("cameraDeniedPanel", canvas, "artree_camera_denied_title", "artree_camera_denied_body", CorePictures.Cross());
+        var denied = PopupBuilder.Create("cameraDeniedPanel", canvas, "artree_camera_denied_title", "artree_camera_denied_body", ARTreePictures.CameraDenied());
         denied.AddButton("LeaveScene", "artree_back", primary: false).OnClick.AddListener(manager.LeaveScene);
         denied.AddButton("GoToSettings", "artree_settings").OnClick.AddListener(manager.GoToSettings);
         manager.cameraDeniedPanel = denied.Root;
 
-        var noAr = PopupBuilder.Create("popupNoArAndroid", canvas, "artree_no_ar_title", "artree_no_ar_body", CorePictures.Info());
+        var noAr = PopupBuilder.Create("popupNoArAndroid", canvas, "artree_no_ar_title", "artree_no_ar_body", ARTreePictures.NoAR());
         noAr.AddButton("LeaveScene", "artree_back").OnClick.AddListener(manager.LeaveScene);
         manager.popupNoArAndroid = noAr.Root;
 
@@ -84,7 +84,7 @@ internal sealed class ARTreeSceneUi
     {
         var strip = GameUI.Group(name, canvas, Bottom, offset, new Vector2(760, 76));
         var image = strip.GameObject.AddComponent<Image>();
-        image.Color = new Color(0.1f, 0.08f, 0.06f, 0.62f);
+        image.Color = new Color(0.1f, 0.08f, 0.06f, 0.8f);
         image.CornerRadius = 38f;
         image.RaycastTarget = false;
         var text = GameUI.Label("Text", strip, term, GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(700, 64), Color.White, bold: true);
@@ -107,7 +107,7 @@ internal sealed class ARTreeSceneUi
         return card.GameObject;
     }
 
-    /// <summary>Four white corners in the middle of the screen: where to hold the card.</summary>
+    /// <summary>Four corners in the middle of the screen: where to hold the card.</summary>
     private static GameObject AimingFrame(Transform canvas)
     {
         var frame = GameUI.Group("scanFrame", canvas, GameUI.Middle, new Vector2(0, 30), new Vector2(420, 300));
@@ -116,10 +116,16 @@ internal sealed class ARTreeSceneUi
         {
             var sx = ax == 0f ? 1f : -1f;
             var sy = ay == 0f ? 1f : -1f;
-            var horizontal = GameUI.Picture("Corner", frame, null, new Vector2(ax, ay), new Vector2(sx * arm / 2f, sy * thick / 2f), new Vector2(arm, thick));
-            var vertical = GameUI.Picture("Corner", frame, null, new Vector2(ax, ay), new Vector2(sx * thick / 2f, sy * arm / 2f), new Vector2(thick, arm));
-            horizontal.Color = vertical.Color = new Color(1f, 1f, 1f, 0.9f);
-            horizontal.CornerRadius = vertical.CornerRadius = thick / 2f;
+            // A dark rim under a sun-yellow bar: the corners show on a white table and on a dark floor alike.
+            foreach (var (grow, color) in new[] { (4f, new Color(0.1f, 0.08f, 0.06f, 0.55f)), (0f, GameUI.Theme.Sun) })
+            {
+                var horizontal = GameUI.Picture("Corner", frame, null, new Vector2(ax, ay), new Vector2(sx * arm / 2f, sy * thick / 2f),
+                    new Vector2(arm + grow, thick + grow));
+                var vertical = GameUI.Picture("Corner", frame, null, new Vector2(ax, ay), new Vector2(sx * thick / 2f, sy * arm / 2f),
+                    new Vector2(thick + grow, arm + grow));
+                horizontal.Color = vertical.Color = color;
+                horizontal.CornerRadius = vertical.CornerRadius = (thick + grow) / 2f;
+            }
         }
         frame.GameObject.SetActive(false);
         return frame.GameObject;
