@@ -12,10 +12,18 @@ namespace Treehouse.Game.Scenes.Build;
 /// </summary>
 public static class PanelKeyCaps
 {
-    public static readonly Vector2 CapSize = new(58, 26);
+    public static readonly Vector2 CapSize = new(62, 22);
+
+    /// <summary>The panels' buttons grow by this much to hold the key cap under their label.</summary>
+    public const float ExtraHeight = 14f;
 
     public static void Add(BuildingRigUi ui)
     {
+        foreach (var panel in new[] { ui.PlacementPanel, ui.AdjustPanel })
+        {
+            var rt = (RectTransform)panel.Transform;
+            rt.SizeDelta += new Vector2(0, ExtraHeight);
+        }
         Cap(ui.Accept, "key_enter");
         Cap(ui.PlacementRotate, "key_turn");
         Cap(ui.Cancel, "key_escape");
@@ -26,11 +34,14 @@ public static class PanelKeyCaps
         ui.Close.IsCancel = true;
     }
 
-    /// <summary>A dark key cap with the key's name at the top right corner of <paramref name="button"/>.</summary>
+    /// <summary>A dark key cap with the key's name under the label of <paramref name="button"/> (which grows to hold it).</summary>
     public static Image Cap(Button button, string term)
     {
+        var rt = (RectTransform)button.Transform;
+        rt.SizeDelta += new Vector2(0, ExtraHeight);
+        if (button.Transform.Find("Label") is RectTransform label) label.StretchToParent(6, CapSize.Y + 6, 6, 0);
         var cap = UIFactory.CreateRect("KeyCap", button.Transform);
-        cap.Place(new Vector2(1f, 1f), new Vector2(-6, -5), CapSize, new Vector2(1f, 1f));
+        cap.Place(new Vector2(0.5f, 0f), new Vector2(0, 5), CapSize, new Vector2(0.5f, 0f));
         var image = cap.GameObject.AddComponent<Image>();
         image.Color = new Color(0.16f, 0.12f, 0.09f, 0.82f);
         image.CornerRadius = 8f;
