@@ -282,6 +282,22 @@ public sealed class MapSceneGUIManagerTests : IDisposable
         Assert.Equal(Quaternion.Identity, _gui.compass.LocalRotation);
     }
 
+    [Fact]
+    public void TheScreensButtons_OpenTheSettingsPanel_AndTheBuildScene()
+    {
+        Built();
+        Game.Advance(0.5f);
+        _gui.HideAwarePopup();
+        GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP, true);
+        Game.Advance(1.5f);
+        _gui.onboardingMapInstruction!.SetActive(false);
+        _scene.Game.Driver.Click("OpenSettings");
+        Assert.NotNull(_scene.World.FindObjectOfType<SettingsPanel>());
+        _scene.World.FindObjectOfType<SettingsPanel>()!.GameObject.SetActive(false);
+        _scene.Game.Driver.Click("buildButton");
+        _scene.Game.Driver.StepUntil(() => _scene.World.FindObjectOfType<Treehouse.Game.Building.BuildSceneGUIManager>() is not null, 20f, "the build scene");
+    }
+
     [Theory]
     [InlineData(CharacterGender.female, false, true)]
     [InlineData(CharacterGender.male, true, false)]
