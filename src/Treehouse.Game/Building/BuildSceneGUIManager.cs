@@ -235,7 +235,7 @@ public sealed class BuildSceneGUIManager : GUIManager
 
     // ---- Level-up ----
 
-    private void OnTierUpdated(int tier) => StartCoroutine(ShowLevelPopup(tier));
+    internal void OnTierUpdated(int tier) => StartCoroutine(ShowLevelPopup(tier));
 
     private IEnumerator ShowLevelPopup(int tier)
     {

@@ -78,7 +78,9 @@ public sealed class SimulatedRoomCardTests
         rig.Host.Step();
         Assert.Equal(TrackingState.Tracking, image.trackingState);
         Assert.Equal(rig.Room.CameraPose.TransformPoint(SimulatedRoom.HeldOffset).X, image.Transform.Position.X, 4);
-        Assert.True(Vector3.Dot(image.Transform.Up, rig.Room.CameraPose.Forward) < -0.99f); // faces the camera
+        // Faces the camera, its top leaning away: the printed face turned up a little.
+        Assert.Equal(-MathF.Cos(SimulatedRoom.HeldLean * MathF.PI / 180f), Vector3.Dot(image.Transform.Up, rig.Room.CameraPose.Forward), 3);
+        Assert.True(Vector3.Dot(image.Transform.Up, rig.Room.CameraPose.Up) > 0.5f);
 
         // Holding up another card puts this one back in the tray.
         rig.Room.PlaceCard("Treehouse-Wood", CardPlacement.HeldUp);
@@ -87,6 +89,22 @@ public sealed class SimulatedRoomCardTests
         Assert.Equal(TrackingState.Limited, image.trackingState);
         Assert.True(rig.Host.StepUntil(() => rig.ImageEvents[^1].removed.Contains(image), 2f));
         Assert.Null(rig.Images.GetImage("Unlock-OnDemand"));
+    }
+
+    [Fact]
+    public void CardsOnTheTable_TakeTheFirstFreePlace()
+    {
+        using var rig = new ARTestRig();
+        rig.UntilTracking();
+        rig.Room.PlaceCard("Unlock-Golden", CardPlacement.OnTable);
+        rig.Room.PlaceCard("Treehouse-Wood", CardPlacement.OnTable);
+        Assert.Equal(SimulatedRoom.TableSlot(0), rig.Room.CardPose("Unlock-Golden")!.Value.Position);
+        Assert.Equal(SimulatedRoom.TableSlot(1), rig.Room.CardPose("Treehouse-Wood")!.Value.Position);
+        rig.Room.PlaceCard("Unlock-Golden", CardPlacement.Away);
+        rig.Room.PlaceCard("Unlock-OnDemand", CardPlacement.OnTable);
+        Assert.Equal(SimulatedRoom.TableSlot(0), rig.Room.CardPose("Unlock-OnDemand")!.Value.Position);
+        rig.Host.Step();
+        Assert.All(rig.Images.trackables, i => Assert.Equal(TrackingState.Tracking, i.trackingState)); // every place is in the starting view
     }
 
     [Fact]

@@ -101,6 +101,8 @@ public sealed class ShopBuilder
         shop.catScrollAll = CategoryBar(panel, "catScrollAll", [.. baseIds, GroundCategory, GoldenCategory]);
 
         shop.scrollViews = Categories.Select((c, i) => AssetScrollView(panel, i, c)).ToArray();
+        // Closed until the player opens it: the buttons start (and show their badges) when first seen.
+        menu.GameObject.SetActive(false);
         return shop;
     }
 

@@ -62,7 +62,10 @@ public static class SimulatedRoom
     }
 
     /// <summary>Where a held-up card is, in the camera's frame: a little below the middle of the picture, 32 cm away.</summary>
-    public static readonly Vector3 HeldOffset = new(0f, -0.02f, 0.32f);
+    public static readonly Vector3 HeldOffset = new(0f, -0.04f, 0.34f);
+
+    /// <summary>Degrees a held-up card's top edge leans away from the camera.</summary>
+    public const float HeldLean = 35f;
 
     /// <summary>Keeps a position inside the walls.</summary>
     public static Vector3 Confine(Vector3 p) => new(

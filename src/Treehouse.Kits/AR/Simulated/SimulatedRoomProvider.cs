@@ -152,8 +152,11 @@ public sealed class SimulatedRoomProvider : ARProvider
 
     private Pose HeldPose()
     {
+        // Facing the camera, its top edge leaning away a little, as a hand holds a card up to a phone.
         var camera = CameraPose;
-        return new Pose(camera.TransformPoint(SimulatedRoom.HeldOffset), Rotations.LookRotation(camera.Up, -camera.Forward));
+        var facing = Rotations.LookRotation(camera.Up, -camera.Forward);
+        var lean = Rotations.AngleAxis(SimulatedRoom.HeldLean, camera.Right);
+        return new Pose(camera.TransformPoint(SimulatedRoom.HeldOffset), lean * facing);
     }
 
     private CardSlot Slot(string name)
