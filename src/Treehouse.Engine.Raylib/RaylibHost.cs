@@ -46,6 +46,7 @@ public sealed class RaylibHost : IDisposable
         _options = options ?? new RaylibHostOptions();
         if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "The window needs a positive size.");
         FrameStatistics = new FrameStatistics { WarmUpFrames = Math.Max(0, _options.StatisticsWarmUpFrames) };
+        RenderTotals = new RenderTotals { WarmUpFrames = Math.Max(0, _options.StatisticsWarmUpFrames) };
 
         GlDriverPin.Ensure();
         RL.SetTraceLogLevel(_options.NativeLogLevel);
@@ -83,6 +84,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Wall time of every frame in milliseconds (after the warm-up frames).</summary>
     public FrameStatistics FrameStatistics { get; }
+
+    /// <summary>The scene renderer's draw calls, triangles and culled objects per frame over the run.</summary>
+    public RenderTotals RenderTotals { get; }
 
     public int FramesRun { get; private set; }
 
@@ -193,6 +197,7 @@ public sealed class RaylibHost : IDisposable
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
         Scene.Render(World, width, height);
+        RenderTotals.Add(Scene.LastFrame);
         _ui.Draw(World);
         World.FinishFrame();
         FramesRun++;

@@ -58,7 +58,7 @@ public sealed class TextFitCheck
                 var height = box.Height * scale;
                 var bold = text.Bold && _bold is not null;
                 TextSizing.Layout(_layout, text, text.Value, width, height, scale, bold ? _boldPerEm : _regularPerEm,
-                    (face, px) => new AdvanceMetrics(Table(bold, Math.Clamp(face, 1, FontCache.MaxRasterSize)), px));
+                    (face, px) => new AdvanceMetrics(Table(bold, Math.Clamp(face, 1, FontCache.MaxRasterSize)), px), world.UI.TextScale);
                 if (_layout.Width > width + Tolerance || _layout.Height > height + Tolerance || _layout.SplitWord)
                     problems.Add(new TextFitProblem(TextFitFault.Overflow, PathOf(go), text.Value,
                         new Vector2(MathF.Max(_layout.Width, 0f), _layout.Height), new Vector2(width, height), SplitWord: _layout.SplitWord));

@@ -35,12 +35,14 @@ public sealed class UiRenderer : IDisposable
     private sealed class TextEntry
     {
         public string Value = "";
-        public float FontSize, MinFontSize, LineSpacing, Width, Height, Scale;
+        public float FontSize, MinFontSize, LineSpacing, Width, Height, Scale, TextScale;
         public bool BestFit, Wrap, Bold, Valid;
         public int PixelSize;
         public int LastFrame;
         public readonly TextLayout Layout = new();
     }
+
+    private float _textScale = 1f;
 
     /// <summary>Opens the game font (assets/fonts next to the program). Needs an open window.</summary>
     public UiRenderer()
@@ -65,6 +67,7 @@ public sealed class UiRenderer : IDisposable
         _textures.Trim();
 
         _lastFace = null;
+        _textScale = world.UI.TextScale;
         // The UI system builds the list after the frame's updates and tweens, in the order it hit-tests.
         var items = world.UI.DrawList;
         if (items.Count > 0)
@@ -353,7 +356,7 @@ public sealed class UiRenderer : IDisposable
         e.LastFrame = _frame;
         if (e.Valid && string.Equals(e.Value, value, StringComparison.Ordinal) &&
             e.FontSize == text.FontSize && e.MinFontSize == text.MinFontSize && e.LineSpacing == text.LineSpacing &&
-            e.BestFit == text.BestFit && e.Wrap == text.Wrap && e.Bold == text.Bold && e.Scale == scale &&
+            e.BestFit == text.BestFit && e.Wrap == text.Wrap && e.Bold == text.Bold && e.Scale == scale && e.TextScale == _textScale &&
             e.Width == width && e.Height == height)
             return e;
 
@@ -365,13 +368,14 @@ public sealed class UiRenderer : IDisposable
         e.Wrap = text.Wrap;
         e.Bold = text.Bold;
         e.Scale = scale;
+        e.TextScale = _textScale;
         e.Width = width;
         e.Height = height;
         e.Valid = true;
 
         var bold = text.Bold;
         e.PixelSize = TextSizing.Layout(e.Layout, text, value, width, height, scale, _fonts.LineHeightPerEm(bold),
-            (face, px) => new FaceMetrics(_fonts.Exact(face, bold), px));
+            (face, px) => new FaceMetrics(_fonts.Exact(face, bold), px), _textScale);
         return e;
     }
 

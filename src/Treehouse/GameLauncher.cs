@@ -20,13 +20,14 @@ public static class GameLauncher
         var recent = new RecentLogSink(200);
         Log.AddSink(recent);
         FrameStatistics? frames = null;
+        RenderTotals? render = null;
         int code;
         using (var file = new FileLogSink(paths.Data("engine.log")))
         {
             Log.AddSink(file);
             try
             {
-                code = RunWorld(options, paths, recent, s => frames = s);
+                code = RunWorld(options, paths, recent, (s, r) => (frames, render) = (s, r));
             }
             catch (Exception e)
             {
@@ -44,11 +45,15 @@ public static class GameLauncher
             }
         }
         // Printed once everything has shut down (the datasets server logs its stop), so that it is the last line.
-        if (options.Benchmark && frames is not null) Console.Out.WriteLine(BenchmarkLine(frames));
+        if (options.Benchmark && frames is not null)
+        {
+            if (render is not null) Console.Out.WriteLine(RenderLine(render));
+            Console.Out.WriteLine(BenchmarkLine(frames));
+        }
         return code;
     }
 
-    private static int RunWorld(GameOptions options, AppPaths paths, RecentLogSink recent, Action<FrameStatistics> reportFrames)
+    private static int RunWorld(GameOptions options, AppPaths paths, RecentLogSink recent, Action<FrameStatistics, RenderTotals> reportFrames)
     {
         var settings = SettingsLoader.Load(options.SettingOverrides);
         using var datasets = LocalDatasets.StartIfNeeded(settings); // parks: the sample parks when no datasets service is set
@@ -106,7 +111,7 @@ public static class GameLauncher
         hostRef = host;
         if (script is not null) script.ScreenshotHandler = path => hostRef.RequestScreenshot(path);
         var code = host.Run();
-        reportFrames(host.FrameStatistics);
+        reportFrames(host.FrameStatistics, host.RenderTotals);
         if (options.DumpScene is { } dumpPath) SceneDump.Write(world, dumpPath);
         return code;
     }
@@ -128,6 +133,10 @@ public static class GameLauncher
         if (report is not null) Log.Error($"A crash report was saved to {report}");
         return CrashTexts.Notice(world, report is null ? null : CrashReport.DisplayPath(report));
     }
+
+    /// <summary>"render draw-calls N triangles N drawn N culled N per frame": the scene renderer's means over the counted frames.</summary>
+    public static string RenderLine(RenderTotals r) => string.Format(CultureInfo.InvariantCulture,
+        "render draw-calls {0:F1} triangles {1:F0} drawn {2:F1} culled {3:F1} per frame", r.DrawCalls, r.Triangles, r.ObjectsDrawn, r.ObjectsCulled);
 
     /// <summary>"frames N mean X.XX p50 X.XX p95 X.XX p99 X.XX max X.XX ms".</summary>
     public static string BenchmarkLine(FrameStatistics s) => string.Format(CultureInfo.InvariantCulture,

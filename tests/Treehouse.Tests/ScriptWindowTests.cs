@@ -106,6 +106,30 @@ public sealed class ScriptWindowTests : IDisposable
             var actions = steps.SelectMany(s => s!.AsObject().Select(p => p.Key)).Where(k => k is not ("comment" or "timeout" or "seconds")).ToHashSet();
             Assert.Subset(new HashSet<string> { "key", "wait", "wait_until_shown", "screenshot" }, actions);
         }),
+        ["park-day.json"] = new(["--grant", "location", "--now", "2026-06-21T10:00:00Z"],
+            ["park-day-box.png", "park-day-won.png", "park-day-reward.png", "park-day.png", "park-day-build.png"], run =>
+        {
+            var analytics = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+            JsonNode Event(string name) => Assert.Single(analytics, e => e["event"]?.GetValue<string>() == name);
+            string Param(JsonNode e, int i) => e["params"]![i]![1]!.GetValue<string>();
+            var gathered = Event("map_mysterybox_gathered");
+            Assert.Equal("Mossy Stump", Param(gathered, 0));
+            Assert.Equal("won", Param(Event("map_mysterybox_unlock"), 0));
+            var resource = Param(gathered, 1);
+            var count = int.Parse(Param(gathered, 2), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal($"{resource}: {count}", Param(Event("profile_resources_per_tier"), 0));
+
+            // The profile gained exactly the box's prize, and the day's shown boxes moved on by one.
+            var type = resource switch { "Wood" => 1, "Stone" => 2, "Plastic" => 3, _ => 4 };
+            var amounts = run.Profile["myResources"]!.AsArray().Select(r => (r!["type"]!.GetValue<int>(), r["amount"]!.GetValue<int>())).ToList();
+            Assert.Equal(new[] { 1, 2, 3, 4 }.Select(t => (t, t == type ? 50 + count : 50)).ToList(), amounts);
+            var sequence = run.Profile["mapSettings"]!["activeSequence"]!.AsArray().Select(i => i!.GetValue<int>()).ToList();
+            Assert.Equal(4, sequence.Count);
+            Assert.NotEqual([0, 1, 2, 3], sequence);
+            Assert.Contains(4, sequence);
+            Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_MAP"]!.GetValue<int>());
+            Assert.Contains("'treeSelectionPanel' is shown", run.Output);
+        }),
         ["tapping-game.json"] = new(["--scene", "TappingGame"], ["tapping-game-intro.png", "tapping-game-won.png"], run =>
         {
             // The practice box was opened and won; a practice win pays nothing, so no profile was stored for it.

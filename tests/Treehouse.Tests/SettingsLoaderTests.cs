@@ -61,4 +61,52 @@ public sealed class SettingsLoaderTests : IDisposable
 
         Assert.False(settings.IsConfigured);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x44, 0x61, 0x74, 0x61, 0x73, 0x65, 0x74, 0x73, 0x22, 0x3A, 0x7B, 0x22, 0x55, 0x73, 0x65, 0x72, 0x6E, 0x61, 0x6D, 0x65, 0x22, 0x3A, 0x22, 0xE9, 0x22, 0x7D, 0x7D })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x5C, 0x75, 0x44, 0x38, 0x30, 0x30, 0x22, 0x3A, 0x31, 0x7D })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A })]
+    [InlineData(new byte[] { 0x5B, 0x31, 0x5D })]
+    public void AUserFileThatCannotBeRead_IsLeftOut_WithAnError_AndTheOtherSourcesStillCount(byte[] content)
+    {
+        var program = ProgramFolder("""
+            "BaseUrl": "https://file.example", "Username": "file-user"
+            """);
+        var folder = Directory.CreateDirectory(Path.Combine(_root.FullName, "config", "treehouse-park")).FullName;
+        File.WriteAllBytes(Path.Combine(folder, "appsettings.json"), content);
+        var log = new Treehouse.Engine.MemoryLogSink();
+        Treehouse.Engine.Log.AddSink(log);
+        try
+        {
+            var settings = SettingsLoader.Load(new Dictionary<string, string?>(), program);
+            Assert.Equal(("https://file.example", "file-user"), (settings.Datasets.BaseUrl, settings.Datasets.Username));
+            Assert.True(log.Contains("cannot be read", Treehouse.Engine.LogLevel.Error));
+        }
+        finally
+        {
+            Treehouse.Engine.Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void Generated_AnyUserFile_GivesSettings_NeverAnException()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_root.FullName, "config", "treehouse-park")).FullName;
+        var path = Path.Combine(folder, "appsettings.json");
+        var sample = System.Text.Encoding.UTF8.GetBytes("""{"Datasets": {"BaseUrl": "https://datasets.example", "Username": "zoë"}, "RemoteConfig": {"Url": ""}}""");
+        var log = new Treehouse.Engine.MemoryLogSink();
+        Treehouse.Engine.Log.AddSink(log);
+        try
+        {
+            MutatedInput.Check(MutatedInput.Of(sample), bytes =>
+            {
+                File.WriteAllBytes(path, bytes);
+                Assert.NotNull(SettingsLoader.Load(new Dictionary<string, string?>(), _root.FullName));
+            }, cases: 500);
+        }
+        finally
+        {
+            Treehouse.Engine.Log.RemoveSink(log);
+        }
+    }
 }

@@ -9,8 +9,8 @@ namespace Treehouse.Engine;
 /// the screen therefore keeps the focus inside it until it closes.</para>
 /// <para>Tab and Shift+Tab step through them in reading order (rows from the top, left to right in a row);
 /// once the focus shows, the arrow keys, the D-pad and the left stick move it to the nearest control that way
-/// (inside a scroll-snap list, left and right turn the list's pages). Enter, Space (while the focus shows) and
-/// the gamepad's A press the focused control; Esc and B press the topmost control marked
+/// (inside a scroll-snap list, left and right turn the list's pages). Enter, Space and the gamepad's A press the
+/// focused control while the focus shows (before that they are the scene's); Esc and B press the topmost control marked
 /// <see cref="Selectable.IsCancel"/>, and when none is in reach <see cref="BackUnhandled"/> lets the scene
 /// decide. The D-pad and Tab show the focus; a mouse press hides it again. When the focused control leaves
 /// reach (a popup opened, a page turned) the focus moves to the control in reach nearest to where it was.</para>
@@ -26,6 +26,18 @@ public sealed partial class UISystem
     private Vector2 _focusPoint;
     private bool _focusVisible;
     private Vector2 _stickLatch;
+
+    /// <summary>
+    /// The player's text size (1, 1.25 or 1.5): texts grow by up to this much where their boxes leave room
+    /// (hosts and the text-fit check lay texts out with it).
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 1f, 2f);
+    }
+
+    private float _textScale = 1f;
 
     /// <summary>High-contrast focus ring and control outlines (an accessibility setting; hosts draw them).</summary>
     public bool HighContrast { get; set; }
@@ -168,15 +180,8 @@ public sealed partial class UISystem
             if (Towards(current!, direction) is { } next) Focus(next);
             return;
         }
-        if (submit)
-        {
-            if (!_focusVisible || !inReach)
-            {
-                if (_reach.Count > 0) Focus(current is not null && inReach ? current : _reach[0]);
-                return;
-            }
-            Press(current!.GameObject);
-        }
+        // Without a shown focus Enter and A belong to the scene (placing a part, tapping a box).
+        if (submit && _focusVisible && inReach) Press(current!.GameObject);
     }
 
     private void Focus(Selectable? s)

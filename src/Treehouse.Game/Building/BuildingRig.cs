@@ -98,6 +98,8 @@ public sealed class BuildingRig
         controller.noResourcesPanel = ui.NoResources;
         ui.Bind(controller);
 
+        new GameObject("TreehouseCulling").AddComponent<TreehouseCulling>();
+
         var blueprints = new GameObject("BlueprintController").AddComponent<BlueprintController>();
         blueprints.parentForBlueprint = treehouse;
         blueprints.parentForBase = baseParent;

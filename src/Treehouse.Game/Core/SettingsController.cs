@@ -17,6 +17,7 @@ public sealed class SettingsController : Component
     {
         if (!GameManager.Exists(GameManager.playerProfile)) return;
         settings = GameManager.playerProfile.GetAppSettings();
+        ApplyAccessibility();
         if (!settings.languageSetByUser) return;
         var localization = LocalizationService.Current;
         Log.Info("Settings by user detected, changing language from: " + localization.CurrentLanguage + " to: " + settings.language);
@@ -75,6 +76,49 @@ public sealed class SettingsController : Component
         "Danish" => Language.Danish,
         _ => Language.English,
     };
+
+    // ---- Accessibility ----
+
+    public int GetTextSize() => AppSettings.NearestTextSize(settings.textSize);
+    public bool GetReducedMotion() => settings.reducedMotion;
+    public bool GetHighContrast() => settings.highContrast;
+
+    /// <summary>Sets the text size (100, 125 or 150 percent; other values take the nearest), applies and stores it.</summary>
+    public void SetTextSize(int percent)
+    {
+        settings.textSize = AppSettings.NearestTextSize(percent);
+        ApplyAccessibility();
+        Store();
+    }
+
+    public void SetReducedMotion(bool on)
+    {
+        settings.reducedMotion = on;
+        ApplyAccessibility();
+        Store();
+    }
+
+    public void SetHighContrast(bool on)
+    {
+        settings.highContrast = on;
+        ApplyAccessibility();
+        Store();
+    }
+
+    /// <summary>
+    /// True when the player asked for less motion (the shakes, bounces, spins and long fades check it). False
+    /// while no settings are loaded.
+    /// </summary>
+    public static bool ReducedMotion => GameManager.Exists(GameManager.settings) && GameManager.settings.settings.reducedMotion;
+
+    /// <summary>Hands the text size and the contrast to the UI of this world.</summary>
+    private void ApplyAccessibility()
+    {
+        var ui = GameObject.World?.UI;
+        if (ui is null) return;
+        ui.TextScale = AppSettings.NearestTextSize(settings.textSize) / 100f;
+        ui.HighContrast = settings.highContrast;
+    }
 
     private void Store()
     {

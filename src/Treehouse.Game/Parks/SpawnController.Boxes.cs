@@ -56,7 +56,7 @@ public sealed partial class SpawnController
     }
 
     // A copy is dealt and ordered: the dataset's own list keeps its order.
-    partial void SetupMysteryBoxes(List<Feature> boxes) => DealMysteryBoxes(new List<Feature>(boxes));
+    public partial void SetupMysteryBoxes(List<Feature> boxes) => DealMysteryBoxes(new List<Feature>(boxes));
 
     /// <summary>Deals the current tier's mix over <paramref name="boxes"/> (in dataset order), orders them for today and starts placing each.</summary>
     public void DealMysteryBoxes(List<Feature> boxes)

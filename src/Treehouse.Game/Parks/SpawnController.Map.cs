@@ -125,7 +125,7 @@ public sealed partial class SpawnController
         return map.GeoToWorldPosition(position, queryHeight);
     }
 
-    partial void SetupParkBorder(List<List<double>> border)
+    public partial void SetupParkBorder(List<List<double>> border)
     {
         bordersContainer = new GameObject("Borders");
         topDownBordersContainer = new GameObject("GameObject");
@@ -190,7 +190,7 @@ public sealed partial class SpawnController
         t.EulerAngles = new Vector3(0, t.EulerAngles.Y + 90f, 0);
     }
 
-    partial void SetupParkPois(List<Feature> poisList)
+    public partial void SetupParkPois(List<Feature> poisList)
     {
         if (icons != null) icons!.Name = "icons";
         if (topdownIcons != null)

@@ -163,16 +163,16 @@ public sealed partial class SpawnController : Component
     }
 
     /// <summary>Deals the tier's resources over the box spots, orders them for the day and places them.</summary>
-    partial void SetupMysteryBoxes(List<Feature> boxes);
+    public partial void SetupMysteryBoxes(List<Feature> boxes);
 
     /// <summary>Gives the map the park's basemap (buildings, water, paths) that ships beside its dataset.</summary>
     partial void SetupBasemap(string parkID);
 
     /// <summary>Draws the border through the [longitude, latitude] positions.</summary>
-    partial void SetupParkBorder(List<List<double>> border);
+    public partial void SetupParkBorder(List<List<double>> border);
 
     /// <summary>Places the icons of the points of interest.</summary>
-    partial void SetupParkPois(List<Feature> poisList);
+    public partial void SetupParkPois(List<Feature> poisList);
 
     /// <summary>The failure line: the last segment of the request's path, ": Error: " and the transport's error text.</summary>
     private static void LogFailure(DatasetsFetch fetch) => Log.Info(fetch.LastPathSegment + ": Error: " + fetch.Error);

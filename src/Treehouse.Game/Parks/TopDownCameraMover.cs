@@ -76,8 +76,10 @@ public sealed class TopDownCameraMover : Component
     {
         if (!isReady) return;
         notTouchingUI = !IsPointerOverUIElement();
-        // The right mouse button is the desktop's drag; its emulated two-finger touches are not a pinch.
-        if (Screen.TouchSupported && Input.TouchCount > 0 && notTouchingUI && !Input.GetMouseButton(MouseButton.Right)) HandleTouch();
+        // The right mouse button and the wheel are the desktop's drag and zoom; the two-finger touches the engine makes of
+        // them are not read as a pinch as well.
+        var desktop = Input.GetMouseButton(MouseButton.Right) || MathF.Abs(Input.GetAxis("Mouse ScrollWheel")) > 1e-5f;
+        if (Screen.TouchSupported && Input.TouchCount > 0 && notTouchingUI && !desktop) HandleTouch();
         else HandleMouseAndKeyBoard();
     }
 

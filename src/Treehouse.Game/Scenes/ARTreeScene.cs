@@ -30,6 +30,15 @@ public sealed class ARTreeScene : ISceneBuilder
     /// <summary>Scale of "treehouseMarker" on the card: with the model's own 0.1 a treehouse stands about 20 cm tall on it.</summary>
     public const float MarkerHolderScale = 0.1f;
 
+    /// <summary>Radius of the shadow under the model, in build-scene units (the door tree's crown spans about 9).</summary>
+    public const float ShadowRadius = 7.5f;
+
+    /// <summary>
+    /// Height of the shadow in build-scene units: at the start scale about a centimetre, so that it lies on top of a
+    /// rug or a mat on the found surface rather than under it.
+    /// </summary>
+    public const float ShadowHeight = 0.22f;
+
     public string SceneName => SceneNames.ARTreeScene;
 
     public void Build()
@@ -102,6 +111,15 @@ public sealed class ARTreeScene : ISceneBuilder
         var group = new GameObject("parentForBlueprint");
         group.Transform.SetParent(treehouse.Transform, false);
         parentForBlueprint = group.AddComponent<ExtendedGroupBehaviour>();
+        // A soft round shadow under the model, so that it stands on the surface rather than floating over it.
+        var shadow = new GameObject("Shadow");
+        shadow.Transform.SetParent(treehouse.Transform, false);
+        shadow.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(ShadowRadius, 0.04f, 24, center: new Vector3(0, ShadowHeight, 0),
+            color: new Color(0.05f, 0.04f, 0.03f, 0.24f));
+        shadow.AddComponent<MeshRenderer>().Material = new Material("TreehouseShadow", Color.White, RenderMode.Fade)
+        {
+            ShaderName = "Unlit",
+        };
         treehouse.SetActive(false);
         return treehouse;
     }

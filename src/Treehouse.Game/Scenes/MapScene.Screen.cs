@@ -101,7 +101,10 @@ public sealed partial class MapScene
         var tier = GameUI.Label("currentTier", panel.Transform, "", 24f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(120, 44),
             theme.TextColor, TextAnchor.MiddleLeft, bold: true);
         tier.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16, 4), new Vector2(120, 44), new Vector2(0f, 0.5f));
-        tier.AddComponent<LocalizedText>().Term = "map_level";
+        // The panel writes "LEVEL 1" from this term itself; the term must not put back the bare word when the screen is shown again.
+        var term = tier.AddComponent<LocalizedText>();
+        term.Term = "map_level";
+        term.Enabled = false;
         progress.currentTier = tier;
         var track = UIFactory.CreateRect("Track", panel.Transform);
         track.Place(new Vector2(1f, 0.5f), new Vector2(-14, 4), new Vector2(186, 36), new Vector2(1f, 0.5f));
@@ -200,12 +203,12 @@ public sealed partial class MapScene
 
         var reward = PopupBuilder.Create("resourcePopup", ui, "map_reward_title", "map_reward_body", RewardPictures.MysteryBox(), new Vector2(700, 480));
         reward.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -176), new Vector2(600, 44));
-        var row = GameUI.Group("Reward", reward.Panel, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(300, 96));
+        var row = GameUI.Group("Reward", reward.Panel, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(320, 96));
         manager.resourcePopupWoodIcon = Icon(row, "resourcePopupWoodIcon", ResourceType.Wood);
         manager.resourcePopupStoneIcon = Icon(row, "resourcePopupStoneIcon", ResourceType.Stone);
         manager.resourcePopupPlasticIcon = Icon(row, "resourcePopupPlasticIcon", ResourceType.Plastic);
         manager.resourcePopupGreenIcon = Icon(row, "resourcePopupGreenIcon", ResourceType.Green);
-        manager.resourcePopupCount = GameUI.Label("resourcePopupCount", row, "", 56f, new Vector2(0f, 0.5f), new Vector2(-56, 0), new Vector2(150, 80),
+        manager.resourcePopupCount = GameUI.Label("resourcePopupCount", row, "", 56f, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(170, 80),
             GameUI.Theme.LeafDark, TextAnchor.MiddleRight, bold: true);
         manager.resourcePopupCount.BestFit = false;
         reward.AddButton("CloseResourcesReceivedPopup", "map_reward_collect").OnClick.AddListener(manager.CloseResourcesReceivedPopup);
@@ -216,7 +219,7 @@ public sealed partial class MapScene
 
     private static GameObject Icon(Transform row, string name, ResourceType type)
     {
-        var image = GameUI.Picture(name, row, RewardPictures.ResourceIcon(type), new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(96, 96));
+        var image = GameUI.Picture(name, row, RewardPictures.ResourceIcon(type), new Vector2(0f, 0.5f), new Vector2(244, 0), new Vector2(96, 96));
         image.GameObject.SetActive(false);
         return image.GameObject;
     }

@@ -108,7 +108,7 @@ public sealed partial class MapScene : ISceneBuilder
     private static Light Lighting()
     {
         var sun = SceneBasics.Daylight(0.003f, ambient: 0.6f, sunAngles: new Vector3(50, 170, 30));
-        sun.Intensity = 0.95f;
+        sun.Intensity = 0.85f;
         var cycle = sun.AddComponent<DayNightCycle>();
         cycle.sun = sun;
         return sun;
@@ -283,11 +283,11 @@ public sealed partial class MapScene : ISceneBuilder
         var park = new GameObject("ParkController").AddComponent<ParkController>();
         park.map = map;
         park.spawnController = spawn;
-        park.skyboxForest = Sky("forest", "#6FB3DE", "#E3EEDB", 0.58f);
-        park.skyboxMeadow = Sky("meadow", "#5FB4EA", "#EAF4DA", 0.62f);
-        park.skyboxWater = Sky("water", "#4FA6E0", "#DDEFF7", 0.6f);
-        park.skyboxBeach = Sky("beach", "#45A9EC", "#F3EEDC", 0.64f);
-        park.skyboxMountain = Sky("mountain", "#7E9CB8", "#D9DEE3", 0.58f);
+        park.skyboxForest = Sky("forest", "#6FB3DE", "#E3EEDB", 0.42f);
+        park.skyboxMeadow = Sky("meadow", "#5FB4EA", "#EAF4DA", 0.42f);
+        park.skyboxWater = Sky("water", "#4FA6E0", "#DDEFF7", 0.42f);
+        park.skyboxBeach = Sky("beach", "#45A9EC", "#F3EEDC", 0.4f);
+        park.skyboxMountain = Sky("mountain", "#7E9CB8", "#D9DEE3", 0.44f);
         (park.topBuildingForest, park.sideBuildingForest) = Building("forest", "#8E4A35", "#C9A77C");
         (park.topBuildingMeadow, park.sideBuildingMeadow) = Building("meadow", "#C4473A", "#F3E7CF");
         (park.topBuildingWater, park.sideBuildingWater) = Building("water", "#4F6D8A", "#F2F2EE");

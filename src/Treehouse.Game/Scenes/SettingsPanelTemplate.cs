@@ -65,12 +65,13 @@ public sealed class SettingsPanelTemplate : ITemplateSource
 
         var booklet = BookletPopup(root);
         info.OnClick.AddListener(booklet.Show);
+        SettingsPages.Build(root, card);
 
         panel.Wire();
         return root.GameObject;
     }
 
-    private static Toggle Switch(string name, string labelName, Transform parent, float y, out LocalizedText label)
+    internal static Toggle Switch(string name, string labelName, Transform parent, float y, out LocalizedText label)
     {
         var toggle = UIFactory.CreateToggle(name, parent, "", true, new Vector2(400, 84), labelName);
         toggle.RectTransform.PlaceAt(GameUI.Middle, new Vector2(0, y), new Vector2(400, 84));

@@ -146,9 +146,9 @@ public static class MapVectorLayers
     private static readonly Scatter[] s_scatters =
     [
         new("Trees", 13, 101),
-        new("Flower1", 7, 202),
-        new("Flower2", 8, 303),
-        new("Grass", 6, 404),
+        new("Flower1", 11, 202),
+        new("Flower2", 13, 303),
+        new("Grass", 9, 404),
         new("Boats", 28, 505),
         new("Umbrella", 13, 606),
     ];
@@ -212,7 +212,7 @@ public static class MapVectorLayers
             case "Boats":
                 return ground == GroundKind.Water ? 0.8 : 0;
             case "Umbrella":
-                return ground == GroundKind.Sand ? 0.55 : style == LandscapeStyle.Beach && ground == GroundKind.Open ? 0.12 : 0;
+                return ground == GroundKind.Sand ? 0.45 : 0;
             case "Trees":
                 return ground switch
                 {
@@ -223,16 +223,16 @@ public static class MapVectorLayers
             case "Grass":
                 return ground switch
                 {
-                    GroundKind.Open or GroundKind.Lawn => 0.35 + patch * 0.3,
-                    GroundKind.Sand => style == LandscapeStyle.Beach ? 0.15 * patch : 0,
-                    GroundKind.Rock => 0.15,
+                    GroundKind.Open or GroundKind.Lawn => 0.15 + patch * 0.25,
+                    GroundKind.Sand => style == LandscapeStyle.Beach ? 0.1 * patch : 0,
+                    GroundKind.Rock => 0.05,
                     _ => 0,
                 };
             default: // flowers
                 return ground switch
                 {
-                    GroundKind.Open => patch > 0.45 ? 0.6 : 0.15,
-                    GroundKind.Lawn => 0.3,
+                    GroundKind.Open => patch > 0.55 ? 0.5 : 0.06,
+                    GroundKind.Lawn => 0.1,
                     _ => 0,
                 };
         }

@@ -467,7 +467,7 @@ public sealed class MapView : Component
 
     private static readonly Dictionary<(int, int), Mesh> s_quads = new();
 
-    /// <summary>A ground quad of the given size facing up, its texture's top row at the north edge.</summary>
+    /// <summary>A ground quad of the given size facing up, its texture's top row (v = 1, as the engine's uv run) at the north edge.</summary>
     private static Mesh TileQuad(float width, float depth)
     {
         var key = ((int)MathF.Round(width * 100), (int)MathF.Round(depth * 100));
@@ -477,7 +477,7 @@ public sealed class MapView : Component
             var w = new MeshWriter();
             float hx = width / 2, hz = depth / 2;
             w.Quad(new Vector3(-hx, 0, hz), new Vector3(hx, 0, hz), new Vector3(hx, 0, -hz), new Vector3(-hx, 0, -hz), Vector3.UnitY, Color.White,
-                new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
+                new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
             var mesh = w.ToMesh("TileQuad");
             s_quads[key] = mesh;
             return mesh;

@@ -11,6 +11,9 @@ namespace Treehouse.Kits.Maps;
 /// </summary>
 public static class ProceduralGround
 {
+    /// <summary>How far from the water's edge the shallows and the shore reach, in metres.</summary>
+    private const double ShoreReach = 7.0;
+
     private const byte KBase = 0, KWater = 1, KPath = 2, KSand = 3, KRock = 4, KLawn = 5, KWood = 6, KPlot = 7;
 
     /// <summary>RGBA pixels of <paramref name="tile"/>, <paramref name="size"/> × <paramref name="size"/>, row 0 at the north edge.</summary>
@@ -20,10 +23,15 @@ public static class ProceduralGround
         var palette = LandscapePalette.For(style);
         var (west, south, east, north) = WebMercator.TileBounds(tile);
         var step = (east - west) / size;
-        // Noise runs in ground metres, so a tile looks alike at every zoom level.
-        var metres = 1.0 / WebMercator.MercatorPerGroundMetre(WebMercator.MetersToLatLon(west, (north + south) / 2).Latitude);
-        var kinds = new byte[size * size];
-        if (basemap is not null) Rasterize(basemap, kinds, size, west, north, step);
+        // Noise runs in (about) ground metres, so a tile looks alike at every zoom level. The factor is that of the
+        // whole degree of latitude, the same for every tile around, so neighbouring tiles meet without a seam.
+        var metres = 1.0 / WebMercator.MercatorPerGroundMetre(Math.Round(WebMercator.MetersToLatLon(west, (north + south) / 2).Latitude));
+        var pxMetres = step * metres;
+        // The shore bands are measured over a margin around the tile, so they run on across tile edges.
+        var pad = Math.Clamp((int)Math.Ceiling(ShoreReach / pxMetres), 1, 48);
+        var full = size + 2 * pad;
+        var kinds = new byte[full * full];
+        if (basemap is not null) Rasterize(basemap, kinds, full, west - pad * step, north + pad * step, step);
 
         var hasWater = false;
         foreach (var k in kinds)
@@ -31,10 +39,9 @@ public static class ProceduralGround
         int[]? toWater = null, toLand = null;
         if (hasWater)
         {
-            toWater = Distance(kinds, size, inside: false);
-            toLand = Distance(kinds, size, inside: true);
+            toWater = Distance(kinds, full, inside: false);
+            toLand = Distance(kinds, full, inside: true);
         }
-        var pxMetres = step * metres;
 
         var pixels = new byte[size * size * 4];
         for (var row = 0; row < size; row++)
@@ -43,7 +50,7 @@ public static class ProceduralGround
             for (var col = 0; col < size; col++)
             {
                 var mx = (west + (col + 0.5) * step) * metres;
-                var i = row * size + col;
+                var i = (row + pad) * full + col + pad;
                 var c = Shade(style, palette, kinds[i], mx, my);
                 if (hasWater)
                 {
@@ -52,8 +59,8 @@ public static class ProceduralGround
                         var d = toLand![i] / 3.0 * pxMetres; // metres from the shore
                         var shallow = Math.Clamp(1 - d / 6.0, 0, 1);
                         c = Mix(palette.Water, palette.WaterShallow, (float)shallow);
-                        var ripple = Noise(mx * 0.35, my * 0.9, 77);
-                        if (ripple > 0.78) c = Mix(c, Color.White, 0.25f);
+                        var ripple = Noise(mx * 0.12, my * 0.3, 77);
+                        if (ripple > 0.8) c = Mix(c, Color.White, (float)Math.Min(0.3, (ripple - 0.8) * 3));
                     }
                     else if (toWater![i] < int.MaxValue / 2)
                     {
@@ -62,7 +69,7 @@ public static class ProceduralGround
                         else if (d < 4.0) c = Mix(c, palette.GroundDark, 0.35f);
                     }
                 }
-                var o = i * 4;
+                var o = (row * size + col) * 4;
                 pixels[o] = (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f);
                 pixels[o + 1] = (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f);
                 pixels[o + 2] = (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f);
@@ -97,8 +104,8 @@ public static class ProceduralGround
             case LandscapeStyle.Meadow:
             {
                 var c = Mix(p.Ground, p.GroundLight, (float)(Stripe(x, y) * 0.45 + broad * 0.3));
-                var flower = Noise(x * 1.3, y * 1.3, 5);
-                if (flower > 0.86) c = Mix(c, (int)(fine * 3) switch { 0 => p.Speck, 1 => Color.FromHex("#F5A3C7"), _ => Color.White }, 0.8f);
+                var flower = Noise(x * 2.6, y * 2.6, 5);
+                if (flower > 0.88) c = Mix(c, (int)(fine * 3) switch { 0 => p.Speck, 1 => Color.FromHex("#F5A3C7"), _ => Color.White }, 0.8f);
                 return c;
             }
             case LandscapeStyle.Beach:

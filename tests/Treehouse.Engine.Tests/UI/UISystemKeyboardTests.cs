@@ -74,7 +74,7 @@ public sealed class UISystemKeyboardTests : IDisposable
     }
 
     [Fact]
-    public void EnterAndSpacePress_TheFocusedControl_ButSpaceOnlyOnceTheFocusShows()
+    public void EnterAndSpacePress_TheFocusedControl_OnlyOnceTheFocusShows()
     {
         var clicks = new List<string>();
         Button("only", 0, 0, clicks: clicks);
@@ -83,9 +83,10 @@ public sealed class UISystemKeyboardTests : IDisposable
         _host.Step();
 
         Press(KeyCode.Space); // the minigame's tap: no focus shows, nothing is pressed
+        Press(KeyCode.Return); // nor by Enter, which the scene may use (placing a part)
         Assert.Empty(clicks);
-        Press(KeyCode.Return); // shows the focus first
-        Assert.Empty(clicks);
+        Assert.Null(Focused);
+        Press(KeyCode.Tab);
         Assert.Equal("only", Focused);
         Press(KeyCode.Return);
         Press(KeyCode.Space);

@@ -223,4 +223,25 @@ public sealed class RoofPlacerTests
         Assert.Equal((SingleEdge, 180), (eastAgain.PieceId(), eastAgain.PieceAngle()));
         Assert.Equal(90, ((int)MathF.Round(h.WallsAt(6, 4)!.Transform.EulerAngles.Y) % 360 + 360) % 360);
     }
+
+    [Fact]
+    public void PlacersAndSockets_StopListeningToTheBuildsOnceTheirOwnIsDone()
+    {
+        using var h = new BuildSceneHarness();
+        h.GiveEach(1000);
+        var roof = h.Room(5, 4);
+        h.Room(6, 4);
+        var walls = h.WallsAt(5, 4)!;
+
+        var listeners = EventSubscribers.Targets(h.Controller, nameof(BuildController.AssetBuild));
+        Assert.DoesNotContain(listeners, t => t is RoofPlacer or WallPlacer or AssetSocket);
+
+        EngineObject.Destroy(roof.GameObject);
+        h.Host.Step();
+        Assert.True(h.Host.StepUntil(() => h.RoofAt(6, 4)?.buildRoof is { } piece && piece, 2f));
+        h.Host.Advance(0.5f);
+        listeners = EventSubscribers.Targets(h.Controller, nameof(BuildController.AssetBuild));
+        Assert.DoesNotContain(listeners, t => t is RoofPlacer or WallPlacer or AssetSocket);
+        Assert.True(walls);
+    }
 }

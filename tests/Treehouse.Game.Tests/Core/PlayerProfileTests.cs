@@ -11,7 +11,9 @@ public sealed class PlayerProfileTests : IDisposable
         "{\"myResources\":[{\"type\":1,\"amount\":50},{\"type\":2,\"amount\":50},{\"type\":3,\"amount\":50},{\"type\":4,\"amount\":50}]," +
         "\"unlockOverrides\":[],\"name\":\"\"," +
         "\"mapSettings\":{\"lastActiveDay\":0,\"lastActivePark\":\"\",\"activeSequence\":[],\"parkCoordsReponse\":\"\",\"parkByNameResponse\":\"\",\"parkByIdResponse\":\"\"}," +
-        "\"appSettings\":{\"musicOn\":true,\"soundOn\":true,\"vibrationOn\":true,\"languageSetByUser\":false,\"language\":0}," +
+        // The accessibility choices follow the app settings' original keys.
+        "\"appSettings\":{\"musicOn\":true,\"soundOn\":true,\"vibrationOn\":true,\"languageSetByUser\":false,\"language\":0," +
+        "\"textSize\":100,\"reducedMotion\":false,\"highContrast\":false}," +
         "\"tier\":1,\"xpInTier\":0,\"nrOfDaysInParc\":0,\"characterGender\":0,\"unlockedGroundAssets\":false,\"unlockedGolden\":false," +
         "\"unlockedBoxOnDemand\":false,\"unlockedFreeGift\":false,\"LastUnlockTime\":0}";
 

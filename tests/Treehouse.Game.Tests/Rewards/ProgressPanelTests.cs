@@ -56,4 +56,26 @@ public sealed class ProgressPanelTests : IDisposable
         Assert.Equal([0], reported);
         Assert.Equal("15000 / 15000", panel.progressText.Value);
     }
+
+    [Fact]
+    public void ADestroyedPanel_LeavesNoHandlerBehind()
+    {
+        _game.Boot();
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var panel = new GameObject("ProgressPanel").AddComponent<ProgressPanel>();
+        panel.progressText = UIFactory.CreateText("progressText", canvas.Transform, "");
+        _game.Host.Step();
+        var tiers = GameManager.tierController;
+        var language = LocalizationService.For(_game.World);
+        Assert.Equal(1, EventSubscribers.Of(tiers, nameof(TierController.TierProgressionUpdated), panel));
+        Assert.Equal(1, EventSubscribers.Of(tiers, nameof(TierController.TierUpdated), panel));
+        Assert.Equal(1, EventSubscribers.Of(language, nameof(LocalizationService.LanguageChanged), panel));
+
+        EngineObject.Destroy(panel.GameObject);
+        _game.Host.Step();
+
+        Assert.Equal(0, EventSubscribers.Of(tiers, nameof(TierController.TierProgressionUpdated), panel));
+        Assert.Equal(0, EventSubscribers.Of(tiers, nameof(TierController.TierUpdated), panel));
+        Assert.Equal(0, EventSubscribers.Of(language, nameof(LocalizationService.LanguageChanged), panel));
+    }
 }

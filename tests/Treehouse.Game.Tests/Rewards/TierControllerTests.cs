@@ -82,6 +82,25 @@ public sealed class TierControllerTests : IDisposable
         Assert.Equal(3, Profile.tier);
     }
 
+    [Theory]
+    // 2200 + 3000 + 7500 + 10000 = 22700 reach tier 5, whose threshold is 15000: 37700 fills it exactly.
+    [InlineData(22699, new[] { 4 }, 9999, 10000, false)]
+    [InlineData(22700, new[] { 5 }, 0, 15000, false)]
+    [InlineData(37699, new[] { 5 }, 14999, 15000, false)]
+    [InlineData(37700, new[] { 5 }, 15000, 15000, false)]
+    [InlineData(37701, new[] { -1, 5 }, 15000, 15000, true)]
+    public void AroundTheLastThreshold_OnlyXpBeyondItUnlocksTheGroundAssets(int xp, int[] tiers, int current, int needed, bool unlocked)
+    {
+        Boot();
+        var controller = OpenBuildScene();
+        Build(controller, xp);
+        Tier.UpdateTierProgression(false);
+        Assert.Equal(tiers, _tiers);
+        Assert.Equal([(current, needed)], _progress);
+        Assert.Equal(unlocked, Stored().unlockedGroundAssets);
+        Assert.Equal(current, Stored().xpInTier);
+    }
+
     [Fact]
     public void Xp40000_UnlocksTheGroundAssetsFirst_ThenTier5_AndOnlyOnce()
     {

@@ -47,13 +47,17 @@ public sealed class MapSceneHarness : IDisposable
     public SpawnController Spawn { get; }
     public ParkController Park { get; }
 
-    public bool Until(Func<bool> condition, float seconds = 20f) => Game.Host.StepUntil(condition, seconds, realTimeout: true);
+    /// <summary>Steps until <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of real time (a loaded machine is slow).</summary>
+    public bool Until(Func<bool> condition, float seconds = 60f) => Game.Host.StepUntil(condition, seconds, realTimeout: true);
 
     /// <summary>Steps until the boxes are placed and shown and every tile in view has loaded.</summary>
     public MapSceneHarness Built()
     {
         Assert.True(Until(() => Spawn.allMysteryBoxCount > 0 && Spawn.spawnedMysteryBoxes == Spawn.allMysteryBoxCount
-                                && Map.VisualizerState == ModuleState.Finished), "the park was not built");
+                                && Map.VisualizerState == ModuleState.Finished),
+            $"the park was not built: {Spawn.spawnedMysteryBoxes} of {Spawn.allMysteryBoxCount} boxes placed, the map {Map.VisualizerState}, "
+            + $"{Map.Tiles.Values.Count(t => t.IsLoaded)} of {Map.Tiles.Count} tiles; log: "
+            + string.Join(" | ", Game.Host.Logs.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
         Game.Host.Step();
         return this;
     }

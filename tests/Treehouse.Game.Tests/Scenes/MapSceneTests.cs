@@ -51,3 +51,62 @@ public sealed class MapSceneTests
         Assert.Equal(("locationName", box.GameObject.Name), gathered[0]);
     }
 }
+
+public sealed class MysteryBoxReachTests
+{
+    private sealed class PlayingGame : IMiniGame
+    {
+        public bool gamePlaying { get; set; }
+        public int Opened { get; private set; }
+        public void InstantiateGame() => Opened++;
+    }
+
+    /// <summary>Puts the player <paramref name="distance"/> units east of the box and waits until the marker stands there.</summary>
+    private static void StandAway(MapSceneHarness scene, MysteryBox box, float distance)
+    {
+        var target = box.startPos + new Vector3(distance, 0, 0);
+        scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(target));
+        var player = scene.World.FindByName("playerPosition")!;
+        Assert.True(scene.Until(() => Vector3.Distance(player.Transform.Position, target) < 0.05f));
+        scene.Game.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(19f, true)]
+    [InlineData(25f, false)]
+    public void ATapOnABox_OpensItWithinReach_AndMakesItHopBeyond(float distance, bool opens)
+    {
+        using var scene = new MapSceneHarness().Built();
+        var game = new PlayingGame();
+        scene.Spawn.miniGameHandler = game;
+        var box = scene.ShownBoxes[0];
+        StandAway(scene, box, distance);
+        Assert.Equal(opens, box.inRange);
+
+        scene.Game.Driver.TapWorld(box.GameObject.Name);
+
+        Assert.Equal(opens ? 1 : 0, game.Opened);
+        Assert.Equal(!opens, box.GameObject.ActiveSelf);
+        Assert.Equal(opens ? 0 : 1, box.animationsPlayed);
+    }
+
+    [Fact]
+    public void WhileTheMinigameIsPlayed_BoxesNeitherUpdateTheirReachNorReactToTaps()
+    {
+        using var scene = new MapSceneHarness().Built();
+        var game = new PlayingGame();
+        scene.Spawn.miniGameHandler = game;
+        var box = scene.ShownBoxes[0];
+        StandAway(scene, box, 30f);
+        Assert.False(box.inRange);
+        game.gamePlaying = true;
+        StandAway(scene, box, 5f);
+
+        scene.Game.Driver.TapWorld(box.GameObject.Name);
+
+        Assert.False(box.inRange);
+        Assert.True(box.GameObject.ActiveSelf);
+        Assert.Equal(0, game.Opened);
+        Assert.Equal(0, box.animationsPlayed);
+    }
+}

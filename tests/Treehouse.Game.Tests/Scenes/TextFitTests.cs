@@ -33,17 +33,22 @@ public sealed class TextFitTests(ITestOutputHelper output)
     [
     ];
 
-    public static TheoryData<string> SceneNamesToCheck()
+    /// <summary>The player's text sizes (the accessibility setting), in percent.</summary>
+    private static readonly int[] TextSizes = AppSettings.TextSizes;
+
+    public static TheoryData<string, int> SceneNamesToCheck()
     {
         using var game = new GameTestHost();
-        var data = new TheoryData<string>();
-        foreach (var name in game.World.Scenes.Names.Order(StringComparer.Ordinal)) data.Add(name);
+        var data = new TheoryData<string, int>();
+        foreach (var name in game.World.Scenes.Names.Order(StringComparer.Ordinal))
+            foreach (var size in TextSizes)
+                data.Add(name, size);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(SceneNamesToCheck))]
-    public void TextFit_EveryTextFitsItsBox_InEveryLanguage_AtBothSizes(string scene)
+    public void TextFit_EveryTextFitsItsBox_InEveryLanguage_AtBothSizes(string scene, int textSize)
     {
         var failures = new List<string>();
         var used = new HashSet<Exemption>();
@@ -51,11 +56,11 @@ public sealed class TextFitTests(ITestOutputHelper output)
         foreach (var language in LanguageInfo.All)
             foreach (var (width, height) in Sizes)
             {
-                var (checkedTexts, problems) = CheckScene(scene, language, width, height);
+                var (checkedTexts, problems) = CheckScene(scene, language, width, height, textSize);
                 texts += checkedTexts;
                 foreach (var p in problems)
                 {
-                    var line = $"{scene}, {language.Name}, {width}x{height}: {p}";
+                    var line = $"{scene}, {language.Name}, {width}x{height}, text {textSize} %: {p}";
                     var exemption = Exemptions.FirstOrDefault(e => (e.Scene == "*" || e.Scene == scene) && e.Path == p.Path);
                     if (exemption is null)
                     {
@@ -68,8 +73,8 @@ public sealed class TextFitTests(ITestOutputHelper output)
                     }
                 }
             }
-        output.WriteLine($"{scene}: {texts} texts laid out in {LanguageInfo.All.Count} languages at {Sizes.Length} sizes");
-        foreach (var stale in Exemptions.Where(e => e.Scene == scene && !used.Contains(e)))
+        output.WriteLine($"{scene}: {texts} texts laid out in {LanguageInfo.All.Count} languages at {Sizes.Length} sizes, text {textSize} %");
+        foreach (var stale in Exemptions.Where(e => e.Scene == scene && !used.Contains(e) && textSize == 100))
             failures.Add($"{scene}: the exemption for '{stale.Path}' ({stale.Reason}) matches nothing any more; remove it.");
         if (failures.Count > 0)
         {
@@ -79,7 +84,8 @@ public sealed class TextFitTests(ITestOutputHelper output)
         }
     }
 
-    private static (int Texts, IReadOnlyList<TextFitProblem> Problems) CheckScene(string scene, LanguageInfo language, int width, int height)
+    private static (int Texts, IReadOnlyList<TextFitProblem> Problems) CheckScene(string scene, LanguageInfo language, int width, int height,
+        int textSize)
     {
         using var game = new GameTestHost(language.Name, options: new HeadlessHostOptions { ScreenWidth = width, ScreenHeight = height });
         game.Host.LoadScene(scene);
@@ -89,6 +95,7 @@ public sealed class TextFitTests(ITestOutputHelper output)
         // The game may start in the profile's language; the check is about this one.
         game.Localization.SetCurrentLanguage(language.Name);
         foreach (var label in game.World.FindObjectsOfType<LocalizedText>(includeInactive: true)) label.Refresh();
+        game.World.UI.TextScale = textSize / 100f;
         var texts = game.World.FindObjectsOfType<Text>(includeInactive: true).Count(t => t.Value.Length > 0);
         return (texts, s_check.Value.Check(game.World));
     }

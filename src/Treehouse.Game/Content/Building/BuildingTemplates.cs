@@ -218,13 +218,26 @@ public sealed class BuildingTemplates : ITemplateSource
     private static GameObject Walls(int id, string name, ShapeType shape)
     {
         var (go, _, asset) = NewPart(id, name, PartType.Wall, BuildingTags.Building, userCanRotate: shape == ShapeType.Square);
-        var mesh = shape switch
+        if (shape == ShapeType.Square)
         {
-            ShapeType.Triangle => WallModels.Triangle(),
-            ShapeType.RoundEdge => WallModels.Rounded(),
-            _ => WallModels.Square(),
-        };
-        Model(go.Transform, mesh);
+            // One object per side, so that a side standing back to back with a neighbour's can be left undrawn.
+            var model = new GameObject("Model");
+            model.Transform.SetParent(go.Transform, false);
+            foreach (var (outward, parts) in WallModels.SquareRuns())
+            {
+                var side = Model(model.Transform, ModelKit.Combine("Square walls side", parts), WallSide.NameFor(outward));
+                var wallSide = side.AddComponent<WallSide>();
+                wallSide.outward = outward;
+                // A plain slab in its place, drawn instead of both sides where two closed rooms meet.
+                var slabInset = HalfCell - WallThickness / 2f;
+                var slab = MeshBuilder.Box(MathF.Abs(outward.X) > 0.5f ? new Vector3(WallThickness, WallHeight, Cell) : new Vector3(Cell, WallHeight, WallThickness),
+                    new Vector3(outward.X * slabInset, WallHeight / 2f, outward.Y * slabInset), BuildingPalette.Stone);
+                var plain = Model(model.Transform, slab, side.Name + " plain");
+                plain.GetComponent<MeshRenderer>()!.Enabled = false;
+                wallSide.plain = plain;
+            }
+        }
+        else Model(go.Transform, shape == ShapeType.Triangle ? WallModels.Triangle() : WallModels.Rounded());
         // Above the decoration sockets, reaching the floor's wall socket.
         Solid(go, new Vector3(Cell - 0.2f, 2.2f, Cell - 0.2f), new Vector3(0, 1.8f, 0));
         var inset = HalfCell - WallThickness / 2f;

@@ -70,14 +70,24 @@ public static class WallModels
         parts.Add(Post(0.16f, 0f, WallHeight, At(length, 0f), P.Beam, 6));
     }
 
-    public static Mesh Square()
+    public static Mesh Square() => Combine("Square walls", SquareRuns().SelectMany(r => r.Parts));
+
+    /// <summary>The four sides of the square walls, each with the outward direction (x, z) of its side: -z (the door), +x, +z, -x.</summary>
+    public static IReadOnlyList<(Vector2 Outward, List<MeshPart> Parts)> SquareRuns()
     {
-        var parts = new List<MeshPart>();
-        Run(parts, new Vector2(-HalfCell, -Inset), new Vector2(HalfCell, -Inset), Door(2f));
-        Run(parts, new Vector2(Inset, -HalfCell), new Vector2(Inset, HalfCell), Window(2f));
-        Run(parts, new Vector2(HalfCell, Inset), new Vector2(-HalfCell, Inset), Window(1.2f, 0.9f), Window(2.8f, 0.9f));
-        Run(parts, new Vector2(-Inset, HalfCell), new Vector2(-Inset, -HalfCell), Window(2f));
-        return Combine("Square walls", parts);
+        List<MeshPart> Side(Vector2 from, Vector2 to, params Opening[] openings)
+        {
+            var parts = new List<MeshPart>();
+            Run(parts, from, to, openings);
+            return parts;
+        }
+        return
+        [
+            (new Vector2(0, -1), Side(new Vector2(-HalfCell, -Inset), new Vector2(HalfCell, -Inset), Door(2f))),
+            (new Vector2(1, 0), Side(new Vector2(Inset, -HalfCell), new Vector2(Inset, HalfCell), Window(2f))),
+            (new Vector2(0, 1), Side(new Vector2(HalfCell, Inset), new Vector2(-HalfCell, Inset), Window(1.2f, 0.9f), Window(2.8f, 0.9f))),
+            (new Vector2(-1, 0), Side(new Vector2(-Inset, HalfCell), new Vector2(-Inset, -HalfCell), Window(2f))),
+        ];
     }
 
     public static Mesh Triangle()

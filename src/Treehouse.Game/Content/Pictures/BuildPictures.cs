@@ -52,10 +52,10 @@ public static class BuildPictures
         ResourceType.Plastic => Cached("res_plastic", () =>
         {
             var p = new Painter(96, 96);
-            p.RoundedRect(38, 8, 20, 14, 4, Color.FromHex("#E84A3F"));
-            p.RoundedRect(42, 18, 12, 10, 3, BlueLight);
-            p.RoundedRect(24, 26, 48, 64, 16, Blue);
-            p.RoundedRect(32, 36, 10, 40, 5, BlueLight);
+            p.RoundedRect(36, 4, 24, 16, 5, Color.FromHex("#E84A3F"));
+            p.RoundedRect(40, 16, 16, 12, 3, Blue);
+            p.RoundedRect(20, 24, 56, 68, 18, Blue);
+            p.RoundedRect(29, 34, 12, 46, 6, BlueLight);
             return p;
         }),
         ResourceType.Green => Cached("res_green", () =>

@@ -33,7 +33,9 @@ public sealed class BuildScene : ISceneBuilder
             AddManager = canvas => manager = canvas.AddComponent<BuildSceneGUIManager>(),
         });
 
-        // The camera orbits a point in the middle of the tree.
+        // The camera orbits a point in the middle of the tree, a little closer than the test rig's.
+        rig.Camera.Transform.Position = BuildingRig.LookAt + (BuildingRig.CameraPosition - BuildingRig.LookAt) * 0.84f;
+        rig.Camera.Transform.LookAt(BuildingRig.LookAt);
         var lookAt = new GameObject("lookAtObject");
         lookAt.Transform.Position = BuildingRig.LookAt;
         var camera = rig.Camera.AddComponent<BuildCamera>();

@@ -79,6 +79,16 @@ public static class TappingGameRig
         camera.Depth = 5f;
         camera.Enabled = false;
         game.gameCamera = camera;
+
+        var sun = Child("stageLight", stage.Transform, new Vector3(0, 10, -6));
+        sun.LocalEulerAngles = new Vector3(42, 28, 0);
+        var light = sun.GameObject.AddComponent<Light>();
+        light.Color = Color.FromHex("#FFF4DC");
+        light.Intensity = 1.25f;
+        light.Enabled = false;
+        var keeper = sun.GameObject.AddComponent<StageLight>();
+        keeper.gameCamera = camera;
+        keeper.stageLight = light;
     }
 
     private static Transform Child(string name, Transform parent, Vector3 local)

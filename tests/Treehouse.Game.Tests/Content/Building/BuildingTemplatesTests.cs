@@ -46,11 +46,17 @@ public sealed class BuildingTemplatesTests : IDisposable
         if (id is PartIds.WallPlacer or PartIds.RoofPlacer) return; // placers show nothing of their own
         var model = part.Transform.GetChild(0).GameObject;
         Assert.Equal("Model", model.Name);
-        var mesh = model.GetComponent<MeshFilter>()!.Mesh!;
-        Assert.InRange(mesh.TriangleCount, 8, 3000);
-        Assert.Equal(mesh.Vertices.Length, mesh.Colors.Length);
-        Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
-        Assert.True(mesh.Colors.Distinct().Count() >= 2, "a model in one flat colour does not read");
+        // The model's own mesh, or (square walls) the meshes of its sides that are drawn.
+        var meshes = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Enabled)
+            .Select(r => r.GetComponent<MeshFilter>()!.Mesh!).ToList();
+        Assert.NotEmpty(meshes);
+        Assert.InRange(meshes.Sum(m => m.TriangleCount), 8, 3000);
+        foreach (var mesh in meshes)
+        {
+            Assert.Equal(mesh.Vertices.Length, mesh.Colors.Length);
+            Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
+        }
+        Assert.True(meshes.SelectMany(m => m.Colors).Distinct().Count() >= 2, "a model in one flat colour does not read");
     }
 
     [Fact]

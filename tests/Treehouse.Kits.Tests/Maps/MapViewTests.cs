@@ -1,0 +1,185 @@
+using System.Numerics;
+using Treehouse.Engine;
+using Treehouse.Kits.Location;
+using Treehouse.Kits.Maps;
+
+namespace Treehouse.Kits.Tests.Maps;
+
+public sealed class MapViewTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private MapView Map(GeoCoordinate centre, bool initialise = true)
+    {
+        var map = new GameObject("map").AddComponent<MapView>();
+        map.InitializeOnStart = false;
+        if (initialise) map.Initialize(centre, MapView.DefaultZoom);
+        return map;
+    }
+
+    private sealed class FailingSource(string? attribution = null) : ITileSource
+    {
+        public string? Attribution => attribution;
+        public int Calls;
+        public TileImage? Load(TileId tile, bool retina, CancellationToken cancel)
+        {
+            Interlocked.Increment(ref Calls);
+            throw new IOException("no network");
+        }
+    }
+
+    private sealed class SolidSource(string? attribution) : ITileSource
+    {
+        public string? Attribution => attribution;
+        public TileImage? Load(TileId tile, bool retina, CancellationToken cancel) => TileImage.FromPixels(new byte[4 * 4 * 4], 4);
+    }
+
+    private bool Until(Func<bool> condition) => _host.StepUntil(condition, 10, realTimeout: true);
+
+    [Theory]
+    [InlineData(0.0, 61.0)]
+    [InlineData(50.26, 39.1)]
+    [InlineData(52.86, 36.9)]
+    [InlineData(55.95, 34.2)]
+    [InlineData(60.0, 30.6)]
+    public void TheBoxesReach_IsAShortWalk_AtTheDefaultZoom(double latitude, double metres)
+    {
+        var map = Map(new GeoCoordinate(latitude, 5));
+        var walk = MysteryBoxReach / map.UnitsPerMetre(latitude);
+        Assert.Equal(metres, walk, 0);
+        Assert.InRange(walk, 30, 80);
+    }
+
+    private const double MysteryBoxReach = 20;
+
+    [Fact]
+    public void PositionsFarFromTheEquator_StayPrecise_BecauseTheCentreIsSubtracted()
+    {
+        var centre = new GeoCoordinate(55.947218, 8.186484);
+        var map = Map(centre);
+        Assert.Equal(Vector3.Zero, map.GeoToWorldPosition(centre));
+        // A step of one centimetre east is still visible in the world position.
+        var step = centre.Offset(0.01, 0);
+        var p = map.GeoToWorldPosition(step);
+        Assert.InRange(p.X, 0.004f, 0.006f);
+        Assert.Equal(0f, p.Z, 4);
+        var back = map.WorldToGeoPosition(new Vector3(123.25f, 0, -87.5f));
+        Assert.Equal(new Vector3(123.25f, 0, -87.5f), map.GeoToWorldPosition(back), new ApproxComparer(1e-3f));
+    }
+
+    [Fact]
+    public void TheScale_IsFixedAtInitialisation_LaterZoomsOnlyChangeTheTiles()
+    {
+        var centre = new GeoCoordinate(50.26, 5.69);
+        var map = Map(centre);
+        var scale = map.WorldRelativeScale;
+        map.SetZoom(18f);
+        map.Initialize(centre.Offset(100, 0), 15);
+        Assert.Equal(scale, map.WorldRelativeScale);
+        Assert.Equal(17, map.InitialZoom);
+        Assert.Equal(18, map.AbsoluteZoom);
+        map.SetZoom(16.2f);
+        Assert.Equal(16, map.AbsoluteZoom);
+    }
+
+    private sealed class Hill : IHeightSource
+    {
+        public double ElevationAt(GeoCoordinate position) => 100;
+    }
+
+    [Fact]
+    public void TheTerrainHeight_IsFlatWithoutASource_AndInWorldUnitsWithOne()
+    {
+        var centre = new GeoCoordinate(50.26, 5.69);
+        var map = Map(centre);
+        Assert.Equal(0f, map.GeoToWorldPosition(centre).Y);
+        map.HeightSource = new Hill();
+        Assert.Equal((float)(100 * map.UnitsPerMetre(50.26)), map.GeoToWorldPosition(centre).Y, 3);
+        Assert.Equal(0f, map.GeoToWorldPosition(centre, queryHeight: false).Y);
+    }
+
+    [Fact]
+    public void WithoutInitialising_TheMapWaits_UntilTold()
+    {
+        var map = Map(default, initialise: false);
+        _host.Step(3);
+        Assert.False(map.IsInitialized);
+        Assert.Empty(map.Tiles);
+    }
+
+    [Fact]
+    public void TheOfflineGround_Loads_AndFinishedFollowsWorking()
+    {
+        var states = new List<ModuleState>();
+        var map = Map(default, initialise: false);
+        map.OnVisualizerStateChanged += states.Add;
+        map.Initialize(new GeoCoordinate(50.26, 5.69), MapView.DefaultZoom);
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished));
+        Assert.Equal([ModuleState.Working, ModuleState.Finished], states);
+        Assert.Equal(25, map.Tiles.Count); // 5 × 5 around the centre
+        Assert.All(map.Tiles.Values, t => Assert.NotNull(t.Quad.GetComponent<MeshRenderer>()!.Material!.MainTexture));
+        Assert.Null(map.Attribution);
+    }
+
+    [Fact]
+    public void ATileSourceThatFails_FallsBackToTheOfflineGround_AndStillFinishes()
+    {
+        var failing = new FailingSource("© Somebody");
+        var map = Map(default, initialise: false);
+        map.SourceResolver = _ => failing;
+        map.Imagery.SetStyle("https://tiles.example/{z}/{x}/{y}.png");
+        map.Initialize(new GeoCoordinate(50.26, 5.69), MapView.DefaultZoom);
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished));
+        Assert.All(map.Tiles.Values, t => Assert.True(t.FellBack));
+        Assert.True(failing.Calls >= 25);
+        Assert.Null(map.Attribution); // nothing of the failed source is on screen
+    }
+
+    [Fact]
+    public void ARemoteSourcesCredit_ShowsWhileItsTilesAreOnScreen()
+    {
+        var map = Map(default, initialise: false);
+        map.SourceResolver = _ => new SolidSource("© Mapbox © OpenStreetMap");
+        map.Imagery.SetStyle("mapbox://styles/someone/style");
+        map.Initialize(new GeoCoordinate(50.26, 5.69), MapView.DefaultZoom);
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished));
+        Assert.Equal("© Mapbox © OpenStreetMap", map.Attribution);
+        map.Imagery.SetStyle("");
+        _host.Step();
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished && map.Attribution is null));
+    }
+
+    [Fact]
+    public void TheCameraBoundsExtent_LoadsWhatTheCameraSees()
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 260, 0);
+        camera.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var map = Map(new GeoCoordinate(50.26, 5.69));
+        map.ExtentCamera = camera;
+        map.SetZoom(16.2f);
+        map.SetExtent(MapExtentKind.CameraBounds);
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished && map.Tiles.Keys.All(t => t.Z == 16)));
+        Assert.InRange(map.Tiles.Count, 4, 12);
+    }
+
+    [Fact]
+    public void SubLayers_AreFoundByName_AndSwitched()
+    {
+        var map = Map(new GeoCoordinate(50.26, 5.69));
+        var water = map.GetFeatureSubLayerAtName("Water")!;
+        Assert.True(water.IsActive);
+        water.SetActive(false);
+        Assert.False(water.Container!.ActiveSelf);
+        Assert.Null(map.GetFeatureSubLayerAtName("Volcanoes"));
+        Assert.All(MapView.DecorationLayers, n => Assert.False(map.GetFeatureSubLayerAtName(n)!.IsActive));
+    }
+
+    private sealed class ApproxComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
