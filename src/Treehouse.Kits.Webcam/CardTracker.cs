@@ -17,7 +17,7 @@ public sealed class CardTracker : IDisposable
 {
     public const int ReferenceWidth = 320;
     public const int MaxFrameWidth = 640;
-    public const double RatioTest = 0.75;
+    public const double RatioTest = 0.8;
     public const int MinInliers = 14;
     public const int TrackingInliers = 24;
     public const double MinArea = 900;
@@ -58,6 +58,7 @@ public sealed class CardTracker : IDisposable
     public List<CardDetection> Detect(Mat frame, CameraIntrinsics camera)
     {
         var found = new List<CardDetection>();
+        Cv2.SetTheRNG(0x5eed); // RANSAC draws the same samples for the same frame, whatever ran before on this thread
         using var grey = new Mat();
         if (frame.Channels() == 1) frame.CopyTo(grey);
         else Cv2.CvtColor(frame, grey, frame.Channels() == 4 ? ColorConversionCodes.BGRA2GRAY : ColorConversionCodes.BGR2GRAY);

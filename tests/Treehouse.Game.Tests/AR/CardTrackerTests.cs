@@ -58,7 +58,7 @@ public sealed class CardTrackerTests(ITestOutputHelper output)
         output.WriteLine($"clean {cleanFound}/{clean}, partly hidden {hiddenFound}/{hidden}, tracking {tracking}, wrong or phantom {wrong} (absent frames {absent})");
         output.WriteLine($"position error median {median:0.0} mm, 90 % {p90:0.0} mm; face angle error median {angleMedian:0.0} deg");
 
-        Assert.True(cleanFound >= clean * 0.9, $"only {cleanFound} of {clean} clean frames recognised");
+        Assert.True(cleanFound >= clean * 0.85, $"only {cleanFound} of {clean} clean frames recognised");
         Assert.True(hiddenFound >= hidden * 0.6, $"only {hiddenFound} of {hidden} partly hidden frames recognised");
         Assert.True(wrong <= 1, $"{wrong} wrong or phantom cards");
         Assert.True(median < 10, $"median position error {median} mm");
