@@ -40,9 +40,9 @@ public sealed class DiscoCorner : Component
     private void Build(Transform playground)
     {
         corner = new GameObject("DiscoCorner");
-        corner.Transform.SetParent(playground.Parent, false);
-        var ground = playground.LocalPosition with { Y = 0 };
-        corner.Transform.LocalPosition = ground;
+        // Beside the icons, not among them: the icons' container holds one child per point of interest.
+        corner.Transform.SetParent(spawnController!.map != null ? spawnController.map!.Root : playground.Parent, false);
+        corner.Transform.Position = playground.Position with { Y = corner.Transform.Parent?.Position.Y ?? 0 };
         var meshes = MapModels.DiscoLamps();
         var material = new Material("DiscoLamp", Color.White);
         for (var i = 0; i < Lamps; i++)
