@@ -137,6 +137,8 @@ public sealed class TappingGame : Component, IMiniGame
             return;
         }
         instance = this;
+        // A game left open when its scene was left must not keep the next scene's boxes from being opened.
+        GameManager.inMiniGame = false;
         gameUI?.SetActive(false);
         if (gameCamera != null) gameCamera.Enabled = false;
     }

@@ -201,6 +201,15 @@ public static class TappingGameRig
         game.customSliderPointer = pointer.RectTransform;
         meters.pointer = pointer;
 
+        // "TAP!" left of the gauge's lower part while the arrow is low (scripts wait for it too).
+        var hint = GameUI.Card("tapNow", play, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150, 70), theme.Sun);
+        hint.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-300, -GaugeHeight / 2f + 40), new Vector2(150, 70), new Vector2(1f, 0f));
+        hint.RaycastTarget = false;
+        GameUI.Label("Text", hint.Transform, "minigame_tap_now", 34f, GameUI.Middle, new Vector2(0, 5), new Vector2(130, 56), theme.TextColor, bold: true);
+        hint.AddComponent<TextPulse>().amount = 0.1f;
+        hint.GameObject.SetActive(false);
+        meters.tapHint = hint.GameObject;
+
         // The win bar across the top: fills with the time inside the band.
         var card = GameUI.Card("WinMeter", play, new Vector2(0.5f, 1f), new Vector2(-60, -64), new Vector2(560, 84));
         card.RaycastTarget = false;
@@ -237,7 +246,7 @@ public static class TappingGameRig
     {
         var popup = PopupBuilder.Create("popUpOnboarding", ui, "minigame_intro_title", "minigame_intro_body", RewardPictures.MysteryBox(), new Vector2(760, 430));
         popup.Root.SetDimmer(0.25f);
-        var start = GameUI.Label("TapToStart", popup.Panel, "minigame_tap_to_start", GameUI.BodySize, new Vector2(0.5f, 0f), new Vector2(0, 70),
+        var start = GameUI.Label("tapNow", popup.Panel, "minigame_tap_to_start", GameUI.BodySize, new Vector2(0.5f, 0f), new Vector2(0, 70),
             new Vector2(600, 60), GameUI.Theme.LeafDark, bold: true);
         start.AddComponent<TextPulse>();
         return popup.Root;
@@ -263,7 +272,13 @@ public static class TappingGameRig
         game.popUpWinResourceAmount = amount;
         game.popUpWinResourceIcon = icon;
 
-        ResultButton(card, "minigame_collect", GameUI.Theme.Leaf).OnClick.AddListener(game.ResetGame);
+        var collect = ResultButton(card, "minigame_collect", GameUI.Theme.Leaf);
+        collect.OnClick.AddListener(game.ResetGame);
+        // A pulsing arrow at the button: the next tap collects.
+        var cue = GameUI.Picture("tapNow", card, RewardPictures.GaugePointer(), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(110, 30));
+        cue.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-PopupBuilder.ButtonSize.X / 2f - 20, 70), new Vector2(110, 30), new Vector2(1f, 0.5f));
+        cue.PreserveAspect = false;
+        cue.AddComponent<TextPulse>().amount = 0.12f;
         return root;
     }
 
