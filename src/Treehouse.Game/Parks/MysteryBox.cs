@@ -54,7 +54,8 @@ public sealed class MysteryBox : Component
     protected override void Update()
     {
         if (!_started) return;
-        if (spawnController?.miniGameHandler is { gamePlaying: true }) return;
+        // Also while a minigame is opening (its fade): a second box tapped then would be collected without a game.
+        if (spawnController?.miniGameHandler is { gamePlaying: true } || GameManager.inMiniGame) return;
         if (_player == null || !_player!.GameObject.ActiveInHierarchy) _player = GameObject.FindWithTag(Tags.Player)?.Transform;
         inRange = _player != null && Vector3.Distance(startPos, _player!.Position) < minDistance;
         DetectClickedOn();
