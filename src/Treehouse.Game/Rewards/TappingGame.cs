@@ -258,10 +258,10 @@ public sealed class TappingGame : Component, IMiniGame
 
     // ---- Playing ----
 
-    /// <summary>True in the frame in which the first touch began (a left click) or Space was pressed.</summary>
+    /// <summary>True in the frame in which the first touch began (a left click), Space or the gamepad's A was pressed.</summary>
     private static bool TapBegan()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) return true;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.A)) return true;
         return Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began;
     }
 

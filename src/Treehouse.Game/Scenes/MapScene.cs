@@ -200,6 +200,7 @@ public sealed partial class MapScene : ISceneBuilder
         camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 1200f;
         go.AddComponent<Kits.Native.ViewShake>();
+        go.AddComponent<MapKeyboardInput>();
         var mover = go.AddComponent<CameraMover>();
         mover.lookAtObject = root.Find("lookAtObject");
         mover.defaultPosition = defaultPose.Transform;
