@@ -8,6 +8,7 @@ namespace Treehouse.Tests;
 /// what it is meant to do, not only for a clean exit: a script that no longer reaches its goal fails here.
 /// A new script needs an entry in <see cref="Checks"/>; one without an entry fails the test by name.
 /// </summary>
+[Collection(WindowPrograms.Name)]
 public sealed class ScriptWindowTests : IDisposable
 {
     private readonly GameProcess _game = new();

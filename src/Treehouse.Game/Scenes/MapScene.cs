@@ -121,6 +121,9 @@ public sealed partial class MapScene : ISceneBuilder
         map.InitializeOnStart = false;
         map.startZoom = MapView.DefaultZoom;
         map.RangeTiles = 2;
+        // A deployment's style URLs reach remote tiles (cached in the cache folder); without them the map is drawn offline.
+        var cache = GameWorld.Current.Paths.CacheDir;
+        map.SourceResolver = style => TileSources.Resolve(style, GameManager.dataSetToken, cache);
         return map;
     }
 

@@ -85,6 +85,9 @@ public sealed class MapView : Component
     [NonSerialized]
     private ITileSource? _fallback;
 
+    [NonSerialized]
+    private bool _warnedFailure;
+
     public MapView()
     {
         Imagery = new ImageryLayer();
@@ -281,6 +284,7 @@ public sealed class MapView : Component
     {
         foreach (var tile in _tiles.Values) tile.Cancel?.Cancel();
         _tiles.Clear();
+        if (Imagery.Source is IDisposable source) source.Dispose();
     }
 
     private void AddLayer(MapSubLayer layer)
@@ -331,7 +335,9 @@ public sealed class MapView : Component
             }
         }
         _fallback = new ProceduralTileSource(Imagery.Landscape, _basemap);
+        if (Imagery.Source is IDisposable old && !ReferenceEquals(old, source)) old.Dispose();
         Imagery.Source = source ?? _fallback;
+        _warnedFailure = false;
         if (_farGround != null && _farGround!.GetComponent<MeshRenderer>() is { } far) far.Material = new Material("FarGround", Palette.Ground);
         // Every tile is painted again in the new look.
         ClearTiles();
@@ -564,7 +570,12 @@ public sealed class MapView : Component
             tile.Pending = null;
             TileImage? image = null;
             if (task.IsCompletedSuccessfully) image = task.Result;
-            else if (task.Exception is { } e) Log.Warning($"Map tile {tile.Id} failed: {e.InnerException?.Message ?? e.Message}");
+            else if (task.Exception is { } e && !_warnedFailure)
+            {
+                // Once per source: offline, every tile would say the same.
+                _warnedFailure = true;
+                Log.Warning($"Map tiles cannot be loaded ({e.InnerException?.GetType().Name ?? e.GetType().Name}); the map is drawn offline where they fail.");
+            }
             if (image is null && !ReferenceEquals(tile.ShownSource, _fallback) && _fallback is not null)
             {
                 // A failed tile gets the offline ground instead and still counts as loaded.
