@@ -12,10 +12,10 @@ namespace Treehouse.Game.Scenes.Build;
 /// </summary>
 public static class PanelKeyCaps
 {
-    public static readonly Vector2 CapSize = new(62, 22);
+    public static readonly Vector2 CapSize = new(72, 25);
 
     /// <summary>The panels' buttons grow by this much to hold the key cap under their label.</summary>
-    public const float ExtraHeight = 14f;
+    public const float ExtraHeight = 17f;
 
     public static void Add(BuildingRigUi ui)
     {
@@ -46,7 +46,7 @@ public static class PanelKeyCaps
         image.Color = new Color(0.16f, 0.12f, 0.09f, 0.82f);
         image.CornerRadius = 8f;
         image.RaycastTarget = false;
-        var text = UIFactory.CreateText("Key", cap, "", 17f, Color.White);
+        var text = UIFactory.CreateText("Key", cap, "", 20f, Color.White);
         text.Bold = true;
         text.BestFit = true;
         text.MinFontSize = 11f;
