@@ -52,6 +52,7 @@ public sealed partial class MapScene : ISceneBuilder
         var spawn = Spawner(map, loading);
         topDownMover.spawnController = spawn;
         var park = Park(map, spawn);
+        spawn.AddComponent<DiscoCorner>().spawnController = spawn;
         Attribution(canvas, map);
 
         var rig = new GameObject("MapSceneRig").AddComponent<MapSceneRig>();

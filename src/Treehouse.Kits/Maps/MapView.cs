@@ -541,7 +541,10 @@ public sealed class MapView : Component
     {
         var cancel = new CancellationTokenSource();
         tile.Cancel = cancel;
-        var retina = Imagery.UseRetina;
+        // In the range extent only the tiles next to the target's get high-resolution images: the outer ring is seen
+        // from afar, where a smaller image looks the same and costs the renderer less.
+        var retina = Imagery.UseRetina && (ExtentKind != MapExtentKind.RangeAroundTransform || _lastCentreTile.Z != tile.Id.Z
+                                           || Math.Max(Math.Abs(tile.Id.X - _lastCentreTile.X), Math.Abs(tile.Id.Y - _lastCentreTile.Y)) <= 1);
         var loads = _loads;
         var id = tile.Id;
         tile.ShownSource = source;
