@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (s_open) throw new InvalidOperationException("A window host is already open; close it first.");
         World = world ?? throw new ArgumentNullException(nameof(world));
+        World.MakeCurrent();
         _options = options ?? new RaylibHostOptions();
         if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "The window needs a positive size.");
         FrameStatistics = new FrameStatistics { WarmUpFrames = Math.Max(0, _options.StatisticsWarmUpFrames) };
@@ -112,6 +113,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames until the loop ends, then closes the window. Returns the game's exit code.</summary>
     public int Run()
     {
+        World.MakeCurrent();
         try
         {
             while (!_finished) RunFrame();

@@ -62,6 +62,8 @@ public static class CommandLine
             if (v is not null && !ARAvailabilitySettings.TryParse(v, out _)) r.AddError($"--ar-support: '{v}' is not supported, needs-install, needs-install-fails or unsupported.");
         });
 
+        var arCamera = new Option<string?>("--ar-camera") { Description = "Use this camera (/dev/videoN) or video file as the AR camera, tracking printed cards in its frames." };
+
         var grant = new Option<string?>("--grant") { Description = "Answer these permission questions with Allow for this run, e.g. location,camera." };
         var deny = new Option<string?>("--deny") { Description = "Answer these permission questions with Deny for this run, e.g. location." };
         foreach (var o in new[] { grant, deny })
@@ -78,7 +80,7 @@ public static class CommandLine
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
             scene, frames, screenshot, script, benchmark, dumpScene, windowSize, dataDir, cacheDir, now, location,
-            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport,
+            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport, arCamera,
         };
         root.Validators.Add(r =>
         {
@@ -117,6 +119,7 @@ public static class CommandLine
                 Grant = GameOptions.SplitList(parse.GetValue(grant)),
                 Deny = GameOptions.SplitList(parse.GetValue(deny)),
                 ArSupport = parse.GetValue(arSupport),
+                ArCamera = parse.GetValue(arCamera),
                 SettingOverrides = DatasetsOverrides(parse.GetValue(datasetsUrl), parse.GetValue(datasetsUser), parse.GetValue(parkListId), parse.GetValue(datasetsToken)),
             });
         });

@@ -43,6 +43,9 @@ public sealed class GameOptions
     /// <summary>What the AR availability check finds (--ar-support); null: a supported device.</summary>
     public string? ArSupport { get; init; }
 
+    /// <summary>A camera device (/dev/videoN, N) or video file whose frames are the AR camera picture (--ar-camera); null: the simulated room.</summary>
+    public string? ArCamera { get; init; }
+
     /// <summary>Settings given on the command line, as configuration keys ("Datasets:BaseUrl" → value).</summary>
     public Dictionary<string, string?> SettingOverrides { get; init; } = new();
 

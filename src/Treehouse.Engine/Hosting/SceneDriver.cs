@@ -96,6 +96,7 @@ public sealed class SceneDriver : IDisposable
     /// <summary>Plays a whole script to its end; throws at the first failing step.</summary>
     public void Run(InputScript script)
     {
+        World.MakeCurrent();
         var runner = new InputScriptRunner(script);
         while (true)
         {

@@ -42,6 +42,11 @@ public sealed class PhysicsWorld
     private int _queryStamp;
     private int _stepStamp;
 
+    // Bumped by every change that can change which colliders overlap; a step with no change since the last
+    // full one finds the same contacts, so it is skipped (a scene where nothing moves costs no pair tests).
+    private int _changes;
+    private int _settledAt = -1;
+
     internal PhysicsWorld(GameWorld world)
     {
         _world = world;
@@ -83,6 +88,7 @@ public sealed class PhysicsWorld
         c.Owner?.Unregister(c);
         c.Owner = this;
         c.Sequence = ++_nextSequence;
+        _changes++;
         if (_count == _colliders.Length) Grow();
         c.Slot = _count++;
         _colliders[c.Slot] = c;
@@ -105,6 +111,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
+        _changes++;
         if (!ReferenceEquals(c.Owner, this)) return;
         var slot = c.Slot;
         var last = --_count;
@@ -127,10 +134,15 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A collider's centre, size or radius changed: look at it again at the next sync.</summary>
-    internal void OnShapeChanged(Collider c) => _versions[c.Slot] = -1;
+    internal void OnShapeChanged(Collider c)
+    {
+        _versions[c.Slot] = -1;
+        _changes++;
+    }
 
     internal void OnTriggerFlagChanged(Collider c)
     {
+        _changes++;
         if (c.IsTrigger && c.TriggerSlot < 0) AddTrigger(c);
         else if (!c.IsTrigger && c.TriggerSlot >= 0) RemoveTrigger(c);
     }
@@ -186,6 +198,7 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         SyncAll();
+        if (_changes == _settledAt) return;
         _stepStamp++;
         LastStepPairTests = 0;
         _enters.Clear();
@@ -218,7 +231,11 @@ public sealed class PhysicsWorld
 
         foreach (var contact in _contacts.Values)
             if (contact.Stamp != _stepStamp) _exits.Add(contact);
-        if (_exits.Count == 0 && _enters.Count == 0) return;
+        if (_exits.Count == 0 && _enters.Count == 0)
+        {
+            _settledAt = _changes;
+            return;
+        }
 
         _exits.Sort(static (x, y) => (x.A.Sequence, x.B.Sequence).CompareTo((y.A.Sequence, y.B.Sequence)));
         _enters.Sort(static (x, y) => (x.A.Sequence, x.B.Sequence).CompareTo((y.A.Sequence, y.B.Sequence)));
@@ -245,6 +262,7 @@ public sealed class PhysicsWorld
             contact.EnteredB = true;
             SendEnter(contact.B, contact.A);
         }
+        // Events were sent: the next step looks again even if no collider moved, as before.
     }
 
     private static void SendEnter(Collider receiver, Collider other)
@@ -290,6 +308,7 @@ public sealed class PhysicsWorld
 
     private void SyncSlot(int i)
     {
+        _changes++;
         var c = _colliders[i];
         c.Refresh();
         _versions[i] = _transforms[i].Version;

@@ -46,6 +46,9 @@ public sealed class BuildSceneGUIManager : GUIManager
     public GameObject? buildMenuPanel;
     public GameObject? deleteConfirmPopup;
 
+    /// <summary>The player's side buttons (map, AR, scan, settings, delete); out of the way while the build menu is open.</summary>
+    public GameObject? sideButtons;
+
     public GameObject? onboardingChooseTree;
     public GameObject? onboardingStart;
     public GameObject? onboardingGestures;
@@ -264,6 +267,7 @@ public sealed class BuildSceneGUIManager : GUIManager
         BuildController.instance?.HideAdjustmentPanel();
         buildMenuPanel?.SetActive(enable);
         openBuildMenuButton?.SetActive(!enable && !basicOnboarding);
+        sideButtons?.SetActive(!enable);
         if (!enable)
         {
             SocketsController.instance?.SetPartId(-1);

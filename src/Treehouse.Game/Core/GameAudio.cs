@@ -9,15 +9,16 @@ public static class GameAudio
     public const string MainTheme = "Audio/MainTheme";
     public const string Ambient = "Audio/Ambient";
 
-    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+    private static readonly WorldSlot<HashSet<string>> s_warned = new(() => new HashSet<string>(StringComparer.Ordinal));
 
-    /// <summary>The clip registered under <paramref name="path"/>, or null (with one warning per path for the whole run).</summary>
+    /// <summary>The clip registered under <paramref name="path"/>, or null (with one warning per path for the world's run).</summary>
     public static AudioClip? Load(string path)
     {
         var clip = Resources.Load<AudioClip>(path);
         if (clip is not null) return clip;
-        lock (s_warned)
-            if (s_warned.Add(path)) Log.Warning($"The audio clip '{path}' is not part of the game; it stays silent.");
+        var warned = s_warned.Value;
+        lock (warned)
+            if (warned.Add(path)) Log.Warning($"The audio clip '{path}' is not part of the game; it stays silent.");
         return null;
     }
 }

@@ -54,7 +54,8 @@ public sealed class MysteryBox : Component
     protected override void Update()
     {
         if (!_started) return;
-        if (spawnController?.miniGameHandler is { gamePlaying: true }) return;
+        // Also while a minigame is opening (its fade): a second box tapped then would be collected without a game.
+        if (spawnController?.miniGameHandler is { gamePlaying: true } || GameManager.inMiniGame) return;
         if (_player == null || !_player!.GameObject.ActiveInHierarchy) _player = GameObject.FindWithTag(Tags.Player)?.Transform;
         inRange = _player != null && Vector3.Distance(startPos, _player!.Position) < minDistance;
         DetectClickedOn();
@@ -89,7 +90,7 @@ public sealed class MysteryBox : Component
         GameManager.inMiniGame = true;
     }
 
-    /// <summary>The box's short animation: a hop with a wobble of the lid.</summary>
+    /// <summary>The box's short animation: a hop with a turn (the hop only, for players who asked for less motion).</summary>
     public void PlayAnimation()
     {
         animationsPlayed++;
@@ -98,7 +99,8 @@ public sealed class MysteryBox : Component
         var rest = target.LocalPosition;
         Tween.LocalPosition(target, rest + new Vector3(0, 1.2f, 0), 0.18f).SetEase(Ease.OutQuad).SetOwner(target.GameObject)
             .SetOnComplete(() => Tween.LocalPosition(target, rest, 0.22f).SetEase(Ease.OutQuad).SetOwner(target.GameObject));
-        Tween.RotateAroundAxis(target, Vector3.UnitY, 360f, 0.4f).SetEase(Ease.InOutQuad).SetOwner(target.GameObject);
+        if (!SettingsController.ReducedMotion)
+            Tween.RotateAroundAxis(target, Vector3.UnitY, 360f, 0.4f).SetEase(Ease.InOutQuad).SetOwner(target.GameObject);
     }
 
     public static string ResourceName(ResourceType type) => type switch

@@ -18,6 +18,12 @@ public sealed class TappingGameMeters : Component
     public Image? bottomZone;
     public Image? pointer;
 
+    /// <summary>The "tap now" cue by the gauge: shown while the arrow is low in the band or below it.</summary>
+    public GameObject? tapHint;
+
+    /// <summary>Where the cue starts, as a share of the band's height above its lower edge.</summary>
+    public float tapHintShare = 0.3f;
+
     public Color bandColor = Color.FromHex("#5CC46A");
     public Color bandLitColor = Color.FromHex("#9BF07A");
     public Color topColor = Color.FromHex("#F2A65A");
@@ -53,7 +59,11 @@ public sealed class TappingGameMeters : Component
         if (topZone != null) topZone.Color = Color.Lerp(topColor, dangerColor, Warn(BreakShare, game.currentGlobalTimer > game.highGoalRange));
         if (bottomZone != null) bottomZone.Color = Color.Lerp(bottomColor, dangerColor, Warn(StickShare, game.currentGlobalTimer < game.lowGoalRange));
         if (pointer != null) pointer.Color = inside ? pointerInside : pointerOutside;
+        tapHint?.SetActive(TapNow);
     }
+
+    /// <summary>True while the game is played and the arrow is below <see cref="tapHintShare"/> of the band.</summary>
+    public bool TapNow => game is { gamePlaying: true } g && !g.gameStopped && g.currentGlobalTimer < g.lowGoalRange + g.goalSize * tapHintShare;
 
     /// <summary>How red a zone is: its share of the losing time, flickering while the pointer is in it.</summary>
     private float Warn(float share, bool pointerHere)

@@ -49,8 +49,10 @@ public sealed partial class MapScene
 
         // The loading screen covers the screen until the park is built; the black cover and the fade lie above all.
         parts.LoadingScreen.Transform.SetAsLastSibling();
-        var black = UIFactory.CreateImage("blackScreen", canvas, null, Vector2.One, Color.Black);
-        black.RectTransform.StretchToParent();
+        // The cover is a canvas of its own above every other, the minigame's too.
+        var black = GameUI.Canvas("blackScreen", sortingOrder: 100);
+        var cover = UIFactory.CreateImage("Cover", black.Transform, null, Vector2.One, Color.Black);
+        cover.RectTransform.StretchToParent();
         black.GameObject.SetActive(false);
         manager.blackScreen = black.GameObject;
         var fade = UIFactory.CreateImage("mapUIBlackfade", canvas, null, Vector2.One, new Color(0, 0, 0, 0));
@@ -197,7 +199,7 @@ public sealed partial class MapScene
         walk.AddButton("ShowOnboardingPopup", "map_onboarding_next").OnClick.AddListener(() => manager.ShowOnboardingPopup(boxes.Root));
         manager.onboardingMapInstruction = walk.Root;
 
-        var topdown = PopupBuilder.Create("topdownMapOnboardingPopup", ui, "map_onboarding_topdown_title", "map_onboarding_topdown_body", MapScreenPictures.MapIcon());
+        var topdown = PopupBuilder.Create("topdownMapOnboardingPopup", ui, "map_onboarding_topdown_title", "map_onboarding_topdown_body", MapScreenPictures.MapBadge());
         topdown.AddButton("CloseTopdownOnboarding", "map_onboarding_done").OnClick.AddListener(manager.CloseTopdownOnboarding);
         manager.topdownMapOnboardingPopup = topdown.Root;
 

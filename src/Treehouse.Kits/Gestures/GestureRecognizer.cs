@@ -33,9 +33,9 @@ public abstract class GestureRecognizer
     public void Process(IReadOnlyList<Touch> touches)
     {
         _seen.Clear();
-        foreach (var t in touches)
-            if (t.IsDown)
-                _seen.Add(t.FingerId);
+        for (var i = 0; i < touches.Count; i++)
+            if (touches[i].IsDown)
+                _seen.Add(touches[i].FingerId);
         var max = Math.Max(MinimumNumberOfTouches, MaximumNumberOfTouches);
         var inRange = _seen.Count >= MinimumNumberOfTouches && _seen.Count <= max;
         if (!inRange)
@@ -44,7 +44,8 @@ public abstract class GestureRecognizer
             Reset();
             return;
         }
-        var sameFingers = _fingers.Count == _seen.Count && _fingers.All(_seen.Contains);
+        var sameFingers = _fingers.Count == _seen.Count;
+        for (var i = 0; sameFingers && i < _fingers.Count; i++) sameFingers = _seen.Contains(_fingers[i]);
         if (!sameFingers)
         {
             // Another finger joined or one left within the range: measure again from here, without a jump.
@@ -83,9 +84,9 @@ public abstract class GestureRecognizer
     /// <summary>The position of one of the gesture's fingers in this frame's touches.</summary>
     protected static System.Numerics.Vector2 PositionOf(IReadOnlyList<Touch> touches, int fingerId)
     {
-        foreach (var t in touches)
-            if (t.FingerId == fingerId)
-                return t.Position;
+        for (var i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == fingerId)
+                return touches[i].Position;
         return default;
     }
 }

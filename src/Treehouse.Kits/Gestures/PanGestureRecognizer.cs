@@ -54,7 +54,7 @@ public sealed class PanGestureRecognizer : GestureRecognizer
     private Vector2 Centre(IReadOnlyList<Touch> touches)
     {
         var sum = Vector2.Zero;
-        foreach (var id in Fingers) sum += PositionOf(touches, id);
+        for (var i = 0; i < Fingers.Count; i++) sum += PositionOf(touches, Fingers[i]);
         return Fingers.Count == 0 ? sum : sum / Fingers.Count;
     }
 }

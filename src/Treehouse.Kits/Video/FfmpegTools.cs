@@ -9,7 +9,7 @@ namespace Treehouse.Kits.Video;
 public static class FfmpegTools
 {
     private static readonly ConcurrentDictionary<string, string?> s_found = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
+    private static readonly WorldSlot<ConcurrentDictionary<string, bool>> s_warned = new(() => new ConcurrentDictionary<string, bool>(StringComparer.Ordinal));
 
     /// <summary>
     /// The full path of a program: a path is taken as it is when the file exists; a bare name is looked up on
@@ -34,10 +34,10 @@ public static class FfmpegTools
         return null;
     }
 
-    /// <summary>Logs <paramref name="message"/> as a warning the first time it is reported for <paramref name="program"/>.</summary>
+    /// <summary>Logs <paramref name="message"/> as a warning the first time it is reported for <paramref name="program"/> in the current world.</summary>
     public static void WarnOnce(string program, string message)
     {
-        if (s_warned.TryAdd(program, true)) Log.Warning(message);
+        if (s_warned.Value.TryAdd(program, true)) Log.Warning(message);
     }
 
     /// <summary>The first video stream's size and frame rate, read with ffprobe; null (with a warning) when it cannot be read.</summary>

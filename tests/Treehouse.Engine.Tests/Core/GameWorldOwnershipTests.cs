@@ -120,6 +120,20 @@ public sealed class GameWorldOwnershipTests : IDisposable
         Assert.Same(_host.World, GameWorld.Current);
     }
 
+    [Fact]
+    public void AHostInUse_MakesItsWorldCurrent_BeforeItLooksAtAnything()
+    {
+        new GameObject("only in the first world");
+        using var other = new HeadlessHost();
+        Assert.True(_host.StepUntil(() => GameObject.Find("only in the first world") is not null, 0f));
+        Assert.Equal(0, _host.FramesRun);
+
+        other.World.MakeCurrent();
+        using var driver = new SceneDriver(_host);
+        driver.WaitUntilShown("only in the first world", 0.1f);
+        Assert.Same(_host.World, GameWorld.Current);
+    }
+
     private sealed class Probe : Component
     {
         public Action? OnUpdate;

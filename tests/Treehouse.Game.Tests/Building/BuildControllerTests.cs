@@ -108,6 +108,26 @@ public sealed class BuildControllerTests : IDisposable
     }
 
     [Fact]
+    public void ACancelledPlacement_TakesItsPreviewOutOfTheScene()
+    {
+        var floorsBefore = _h.World.FindObjectsOfType<AssetPart>().Count(p => p.Part.Type == PartType.Floor);
+        var objectsBefore = _h.World.ObjectCount;
+        Assert.True(_h.Choose(PartIds.SquareFloor));
+        _h.TapSocket(FoundationSocket(5, 3));
+        Assert.True(_h.PlacementShown);
+        Assert.Equal(floorsBefore + 1, _h.World.FindObjectsOfType<AssetPart>().Count(p => p.Part.Type == PartType.Floor));
+
+        _h.Cancel();
+        Assert.True(_h.Host.StepUntil(() => !_h.PlacementShown, 1f));
+        _h.Host.Step();
+        Assert.Equal(floorsBefore, _h.World.FindObjectsOfType<AssetPart>().Count(p => p.Part.Type == PartType.Floor));
+        Assert.Null(_h.Grid.floorGrid[5, 3]);
+        _h.StopChoosing();
+        _h.Host.Step();
+        Assert.Equal(objectsBefore, _h.World.ObjectCount);
+    }
+
+    [Fact]
     public void TurningThreeTimes_StoresThePartTurned270DegreesOnItsSocket()
     {
         var floor = _h.Floor(5, 4);
@@ -222,6 +242,23 @@ public sealed class BuildControllerTests : IDisposable
         Assert.Empty(_h.Controller.GetAllBuildAssets());
         Assert.Empty(_h.World.FindObjectsOfType<RoofPlacer>());
         Assert.Equal(0, _h.Profile.GetXPInTier());
+    }
+
+    [Fact]
+    public void DeletingEverything_KeepsTheRefundWindowOpenForASecond_ThenClosesItAndSavesTheEmptyTreehouse()
+    {
+        _h.GiveEach(500);
+        _h.Room(5, 4);
+        var stored = StoredBlueprint;
+        _h.Controller.DeleteAllAssets();
+        Assert.True(_h.Controller.shouldReturnResources);
+        _h.Host.Advance(0.9f);
+        Assert.True(_h.Controller.shouldReturnResources);
+        Assert.Equal(stored, StoredBlueprint);
+
+        Assert.True(_h.Host.StepUntil(() => !_h.Controller.shouldReturnResources, 0.3f));
+        Assert.NotEqual(stored, StoredBlueprint);
+        Assert.Empty(new PartModel().DecodeToStr(JsonUtility.FromJson<Blueprint>(StoredBlueprint!).Data));
     }
 
     [Fact]

@@ -153,6 +153,10 @@ public sealed class GridControllerTests : IDisposable
     [InlineData(0f, 12f, true)]
     [InlineData(-8f, -8f, true)]
     [InlineData(4f, 8f, true)]
+    [InlineData(-8f, 0f, true)] // the low-edge cell on one axis only
+    [InlineData(0f, -8f, true)]
+    [InlineData(0f, 8f, true)]
+    [InlineData(-4f, 3f, false)] // cells 3 and 5: still central
     public void CheckForPole_IsFalseOnlyInTheCentral3By3Cells(float x, float z, bool poles) =>
         Assert.Equal(poles, _grid.CheckForPole(new Vector3(x, 6, z)));
 

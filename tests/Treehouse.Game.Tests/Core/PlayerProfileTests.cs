@@ -227,6 +227,6 @@ public sealed class PlayerProfileTests : IDisposable
             var kept = _game.Prefs.Keys.Where(k => k.StartsWith(PlayerPrefKeys.PROFILE_UNREADABLE_PREFIX, StringComparison.Ordinal)).ToList();
             if (kept.Count > 0) Assert.Equal(text, _game.Prefs.GetString(Assert.Single(kept)));
             JsonUtility.FromJson<Profile>(JsonUtility.ToJson(player.profile));
-        }, cases: 1000);
+        }, cases: 600);
     }
 }

@@ -240,6 +240,17 @@ public sealed class MapSceneGUIManagerTests : IDisposable
         Assert.False(_gui.gpsWarning.ActiveSelf);
     }
 
+    [Fact]
+    public void AGpsFailureRaisedBeforeTheScreenStarted_ShowsTheWarningAtOnce()
+    {
+        _scene.Provider.SetLocationOff(true);
+        Game.Step();
+        _scene.Game.Host.LoadScene(SceneNames.MapScene);
+        Game.Step(2);
+        var gui = _scene.World.FindObjectOfType<MapSceneGUIManager>()!;
+        Assert.True(gui.gpsWarning!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(DeviceOrientation.PortraitUpsideDown, true)]
     [InlineData(DeviceOrientation.Portrait, false)]
@@ -280,6 +291,44 @@ public sealed class MapSceneGUIManagerTests : IDisposable
         _gui.SwitchToTopDownCamera();
         Game.Step();
         Assert.Equal(Quaternion.Identity, _gui.compass.LocalRotation);
+    }
+
+    [Fact]
+    public void TheScreensButtons_OpenTheSettingsPanel_AndTheBuildScene()
+    {
+        Built();
+        Game.Advance(0.5f);
+        _gui.HideAwarePopup();
+        GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP, true);
+        Game.Advance(1.5f);
+        _gui.onboardingMapInstruction!.SetActive(false);
+        _scene.Game.Driver.Click("OpenSettings");
+        Assert.NotNull(_scene.World.FindObjectOfType<SettingsPanel>());
+        _scene.World.FindObjectOfType<SettingsPanel>()!.GameObject.SetActive(false);
+        _scene.Game.Driver.Click("buildButton");
+        _scene.Game.Driver.StepUntil(() => _scene.World.FindObjectOfType<Treehouse.Game.Building.BuildSceneGUIManager>() is not null, 20f, "the build scene");
+    }
+
+    [Fact]
+    public void ABoxTappedWhileAMinigameOpens_StaysOnTheMap()
+    {
+        Built();
+        var box = _scene.ShownBoxes[0];
+        _scene.Provider.SetPosition(_scene.Map.WorldToGeoPosition(box.Transform.Position + new Vector3(6, 0, 0)));
+        Assert.True(_scene.Until(() => box.inRange));
+        GameManager.inMiniGame = true; // another box's game is fading in
+        _scene.Game.Driver.TapWorld(box.GameObject.Name);
+        Assert.True(box.GameObject.ActiveSelf);
+        Assert.Empty(_scene.Game.Events("map_mysterybox_gathered"));
+    }
+
+    [Fact]
+    public void AMinigameLeftOpenInAnEarlierScene_DoesNotBlockTheBoxesOfTheNext()
+    {
+        GameManager.inMiniGame = true;
+        _scene.Game.Host.LoadScene(SceneNames.MapScene);
+        Game.Step(2);
+        Assert.False(GameManager.inMiniGame);
     }
 
     [Theory]

@@ -379,4 +379,58 @@ public sealed class TappingGameTests : IDisposable
         Assert.Equal(1, won);
         Assert.True(_tapping.currentLoseBreakTime < _tapping.timeToLoseGoal);
     }
+
+    /// <summary>The tap cue shows while the arrow is low; a player who taps at each cue wins at every tier.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void TappingAtEachTapCue_Wins(int tier)
+    {
+        var meters = _tapping.gamePlayUI!.GetComponent<TappingGameMeters>()!;
+        var cue = meters.tapHint!;
+        var won = 0;
+        _tapping.userHasWon += (_, _) => won++;
+        Open(tier);
+        Tap();
+        Assert.False(cue.ActiveSelf); // started on the band's edge, lifted well into it
+        var deadline = _game.World.Time.GameTime + 20f;
+        var cues = 0;
+        while (!_tapping.gameStopped && _game.World.Time.GameTime < deadline)
+        {
+            if (cue.ActiveSelf)
+            {
+                cues++;
+                Assert.True(_tapping.currentGlobalTimer < _tapping.lowGoalRange + _tapping.goalSize * meters.tapHintShare);
+                Tap();
+            }
+            else _game.Host.Step();
+        }
+        Assert.True(cues > 3);
+        Assert.False(cue.ActiveSelf);
+        _game.Host.Advance(TappingGame.PrizeDelay + Dt);
+        Assert.Equal(1, won);
+    }
+
+    [Fact]
+    public void ThePracticeBox_ChangesItsPrize_AndAPracticeWinPaysNothing()
+    {
+        _game.Driver.Click("ChangePrize");
+        Assert.Equal(ResourceType.Stone, _box.resource);
+        _game.Driver.Click("ChangePrize");
+        _game.Driver.Click("ChangePrize");
+        _game.Driver.Click("ChangePrize");
+        Assert.Equal(ResourceType.Wood, _box.resource);
+        var amounts = GameManager.playerProfile.profile.myResources.Select(r => r.amount).ToList();
+        Open(1);
+        HoldAt(_tapping.lowGoalRange + 20f);
+        StepUntilStopped();
+        _game.Driver.WaitUntilShown("popUpWin/Panel/Buttons/ResetGame", 3f);
+        _game.Host.Advance(0.5f);
+        _game.Driver.Click("popUpWin/Panel/Buttons/ResetGame");
+        Assert.Equal(amounts, GameManager.playerProfile.profile.myResources.Select(r => r.amount).ToList());
+        Assert.Empty(_game.Events("profile_resources_per_tier"));
+        Assert.True(_game.Driver.Find("InstantiateGame").ActiveInHierarchy);
+    }
 }

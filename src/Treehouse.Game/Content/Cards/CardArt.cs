@@ -69,7 +69,7 @@ public static class CardArt
     }
 
     /// <summary>The card as a texture of the given width (height from the printed proportions).</summary>
-    public static Texture2D Texture(string name, int width = 380)
+    public static Texture2D Texture(string name, int width = 760)
     {
         var height = (int)MathF.Round(width * SizeMillimetres.Y / SizeMillimetres.X);
         return Draw(name, width, height).ToTexture(name);

@@ -33,13 +33,16 @@ public sealed class BuildScene : ISceneBuilder
             AddManager = canvas => manager = canvas.AddComponent<BuildSceneGUIManager>(),
         });
 
-        // The camera orbits a point in the middle of the tree.
+        // The camera orbits a point in the middle of the tree, a little closer than the test rig's.
+        rig.Camera.Transform.Position = BuildingRig.LookAt + (BuildingRig.CameraPosition - BuildingRig.LookAt) * 0.84f;
+        rig.Camera.Transform.LookAt(BuildingRig.LookAt);
         var lookAt = new GameObject("lookAtObject");
         lookAt.Transform.Position = BuildingRig.LookAt;
         var camera = rig.Camera.AddComponent<BuildCamera>();
         camera.lookAtObject = lookAt.Transform;
         rig.Input.buildCamera = camera;
         rig.Camera.AddComponent<Kits.Native.ViewShake>();
+        rig.Camera.AddComponent<BuildKeyboardInput>().buildCamera = camera;
 
         var terrainParent = new GameObject("terrainParent");
         manager.terrainParent = terrainParent.Transform;
@@ -55,6 +58,7 @@ public sealed class BuildScene : ISceneBuilder
 
         var ui = new BuildSceneUi(rig, manager);
         ui.Build();
+        PanelKeyCaps.Add(rig.Ui);
     }
 
     /// <summary>The base templates the player chooses between: the door tree (forest) and the beach platform.</summary>

@@ -95,8 +95,11 @@ public sealed class BuildSceneUi
             var chip = (RectTransform)texts[i].Transform.Parent!;
             chip.Place(new Vector2(0f, 0.5f), new Vector2(i * 134, 0), new Vector2(124, 56), new Vector2(0f, 0.5f));
             chip.GameObject.GetComponent<Image>()!.CornerRadius = 28f;
-            var icon = GameUI.Picture("Icon", chip, BuildPictures.Resource(types[i]), new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(44, 44));
-            icon.Transform.SetAsFirstSibling();
+            var disc = GameUI.Picture("IconDisc", chip, null, new Vector2(0f, 0.5f), new Vector2(29, 0), new Vector2(48, 48));
+            disc.Color = Theme.Cream;
+            disc.CornerRadius = 24f;
+            var icon = GameUI.Picture("Icon", disc.Transform, BuildPictures.Resource(types[i]), GameUI.Middle, Vector2.Zero, new Vector2(40, 40));
+            disc.Transform.SetAsFirstSibling();
             var text = texts[i];
             text.RectTransform.Place(new Vector2(0f, 0f), new Vector2(56, 0), new Vector2(62, 56), new Vector2(0f, 0f));
             text.RectTransform.AnchorMax = new Vector2(0f, 0f);
@@ -119,6 +122,7 @@ public sealed class BuildSceneUi
 
         // Side buttons, right edge, below the progress panel.
         _sideColumn = UIFactory.CreateRect("sideButtons", panel);
+        _manager.sideButtons = _sideColumn.GameObject;
         _sideColumn.Place(new Vector2(1f, 1f), new Vector2(-20, -100), new Vector2(SideButtonSize, 6 * (SideButtonSize + SideButtonGap)), new Vector2(1f, 1f));
         AddSideButton("GoToMapScene", BuildPictures.Map(), Theme.SkyDark).OnClick.AddListener(_manager.GoToMapScene);
         AddSideButton("GoToARTreeScene", BuildPictures.AR(), Theme.SkyDark).OnClick.AddListener(_manager.GoToARTreeScene);

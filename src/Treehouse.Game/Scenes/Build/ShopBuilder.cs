@@ -16,7 +16,7 @@ namespace Treehouse.Game.Scenes.Build;
 /// </summary>
 public sealed class ShopBuilder
 {
-    public const float PanelHeight = 268f;
+    public const float PanelHeight = 300f;
     public const int ButtonsPerPage = 6;
     public static readonly Vector2 AssetButtonSize = new(150, 184);
 
@@ -129,7 +129,7 @@ public sealed class ShopBuilder
     {
         var bar = UIFactory.CreateScrollSnap(name, panel, categories.Length, new Vector2(520, 64), withButtons: true,
             pageName: i => "Category" + categories[i]);
-        bar.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(520, 64));
+        bar.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(520, 64));
         for (var i = 0; i < categories.Length; i++)
         {
             var page = bar.GetPage(i)!;
@@ -229,9 +229,12 @@ public sealed class ShopBuilder
         dark.Color = new Color(0.16f, 0.11f, 0.07f, 0.62f);
         dark.CornerRadius = 26f;
         dark.RaycastTarget = false;
-        GameUI.Picture("Lock", locked, BuildPictures.Lock(), new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(64, 64));
-        var level = GameUI.Label("levelText", locked, "", 24f, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(136, 36), Color.White, bold: true);
-        level.Shadow = new Color(0f, 0f, 0f, 0.4f);
+        GameUI.Picture("Lock", locked, BuildPictures.Lock(), new Vector2(0.5f, 0.5f), new Vector2(0, 32), new Vector2(64, 64));
+        // The level sits on a pill over the name, so the two never run together.
+        var pill = GameUI.Picture("LevelPill", locked, null, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(140, 38));
+        pill.Color = new Color(0.16f, 0.11f, 0.07f, 1f);
+        pill.CornerRadius = 19f;
+        var level = GameUI.Label("levelText", pill.Transform, "", 24f, GameUI.Middle, Vector2.Zero, new Vector2(130, 34), Color.White, bold: true);
         locked.GameObject.SetActive(false);
         asset.visualLocked = locked.GameObject;
         asset.levelText = level;

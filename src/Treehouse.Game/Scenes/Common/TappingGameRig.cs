@@ -201,6 +201,11 @@ public static class TappingGameRig
         game.customSliderPointer = pointer.RectTransform;
         meters.pointer = pointer;
 
+        // "TAP!" left of the gauge's lower part while the arrow is low (scripts wait for it too).
+        var hint = TapCue(play);
+        hint.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-300, -GaugeHeight / 2f + 40), new Vector2(150, 70), new Vector2(1f, 0f));
+        meters.tapHint = hint.GameObject;
+
         // The win bar across the top: fills with the time inside the band.
         var card = GameUI.Card("WinMeter", play, new Vector2(0.5f, 1f), new Vector2(-60, -64), new Vector2(560, 84));
         card.RaycastTarget = false;
@@ -232,12 +237,24 @@ public static class TappingGameRig
         game.customSliderPointer.GameObject.SetActive(false);
     }
 
+    /// <summary>The "TAP!" badge, pulsing (hidden until shown); scripts wait for "tapNow" before each tap.</summary>
+    private static Image TapCue(Transform parent)
+    {
+        var hint = GameUI.Card("tapNow", parent, GameUI.Middle, Vector2.Zero, new Vector2(150, 70), GameUI.Theme.Sun);
+        hint.RaycastTarget = false;
+        var text = GameUI.Label("Text", hint.Transform, "minigame_tap_now", 34f, GameUI.Middle, new Vector2(0, 5), new Vector2(130, 56), GameUI.Theme.TextColor, bold: true);
+        text.RectTransform.StretchToParent(8, 10, 8, 0);
+        hint.AddComponent<TextPulse>().amount = 0.1f;
+        hint.GameObject.SetActive(false);
+        return hint;
+    }
+
     /// <summary>The explanation before the first tap: what to do, and that the first tap starts.</summary>
     private static GameObject Explanation(Transform ui)
     {
         var popup = PopupBuilder.Create("popUpOnboarding", ui, "minigame_intro_title", "minigame_intro_body", RewardPictures.MysteryBox(), new Vector2(760, 430));
         popup.Root.SetDimmer(0.25f);
-        var start = GameUI.Label("TapToStart", popup.Panel, "minigame_tap_to_start", GameUI.BodySize, new Vector2(0.5f, 0f), new Vector2(0, 70),
+        var start = GameUI.Label("tapNow", popup.Panel, "minigame_tap_to_start", GameUI.BodySize, new Vector2(0.5f, 0f), new Vector2(0, 70),
             new Vector2(600, 60), GameUI.Theme.LeafDark, bold: true);
         start.AddComponent<TextPulse>();
         return popup.Root;
@@ -263,7 +280,12 @@ public static class TappingGameRig
         game.popUpWinResourceAmount = amount;
         game.popUpWinResourceIcon = icon;
 
-        ResultButton(card, "minigame_collect", GameUI.Theme.Leaf).OnClick.AddListener(game.ResetGame);
+        var collect = ResultButton(card, "minigame_collect", GameUI.Theme.Leaf);
+        collect.OnClick.AddListener(game.ResetGame);
+        // The tap cue by the button: the next tap collects.
+        var cue = TapCue(card);
+        cue.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-PopupBuilder.ButtonSize.X / 2f - 24, 70), new Vector2(120, 60), new Vector2(1f, 0.5f));
+        cue.GameObject.SetActive(true);
         return root;
     }
 
