@@ -46,7 +46,7 @@ internal static class GeoJsonReader
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"not valid text: {e.Message}", e);
+            throw new InvalidDataException(e.Message, e);
         }
 
         try

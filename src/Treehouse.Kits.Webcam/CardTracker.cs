@@ -54,8 +54,24 @@ public sealed class CardTracker : IDisposable
     /// <summary>Number of features found in each reference picture (for diagnostics).</summary>
     public IReadOnlyDictionary<string, int> ReferenceFeatures => _references.ToDictionary(r => r.Card.Name, r => r.KeyPoints.Length);
 
-    /// <summary>Looks for every card in an 8-bit grey or BGR frame.</summary>
+    /// <summary>The smallest frame side worth looking at (smaller frames, and empty ones, show no card).</summary>
+    public const int MinFrameSide = 48;
+
+    /// <summary>Looks for every card in an 8-bit grey, BGR or BGRA frame. A frame OpenCV cannot work on shows no card.</summary>
     public List<CardDetection> Detect(Mat frame, CameraIntrinsics camera)
+    {
+        if (frame.Empty() || frame.Width < MinFrameSide || frame.Height < MinFrameSide) return [];
+        try
+        {
+            return DetectCards(frame, camera);
+        }
+        catch (OpenCVException)
+        {
+            return [];
+        }
+    }
+
+    private List<CardDetection> DetectCards(Mat frame, CameraIntrinsics camera)
     {
         var found = new List<CardDetection>();
         Cv2.SetTheRNG(0x5eed); // RANSAC draws the same samples for the same frame, whatever ran before on this thread

@@ -128,7 +128,8 @@ public sealed class GeoJsonReaderTests
     public void Read_TextThatCannotBeDecoded_IsRefusedAsNotValidText(string latin1, string what)
     {
         var error = Assert.Throws<InvalidDataException>(() => GeoJsonReader.Read(Encoding.Latin1.GetBytes(latin1), _ => { }));
-        Assert.Contains($"not valid text: the {what} at byte ", error.Message);
+        Assert.StartsWith($"the {what} at byte ", error.Message);
+        Assert.Contains("is not valid text", error.Message);
     }
 
     [Fact]

@@ -73,6 +73,15 @@ public sealed class ScriptWindowTests : IDisposable
             Assert.Equal([(1, 40), (2, 35), (3, 50), (4, 30)], amounts);
             Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_BUILD_BASIC"]!.GetValue<int>());
         }),
+        ["build-with-keys.json"] = new(["--scene", "BuildScene"], ["build-with-keys.png"], run =>
+        {
+            // The floor chosen with N and built with Enter was stored and paid for.
+            var stored = JsonNode.Parse(run.Prefs["PLAYERPREF_BLUEPRINT_CURRENT"]!.GetValue<string>())!;
+            var ids = stored["Model"]!["Prefabs"]!.AsArray().Select(p => p!["Id"]!.GetValue<int>()).ToList();
+            Assert.Equal([10], ids);
+            var wood = run.Profile["myResources"]!.AsArray().Single(r => r!["type"]!.GetValue<int>() == 1)!["amount"]!.GetValue<int>();
+            Assert.True(wood < 50, $"{wood} wood left");
+        }),
         ["demo-click.json"] = new(["--scene", "DemoScene"], ["demo-after-clicks.png"], run =>
         {
             Assert.Contains("[info] Demo button clicked: 1", run.Output);

@@ -9,7 +9,7 @@ namespace Treehouse.Engine;
 /// the screen therefore keeps the focus inside it until it closes.</para>
 /// <para>Tab and Shift+Tab step through them in reading order (rows from the top, left to right in a row);
 /// once the focus shows, the arrow keys, the D-pad and the left stick move it to the nearest control that way
-/// (inside a scroll-snap list, left and right turn the list's pages). Enter, Space and the gamepad's A press the
+/// (inside a scroll-snap list, left and right move along the shown page and turn the page at its end). Enter, Space and the gamepad's A press the
 /// focused control while the focus shows (before that they are the scene's); Esc and B press the topmost control marked
 /// <see cref="Selectable.IsCancel"/>, and when none is in reach <see cref="BackUnhandled"/> lets the scene
 /// decide. The D-pad and Tab show the focus; a mouse press hides it again. When the focused control leaves
@@ -173,6 +173,12 @@ public sealed partial class UISystem
             var snap = current!.GetComponentInParent<ScrollSnap>();
             if (snap is not null && direction.Y == 0f)
             {
+                // Along the shown page first; at its end the list turns to the next page.
+                if (Towards(current!, direction, snap) is { } beside)
+                {
+                    Focus(beside);
+                    return;
+                }
                 if (direction.X > 0) snap.NextScreen();
                 else snap.PreviousScreen();
                 return;
@@ -243,7 +249,7 @@ public sealed partial class UISystem
     }
 
     /// <summary>The control nearest to <paramref name="from"/> in a direction, favouring ones straight ahead.</summary>
-    private Selectable? Towards(Selectable from, Vector2 direction)
+    private Selectable? Towards(Selectable from, Vector2 direction, ScrollSnap? within = null)
     {
         var origin = from.RectTransform.ScreenRect.Center;
         Selectable? best = null;
@@ -251,6 +257,7 @@ public sealed partial class UISystem
         foreach (var s in _reach)
         {
             if (ReferenceEquals(s, from)) continue;
+            if (within is not null && !ReferenceEquals(s.GetComponentInParent<ScrollSnap>(), within)) continue;
             var offset = s.RectTransform.ScreenRect.Center - origin;
             var ahead = Vector2.Dot(offset, direction);
             if (ahead <= 1f) continue;

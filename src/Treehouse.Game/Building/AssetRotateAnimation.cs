@@ -1,5 +1,6 @@
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Game.Core;
 
 namespace Treehouse.Game.Building;
 
@@ -10,7 +11,7 @@ namespace Treehouse.Game.Building;
 /// Each enabled axis gets one looping world-space turn, started once when the component starts: a turn of
 /// <see cref="rotationModifier"/> full circles every <see cref="rotationSpeed"/> seconds after a delay of
 /// <see cref="rotationDelay"/>, shaped by <see cref="m_AnimationCurve"/> (even speed without one). The turns
-/// end with the object.
+/// end with the object. While the player asks for less motion the element stands still where it started.
 /// </remarks>
 public sealed class AssetRotateAnimation : Component
 {
@@ -29,6 +30,8 @@ public sealed class AssetRotateAnimation : Component
     public float rotationDelay;
 
     [NonSerialized] private readonly List<Tweener> _spins = new();
+    [NonSerialized] private Quaternion _rest;
+    [NonSerialized] private bool _ready;
 
     /// <summary>The running turns (one per enabled axis).</summary>
     public IReadOnlyList<Tweener> Spins => _spins;
@@ -44,9 +47,31 @@ public sealed class AssetRotateAnimation : Component
             Log.Warning($"AssetRotateAnimation on '{GameObject.Name}': a turn needs a positive duration, not {rotationSpeed}.");
             return;
         }
-        if (xRotate) Spin(Vector3.UnitX);
-        if (yRotate) Spin(Vector3.UnitY);
-        if (zRotate) Spin(Vector3.UnitZ);
+        _rest = rotateAbleObject!.Transform.LocalRotation;
+        _ready = true;
+        Follow();
+    }
+
+    protected override void Update()
+    {
+        if (_ready) Follow();
+    }
+
+    private void Follow()
+    {
+        if (SettingsController.ReducedMotion)
+        {
+            if (_spins.Count == 0) return;
+            foreach (var t in _spins) t.Cancel();
+            _spins.Clear();
+            if (rotateAbleObject != null) rotateAbleObject!.Transform.LocalRotation = _rest;
+        }
+        else if (_spins.Count == 0)
+        {
+            if (xRotate) Spin(Vector3.UnitX);
+            if (yRotate) Spin(Vector3.UnitY);
+            if (zRotate) Spin(Vector3.UnitZ);
+        }
     }
 
     private void Spin(Vector3 axis)

@@ -17,6 +17,7 @@ public sealed class TreehouseCulling : Component
     [NonSerialized] private BuildController? _controller;
     [NonSerialized] private BlueprintController? _blueprints;
     [NonSerialized] private int _dirtyFrames;
+    [NonSerialized] private bool _wasAdjusting;
 
     /// <summary>How many renderers are left undrawn now.</summary>
     public int HiddenCount => _hidden.Count;
@@ -56,6 +57,13 @@ public sealed class TreehouseCulling : Component
 
     protected override void LateUpdate()
     {
+        // A part shown see-through for adjusting lets the player look into its room: everything is drawn meanwhile.
+        var adjusting = _controller is not null && _controller.isAdjusting;
+        if (adjusting != _wasAdjusting)
+        {
+            _wasAdjusting = adjusting;
+            MarkDirty();
+        }
         if (_dirtyFrames <= 0) return;
         _dirtyFrames--;
         Recompute();

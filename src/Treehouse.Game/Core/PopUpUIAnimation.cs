@@ -9,6 +9,9 @@ public sealed class PopUpUIAnimation : Component
     /// <summary>Seconds the pop takes.</summary>
     public float duration = 0.35f;
 
+    /// <summary>The longest pop for players who asked for less motion.</summary>
+    public const float ReducedSeconds = 0.15f;
+
     /// <summary>The easing of the pop (a small overshoot by default).</summary>
     public AnimationCurve myCurve = Overshoot();
 
@@ -19,7 +22,10 @@ public sealed class PopUpUIAnimation : Component
     {
         if (myPopup == null) return;
         myPopup!.LocalScale = Vector3.Zero;
-        Tween.LocalScale(myPopup, new Vector3(1f, 1f, 0f), duration).SetEase(myCurve).SetDelay(0f).SetOnce();
+        // Less motion: a short, even growth without the overshoot.
+        if (SettingsController.ReducedMotion)
+            Tween.LocalScale(myPopup, new Vector3(1f, 1f, 0f), MathF.Min(duration, ReducedSeconds)).SetEase(Ease.Linear).SetDelay(0f).SetOnce();
+        else Tween.LocalScale(myPopup, new Vector3(1f, 1f, 0f), duration).SetEase(myCurve).SetDelay(0f).SetOnce();
     }
 
     /// <summary>Rises past 1 to 1.08 at 70 % of the time and settles on 1.</summary>

@@ -111,13 +111,15 @@ public sealed class SettingsController : Component
     /// </summary>
     public static bool ReducedMotion => GameManager.Exists(GameManager.settings) && GameManager.settings.settings.reducedMotion;
 
-    /// <summary>Hands the text size and the contrast to the UI of this world.</summary>
+    /// <summary>Hands the text size and the contrast to the UI of this world, and the reduced motion to its view shake.</summary>
     private void ApplyAccessibility()
     {
-        var ui = GameObject.World?.UI;
-        if (ui is null) return;
+        var world = GameObject.World;
+        if (world is null) return;
+        var ui = world.UI;
         ui.TextScale = AppSettings.NearestTextSize(settings.textSize) / 100f;
         ui.HighContrast = settings.highContrast;
+        Kits.Native.NativeBridge.For(world).ShakesView = !settings.reducedMotion;
     }
 
     private void Store()

@@ -90,7 +90,7 @@ public sealed class MysteryBox : Component
         GameManager.inMiniGame = true;
     }
 
-    /// <summary>The box's short animation: a hop with a wobble of the lid.</summary>
+    /// <summary>The box's short animation: a hop with a turn (the hop only, for players who asked for less motion).</summary>
     public void PlayAnimation()
     {
         animationsPlayed++;
@@ -99,7 +99,8 @@ public sealed class MysteryBox : Component
         var rest = target.LocalPosition;
         Tween.LocalPosition(target, rest + new Vector3(0, 1.2f, 0), 0.18f).SetEase(Ease.OutQuad).SetOwner(target.GameObject)
             .SetOnComplete(() => Tween.LocalPosition(target, rest, 0.22f).SetEase(Ease.OutQuad).SetOwner(target.GameObject));
-        Tween.RotateAroundAxis(target, Vector3.UnitY, 360f, 0.4f).SetEase(Ease.InOutQuad).SetOwner(target.GameObject);
+        if (!SettingsController.ReducedMotion)
+            Tween.RotateAroundAxis(target, Vector3.UnitY, 360f, 0.4f).SetEase(Ease.InOutQuad).SetOwner(target.GameObject);
     }
 
     public static string ResourceName(ResourceType type) => type switch

@@ -65,11 +65,11 @@ public sealed class ResourcesUISync : Component
         _ => null,
     };
 
-    /// <summary>Bounces the counter of <paramref name="type"/>.</summary>
+    /// <summary>Bounces the counter of <paramref name="type"/> (not for players who asked for less motion).</summary>
     public void AnimateResourceBounce(ResourceType type)
     {
         var text = CounterOf(type);
-        if (text is null) return;
+        if (text is null || SettingsController.ReducedMotion) return;
         Tween.LocalScale(text.Transform, BounceScale, BounceSeconds).SetEase(Ease.Wobble);
         ResetSize(text);
     }

@@ -28,7 +28,13 @@ public sealed class TappingGame : Component, IMiniGame
     public const string LostStickTrigger = "PlayerHasLostStick";
     public const string ShakeTrigger = "ShakeItBaby";
     public const float FadeSeconds = 0.7f;
+
+    /// <summary>The fades' length for players who asked for less motion.</summary>
+    public const float ReducedFadeSeconds = 0.15f;
     public const float ZoomSeconds = 0.5f;
+
+    /// <summary>How long the fades to and from the minigame take (short for players who asked for less motion).</summary>
+    public static float FadeTime => SettingsController.ReducedMotion ? ReducedFadeSeconds : FadeSeconds;
     public const float ZoomedFieldOfView = 45f;
     public const float NormalFieldOfView = 60f;
     public const float PopupDelay = 1f;
@@ -178,7 +184,7 @@ public sealed class TappingGame : Component, IMiniGame
         {
             mapUIBlackfade.GameObject.SetActive(true);
             mapUIBlackfade.Color = new Color(0, 0, 0, 0);
-            Tween.Color(mapUIBlackfade, new Color(0, 0, 0, 1), FadeSeconds).SetEase(Ease.Linear).SetOnComplete(FadeComplete);
+            Tween.Color(mapUIBlackfade, new Color(0, 0, 0, 1), FadeTime).SetEase(Ease.Linear).SetOnComplete(FadeComplete);
         }
         else FadeComplete();
         if (mapCamera != null) Tween.FieldOfView(mapCamera, ZoomedFieldOfView, ZoomSeconds).SetEase(Ease.Linear);
@@ -247,7 +253,7 @@ public sealed class TappingGame : Component, IMiniGame
         {
             gameUIBlackfade.GameObject.SetActive(true);
             gameUIBlackfade.Color = new Color(0, 0, 0, 1);
-            Tween.Color(gameUIBlackfade, new Color(0, 0, 0, 0), FadeSeconds).SetEase(Ease.Linear);
+            Tween.Color(gameUIBlackfade, new Color(0, 0, 0, 0), FadeTime).SetEase(Ease.Linear);
         }
         if (gameCamera != null)
         {
@@ -258,10 +264,10 @@ public sealed class TappingGame : Component, IMiniGame
 
     // ---- Playing ----
 
-    /// <summary>True in the frame in which the first touch began (a left click) or Space was pressed.</summary>
+    /// <summary>True in the frame in which the first touch began (a left click), Space or the gamepad's A was pressed.</summary>
     private static bool TapBegan()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) return true;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.A)) return true;
         return Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began;
     }
 
@@ -294,7 +300,7 @@ public sealed class TappingGame : Component, IMiniGame
         if (tapped)
         {
             currentGlobalTimer += clickSpeed;
-            screenShakeCam?.SetTrigger(ShakeTrigger);
+            if (!SettingsController.ReducedMotion) screenShakeCam?.SetTrigger(ShakeTrigger);
             currentAnimationSpeed += animationSpeedIncrease;
         }
 
@@ -396,7 +402,8 @@ public sealed class TappingGame : Component, IMiniGame
         {
             // Each win grows the prize line from its resting size, so a second game wobbles as the first did.
             popUpWinResourceIndicator.LocalScale = Vector3.One;
-            Tween.LocalScale(popUpWinResourceIndicator, new Vector3(2, 2, 2), 0.6f).SetEase(Ease.Wobble);
+            if (SettingsController.ReducedMotion) popUpWinResourceIndicator.LocalScale = new Vector3(2, 2, 2);
+            else Tween.LocalScale(popUpWinResourceIndicator, new Vector3(2, 2, 2), 0.6f).SetEase(Ease.Wobble);
         }
     }
 

@@ -199,7 +199,7 @@ public sealed partial class MapScene
         walk.AddButton("ShowOnboardingPopup", "map_onboarding_next").OnClick.AddListener(() => manager.ShowOnboardingPopup(boxes.Root));
         manager.onboardingMapInstruction = walk.Root;
 
-        var topdown = PopupBuilder.Create("topdownMapOnboardingPopup", ui, "map_onboarding_topdown_title", "map_onboarding_topdown_body", MapScreenPictures.MapIcon());
+        var topdown = PopupBuilder.Create("topdownMapOnboardingPopup", ui, "map_onboarding_topdown_title", "map_onboarding_topdown_body", MapScreenPictures.MapBadge());
         topdown.AddButton("CloseTopdownOnboarding", "map_onboarding_done").OnClick.AddListener(manager.CloseTopdownOnboarding);
         manager.topdownMapOnboardingPopup = topdown.Root;
 

@@ -52,6 +52,7 @@ public sealed partial class MapScene : ISceneBuilder
         var spawn = Spawner(map, loading);
         topDownMover.spawnController = spawn;
         var park = Park(map, spawn);
+        spawn.AddComponent<DiscoCorner>().spawnController = spawn;
         Attribution(canvas, map);
 
         var rig = new GameObject("MapSceneRig").AddComponent<MapSceneRig>();
@@ -121,6 +122,9 @@ public sealed partial class MapScene : ISceneBuilder
         map.InitializeOnStart = false;
         map.startZoom = MapView.DefaultZoom;
         map.RangeTiles = 2;
+        // A deployment's style URLs reach remote tiles (cached in the cache folder); without them the map is drawn offline.
+        var cache = GameWorld.Current.Paths.CacheDir;
+        map.SourceResolver = style => TileSources.Resolve(style, GameManager.dataSetToken, cache);
         return map;
     }
 
@@ -200,6 +204,7 @@ public sealed partial class MapScene : ISceneBuilder
         camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 1200f;
         go.AddComponent<Kits.Native.ViewShake>();
+        go.AddComponent<MapKeyboardInput>();
         var mover = go.AddComponent<CameraMover>();
         mover.lookAtObject = root.Find("lookAtObject");
         mover.defaultPosition = defaultPose.Transform;

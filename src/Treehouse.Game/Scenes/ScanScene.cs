@@ -111,12 +111,18 @@ public sealed class ScanScene : ISceneBuilder
             var anchor = new Vector2(ax, ay);
             var sx = ax == 0 ? 1f : -1f;
             var sy = ay == 0 ? 1f : -1f;
-            var horizontal = GameUI.Picture("Corner", frame, null, anchor, new Vector2(sx * arm / 2f, sy * thickness / 2f), new Vector2(arm, thickness));
-            horizontal.Color = Color.White;
-            horizontal.CornerRadius = thickness / 2f;
-            var vertical = GameUI.Picture("Corner", frame, null, anchor, new Vector2(sx * thickness / 2f, sy * arm / 2f), new Vector2(thickness, arm));
-            vertical.Color = Color.White;
-            vertical.CornerRadius = thickness / 2f;
+            // White arms on a dark edge, readable on a light table and a dark floor alike.
+            foreach (var (color, grow) in new[] { (new Color(0.1f, 0.08f, 0.06f, 0.55f), 6f), (Color.White, 0f) })
+            {
+                var horizontal = GameUI.Picture("Corner", frame, null, anchor, new Vector2(sx * arm / 2f, sy * thickness / 2f),
+                    new Vector2(arm + grow, thickness + grow));
+                horizontal.Color = color;
+                horizontal.CornerRadius = (thickness + grow) / 2f;
+                var vertical = GameUI.Picture("Corner", frame, null, anchor, new Vector2(sx * thickness / 2f, sy * arm / 2f),
+                    new Vector2(thickness + grow, arm + grow));
+                vertical.Color = color;
+                vertical.CornerRadius = (thickness + grow) / 2f;
+            }
         }
         marker.scanFrame = frame.GameObject;
 

@@ -21,7 +21,7 @@ internal static class SettingsPages
     public const string KeyboardLinesPrefix = "controls_keyboard_";
     public const string GamepadLinesPrefix = "controls_gamepad_";
     public const int KeyboardLines = 8;
-    public const int GamepadLines = 6;
+    public const int GamepadLines = 8;
 
     public static void Build(RectTransform root, RectTransform card)
     {

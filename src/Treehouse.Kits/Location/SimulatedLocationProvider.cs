@@ -5,7 +5,7 @@ namespace Treehouse.Kits.Location;
 
 /// <summary>
 /// A walking player on the desktop. It reports a fix every second, also while standing still, as a receiver does.
-/// Keys: the arrows or W A S D walk north, west, south and east (diagonals too) at walking speed, Shift runs; the
+/// Keys: the arrows or W A S D (or the gamepad's left stick) walk north, west, south and east (diagonals too) at walking speed, Shift runs; the
 /// heading follows the direction walked. Page Up / Page Down make the accuracy better or worse, Home sets a good
 /// accuracy, End switches location off and on (while off no fixes come and the GPS failure is raised), U reports the device as
 /// held upside down and back (the window itself never turns). The same
@@ -112,16 +112,15 @@ public sealed class SimulatedLocationProvider : LocationProvider
 
     private void ReadKeys(InputSystem input, float deltaSeconds)
     {
-        var east = 0;
-        var north = 0;
-        if (input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.W)) north++;
-        if (input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.S)) north--;
-        if (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.D)) east++;
-        if (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.A)) east--;
-        if (east != 0 || north != 0)
+        // The walking axes: WASD, the arrows (unless the UI moves its focus with them) and the gamepad's left
+        // stick; a full push walks at full speed in any direction, a half push at half speed.
+        double east = input.GetAxisRaw("Horizontal");
+        double north = input.GetAxisRaw("Vertical");
+        var length = Math.Sqrt(east * east + north * north);
+        if (length > 0)
         {
             var run = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-            var step = (run ? RunningSpeed : WalkingSpeed) * deltaSeconds / Math.Sqrt(east * east + north * north);
+            var step = (run ? RunningSpeed : WalkingSpeed) * deltaSeconds / Math.Max(length, 1.0);
             Walk(east * step, north * step);
         }
         if (input.GetKeyDown(KeyCode.PageUp)) StepAccuracy(-1);

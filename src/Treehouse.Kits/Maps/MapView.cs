@@ -85,6 +85,9 @@ public sealed class MapView : Component
     [NonSerialized]
     private ITileSource? _fallback;
 
+    [NonSerialized]
+    private bool _warnedFailure;
+
     public MapView()
     {
         Imagery = new ImageryLayer();
@@ -281,6 +284,7 @@ public sealed class MapView : Component
     {
         foreach (var tile in _tiles.Values) tile.Cancel?.Cancel();
         _tiles.Clear();
+        if (Imagery.Source is IDisposable source) source.Dispose();
     }
 
     private void AddLayer(MapSubLayer layer)
@@ -302,7 +306,7 @@ public sealed class MapView : Component
             _farGround = new GameObject("FarGround");
             _farGround.Transform.SetParent(Transform, false);
             _farGround.Transform.LocalPosition = new Vector3(0, -0.08f, 0);
-            _farGround.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(new Vector2(6000, 6000));
+            _farGround.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(new Vector2(FarGroundSize, FarGroundSize));
             _farGround.AddComponent<MeshRenderer>().Material = new Material("FarGround", Palette.Ground);
         }
         foreach (var layer in _layers.Values)
@@ -331,7 +335,9 @@ public sealed class MapView : Component
             }
         }
         _fallback = new ProceduralTileSource(Imagery.Landscape, _basemap);
+        if (Imagery.Source is IDisposable old && !ReferenceEquals(old, source)) old.Dispose();
         Imagery.Source = source ?? _fallback;
+        _warnedFailure = false;
         if (_farGround != null && _farGround!.GetComponent<MeshRenderer>() is { } far) far.Material = new Material("FarGround", Palette.Ground);
         // Every tile is painted again in the new look.
         ClearTiles();
@@ -430,8 +436,55 @@ public sealed class MapView : Component
         }
     }
 
+    /// <summary>Edge of the plain that reaches beyond the tiles, in world units.</summary>
+    public const float FarGroundSize = 6000f;
+
+    [NonSerialized]
+    private (float, float, float, float) _farHole = (float.NaN, 0, 0, 0);
+
+    /// <summary>
+    /// The far plain as a frame around the tiles' rectangle, so the ground under the tiles is not drawn twice (on a
+    /// software rasteriser every covered pixel costs).
+    /// </summary>
+    private void FitFarGround()
+    {
+        if (_farGround == null || _wanted.Count == 0) return;
+        double west = double.MaxValue, south = double.MaxValue, east = double.MinValue, north = double.MinValue;
+        foreach (var id in _wanted)
+        {
+            var (w, sth, e, n) = WebMercator.TileBounds(id);
+            west = Math.Min(west, w);
+            south = Math.Min(south, sth);
+            east = Math.Max(east, e);
+            north = Math.Max(north, n);
+        }
+        var a = MercatorToWorld(west, south);
+        var b = MercatorToWorld(east, north);
+        // A little overlap under the tiles' edges leaves no crack.
+        var hole = (a.X + 0.5f, a.Z + 0.5f, b.X - 0.5f, b.Z - 0.5f);
+        if (hole == _farHole) return;
+        _farHole = hole;
+        var (x0, z0, x1, z1) = hole;
+        var cx = (x0 + x1) / 2;
+        var cz = (z0 + z1) / 2;
+        var r = FarGroundSize / 2;
+        var (ox0, oz0, ox1, oz1) = (cx - r, cz - r, cx + r, cz + r);
+        var writer = new MeshWriter();
+        void Rect(float ax, float az, float bx, float bz)
+        {
+            if (bx <= ax || bz <= az) return;
+            writer.Quad(new Vector3(ax, 0, bz), new Vector3(bx, 0, bz), new Vector3(bx, 0, az), new Vector3(ax, 0, az), Vector3.UnitY, Color.White);
+        }
+        Rect(ox0, z1, ox1, oz1); // north
+        Rect(ox0, oz0, ox1, z0); // south
+        Rect(ox0, z0, x0, z1); // west
+        Rect(x1, z0, ox1, z1); // east
+        _farGround!.GetComponent<MeshFilter>()!.Mesh = writer.ToMesh("FarGround");
+    }
+
     private void SyncTiles()
     {
+        FitFarGround();
         _scratch.Clear();
         foreach (var id in _tiles.Keys)
             if (!_wantedSet.Contains(id)) _scratch.Add(id);
@@ -488,7 +541,10 @@ public sealed class MapView : Component
     {
         var cancel = new CancellationTokenSource();
         tile.Cancel = cancel;
-        var retina = Imagery.UseRetina;
+        // In the range extent only the tiles next to the target's get high-resolution images: the outer ring is seen
+        // from afar, where a smaller image looks the same and costs the renderer less.
+        var retina = Imagery.UseRetina && (ExtentKind != MapExtentKind.RangeAroundTransform || _lastCentreTile.Z != tile.Id.Z
+                                           || Math.Max(Math.Abs(tile.Id.X - _lastCentreTile.X), Math.Abs(tile.Id.Y - _lastCentreTile.Y)) <= 1);
         var loads = _loads;
         var id = tile.Id;
         tile.ShownSource = source;
@@ -517,7 +573,12 @@ public sealed class MapView : Component
             tile.Pending = null;
             TileImage? image = null;
             if (task.IsCompletedSuccessfully) image = task.Result;
-            else if (task.Exception is { } e) Log.Warning($"Map tile {tile.Id} failed: {e.InnerException?.Message ?? e.Message}");
+            else if (task.Exception is { } e && !_warnedFailure)
+            {
+                // Once per source: offline, every tile would say the same.
+                _warnedFailure = true;
+                Log.Warning($"Map tiles cannot be loaded ({e.InnerException?.GetType().Name ?? e.GetType().Name}); the map is drawn offline where they fail.");
+            }
             if (image is null && !ReferenceEquals(tile.ShownSource, _fallback) && _fallback is not null)
             {
                 // A failed tile gets the offline ground instead and still counts as loaded.

@@ -14,6 +14,9 @@ public static class ProceduralGround
     /// <summary>How far from the water's edge the shallows and the shore reach, in metres.</summary>
     private const double ShoreReach = 7.0;
 
+    /// <summary>Pixels between the samples of the slow noises.</summary>
+    private const int Coarse = 8;
+
     private const byte KBase = 0, KWater = 1, KPath = 2, KSand = 3, KRock = 4, KLawn = 5, KWood = 6, KPlot = 7;
 
     /// <summary>RGBA pixels of <paramref name="tile"/>, <paramref name="size"/> × <paramref name="size"/>, row 0 at the north edge.</summary>
@@ -43,15 +46,50 @@ public static class ProceduralGround
             toLand = Distance(kinds, full, inside: true);
         }
 
+        // The slow noises (broad patches, the mountain's height, the dunes' tufts) change little over a few pixels:
+        // they are sampled every Coarse pixels and interpolated.
+        var cells = size / Coarse + 2;
+        var broadGrid = new double[cells * cells];
+        var lowGrid = new double[cells * cells];
+        for (var gy = 0; gy < cells; gy++)
+        for (var gx = 0; gx < cells; gx++)
+        {
+            var x = (west + gx * Coarse * step) * metres;
+            var y = (north - gy * Coarse * step) * metres;
+            broadGrid[gy * cells + gx] = Noise(x * 0.02, y * 0.02, 1);
+            lowGrid[gy * cells + gx] = style == LandscapeStyle.Beach ? Noise(x * 0.06, y * 0.06, 6) : Noise(x * 0.008, y * 0.008, 7);
+        }
+
+        // The fine noise (a period of about 4 m) is sampled every other pixel.
+        var fineCells = size / 2 + 2;
+        var fineGrid = new double[fineCells * fineCells];
+        for (var gy = 0; gy < fineCells; gy++)
+        for (var gx = 0; gx < fineCells; gx++)
+            fineGrid[gy * fineCells + gx] = Noise((west + gx * 2 * step) * metres * 0.25, (north - gy * 2 * step) * metres * 0.25, 2);
+
         var pixels = new byte[size * size * 4];
         for (var row = 0; row < size; row++)
         {
             var my = (north - (row + 0.5) * step) * metres;
+            var hy = (row + 0.5) / 2;
+            var hgy = (int)hy;
+            var hty = hy - hgy;
+            var fy = (row + 0.5) / Coarse;
+            var gy = (int)fy;
+            var ty = fy - gy;
             for (var col = 0; col < size; col++)
             {
                 var mx = (west + (col + 0.5) * step) * metres;
                 var i = (row + pad) * full + col + pad;
-                var c = Shade(style, palette, kinds[i], mx, my);
+                var fx = (col + 0.5) / Coarse;
+                var gx = (int)fx;
+                var tx = fx - gx;
+                var broad = Lerp2(broadGrid, cells, gx, gy, tx, ty);
+                var low = Lerp2(lowGrid, cells, gx, gy, tx, ty);
+                var hx = (col + 0.5) / 2;
+                var hgx = (int)hx;
+                var fine = Lerp2(fineGrid, fineCells, hgx, hgy, hx - hgx, hty);
+                var c = Shade(style, palette, kinds[i], mx, my, broad, low, fine);
                 if (hasWater)
                 {
                     if (kinds[i] == KWater)
@@ -80,10 +118,16 @@ public static class ProceduralGround
     }
 
     /// <summary>The colour of one pixel of ground, from its kind and its position in ground metres.</summary>
-    private static Color Shade(LandscapeStyle style, LandscapePalette p, byte kind, double x, double y)
+    private static double Lerp2(double[] grid, int cells, int gx, int gy, double tx, double ty)
     {
-        var broad = Noise(x * 0.02, y * 0.02, 1);
-        var fine = Noise(x * 0.25, y * 0.25, 2);
+        var i = gy * cells + gx;
+        var top = grid[i] + (grid[i + 1] - grid[i]) * tx;
+        var bottom = grid[i + cells] + (grid[i + cells + 1] - grid[i + cells]) * tx;
+        return top + (bottom - top) * ty;
+    }
+
+    private static Color Shade(LandscapeStyle style, LandscapePalette p, byte kind, double x, double y, double broad, double low, double fine)
+    {
         switch (kind)
         {
             case KPath:
@@ -112,13 +156,13 @@ public static class ProceduralGround
             {
                 var ripple = Math.Abs(Math.Sin(x * 0.45 + y * 0.18 + broad * 8));
                 var c = Mix(p.Ground, p.GroundLight, (float)(ripple * 0.4));
-                var tufts = Noise(x * 0.06, y * 0.06, 6);
+                var tufts = low;
                 if (tufts > 0.62) c = Mix(c, p.Speck, (float)Math.Min(1, (tufts - 0.62) * 6) * (float)(0.5 + fine * 0.5));
                 return c;
             }
             case LandscapeStyle.Mountain:
             {
-                var height = Noise(x * 0.008, y * 0.008, 7) * 0.7 + broad * 0.3;
+                var height = low * 0.7 + broad * 0.3;
                 var c = Mix(p.GroundDark, p.GroundLight, (float)height);
                 if (height > 0.58) c = Mix(c, Rock(p, x, y, fine), (float)Math.Min(1, (height - 0.58) * 8));
                 var contour = height * 14 - Math.Floor(height * 14);
@@ -278,12 +322,12 @@ public static class ProceduralGround
     /// <summary>Smooth value noise in [0, 1) from a lattice hash; the same inputs give the same value everywhere.</summary>
     public static double Noise(double x, double y, int seed)
     {
-        var xf = Math.Floor(x);
-        var yf = Math.Floor(y);
-        var ix = (long)xf;
-        var iy = (long)yf;
-        var tx = x - xf;
-        var ty = y - yf;
+        var ix = (long)x;
+        if (x < ix) ix--;
+        var iy = (long)y;
+        if (y < iy) iy--;
+        var tx = x - ix;
+        var ty = y - iy;
         tx = tx * tx * (3 - 2 * tx);
         ty = ty * ty * (3 - 2 * ty);
         var a = Hash(ix, iy, seed);

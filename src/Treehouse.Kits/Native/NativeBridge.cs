@@ -32,6 +32,9 @@ public sealed class NativeBridge
     /// <summary>Raised by <see cref="Vibrate"/> with the shake's length in seconds (<see cref="ViewShake"/> and the window host listen).</summary>
     public event Action<float>? Vibrated;
 
+    /// <summary>Whether a vibration shakes the view (off for players who asked for less motion).</summary>
+    public bool ShakesView { get; set; } = true;
+
     /// <summary>The app's build number as a decimal string.</summary>
     public string GetBuildNumber() => BuildInfo.BuildNumber;
 

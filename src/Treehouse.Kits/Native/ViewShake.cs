@@ -8,7 +8,7 @@ namespace Treehouse.Kits.Native;
 /// Shakes the main camera briefly when the game vibrates: each frame of the shake the camera's local
 /// position gets a random offset (in its own right/up plane) whose size falls from <see cref="Amplitude"/>
 /// to zero. The offset is added after the frame's updates and taken away again once the frame is drawn, so
-/// the game's own camera code never sees it.
+/// the game's own camera code never sees it. Nothing shakes while the bridge's <see cref="NativeBridge.ShakesView"/> is off.
 /// </summary>
 public sealed class ViewShake : Component
 {
@@ -53,6 +53,7 @@ public sealed class ViewShake : Component
     /// <summary>Starts (or restarts) a shake of <paramref name="seconds"/>.</summary>
     public void Shake(float seconds)
     {
+        if (_bridge is { ShakesView: false }) return;
         _duration = Math.Max(0.01f, seconds);
         _elapsed = 0f;
         _random = new Random(7);

@@ -269,4 +269,24 @@ public sealed class UISystemKeyboardTests : IDisposable
         Press(KeyCode.LeftArrow);
         Assert.Equal(0, snap.TargetPage);
     }
+
+    [Fact]
+    public void InsideAScrollSnapList_LeftAndRightMoveAlongThePage_ThenTurnIt()
+    {
+        var snap = UIFactory.CreateScrollSnap("Shop", _canvas.Transform, 2, new Vector2(600, 200));
+        Button("first", -120, 0, snap.Pages[0].Transform);
+        Button("second", 120, 0, snap.Pages[0].Transform);
+        Button("next", 0, 0, snap.Pages[1].Transform);
+        _host.Step();
+        _host.Step();
+        Press(KeyCode.Tab);
+        Assert.Equal("first", Focused);
+        Press(KeyCode.RightArrow);
+        Assert.Equal("second", Focused);
+        Assert.Equal(0, snap.TargetPage);
+        Press(KeyCode.RightArrow);
+        Assert.Equal(1, snap.TargetPage);
+        Press(KeyCode.LeftArrow);
+        Assert.Equal(0, snap.TargetPage);
+    }
 }

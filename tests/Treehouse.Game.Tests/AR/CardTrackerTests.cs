@@ -2,6 +2,8 @@ using System.Numerics;
 using Treehouse.Game.Content.Cards;
 using Treehouse.Kits.AR;
 using Treehouse.Kits.Webcam;
+using CsCheck;
+using OpenCvSharp;
 using Xunit.Abstractions;
 
 namespace Treehouse.Game.Tests.AR;
@@ -74,5 +76,23 @@ public sealed class CardTrackerTests(ITestOutputHelper output)
     {
         var quad = Enumerable.Range(0, 4).Select(i => new Vector2(xy[i * 2], xy[i * 2 + 1])).ToArray();
         Assert.Equal(good, CardTracker.IsGoodQuad(quad));
+    }
+
+    [Fact]
+    public void AnyFrame_OfAnySizeAndContent_IsReadWithoutFailing_AndShowsNoCard()
+    {
+        using var tracker = new CardTracker(SyntheticCardFrames.References());
+        var frames = Gen.Select(Gen.Int[1, 160], Gen.Int[1, 120], Gen.Int[0, 2], Gen.Int);
+        frames.Sample((width, height, kind, seed) =>
+        {
+            var random = new Random(seed);
+            var bytes = new byte[width * height * 3];
+            if (kind == 0) random.NextBytes(bytes); // noise
+            else if (kind == 1) Array.Fill(bytes, (byte)random.Next(256)); // one colour
+            else for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)(i / 3 % width * 255 / Math.Max(1, width - 1)); // a ramp
+            using var frame = Mat.FromPixelData(height, width, MatType.CV_8UC3, bytes);
+            var found = tracker.Detect(frame, CameraIntrinsics.FromVerticalFieldOfView(width, height, 50));
+            Assert.Empty(found);
+        }, iter: 600);
     }
 }

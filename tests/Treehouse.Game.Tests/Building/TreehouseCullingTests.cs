@@ -40,6 +40,10 @@ public sealed class TreehouseCullingTests
 
         // Taking the roof off opens the room again.
         h.TapPart(h.RoofAt(5, 4)!.buildRoof!.GetComponent<AssetPart>()!, new System.Numerics.Vector3(0, 12, -0.5f));
+        h.Host.Step(2);
+        // While a part is see-through for adjusting, everything is drawn.
+        Assert.True(Drawn(between.GameObject));
+        Assert.True(Drawn(pot));
         h.Driver.Click("DeleteAsset");
         h.Host.Advance(1f);
         Assert.All(sides.PartA.Concat(sides.PartB), s => Assert.True(Drawn(s.GameObject)));

@@ -78,8 +78,9 @@ public sealed class AccessibilitySettingsTests : IDisposable
         _game.Driver.Click("ShowControls");
         var page = _game.World.FindObjectOfType<ControlsPanel>()!;
         var lines = page.GetComponentsInChildren<Text>().Select(t => t.Value).Where(v => v.Contains(':')).ToList();
-        Assert.Equal(8 + 6, lines.Count);
+        Assert.Equal(8 + 8, lines.Count);
         Assert.Contains("Esc: close or go back", lines);
+        Assert.Contains("Shoulder buttons: next free spot", lines);
 
         _game.Driver.Key(KeyCode.Tab);
         _game.Driver.Key(KeyCode.Escape);

@@ -240,6 +240,17 @@ public sealed class MapSceneGUIManagerTests : IDisposable
         Assert.False(_gui.gpsWarning.ActiveSelf);
     }
 
+    [Fact]
+    public void AGpsFailureRaisedBeforeTheScreenStarted_ShowsTheWarningAtOnce()
+    {
+        _scene.Provider.SetLocationOff(true);
+        Game.Step();
+        _scene.Game.Host.LoadScene(SceneNames.MapScene);
+        Game.Step(2);
+        var gui = _scene.World.FindObjectOfType<MapSceneGUIManager>()!;
+        Assert.True(gui.gpsWarning!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(DeviceOrientation.PortraitUpsideDown, true)]
     [InlineData(DeviceOrientation.Portrait, false)]

@@ -412,4 +412,25 @@ public sealed class TappingGameTests : IDisposable
         _game.Host.Advance(TappingGame.PrizeDelay + Dt);
         Assert.Equal(1, won);
     }
+
+    [Fact]
+    public void ThePracticeBox_ChangesItsPrize_AndAPracticeWinPaysNothing()
+    {
+        _game.Driver.Click("ChangePrize");
+        Assert.Equal(ResourceType.Stone, _box.resource);
+        _game.Driver.Click("ChangePrize");
+        _game.Driver.Click("ChangePrize");
+        _game.Driver.Click("ChangePrize");
+        Assert.Equal(ResourceType.Wood, _box.resource);
+        var amounts = GameManager.playerProfile.profile.myResources.Select(r => r.amount).ToList();
+        Open(1);
+        HoldAt(_tapping.lowGoalRange + 20f);
+        StepUntilStopped();
+        _game.Driver.WaitUntilShown("popUpWin/Panel/Buttons/ResetGame", 3f);
+        _game.Host.Advance(0.5f);
+        _game.Driver.Click("popUpWin/Panel/Buttons/ResetGame");
+        Assert.Equal(amounts, GameManager.playerProfile.profile.myResources.Select(r => r.amount).ToList());
+        Assert.Empty(_game.Events("profile_resources_per_tier"));
+        Assert.True(_game.Driver.Find("InstantiateGame").ActiveInHierarchy);
+    }
 }

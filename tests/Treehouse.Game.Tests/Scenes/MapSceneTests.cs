@@ -110,3 +110,22 @@ public sealed class MysteryBoxReachTests
         Assert.Equal(0, box.animationsPlayed);
     }
 }
+
+public sealed class DiscoCornerTests
+{
+    [Fact]
+    public void ThePlayground_GetsItsDiscoLamps_WhichLightWhileThePlayerIsAmongThem()
+    {
+        using var scene = new MapSceneHarness().Built();
+        var corner = scene.World.FindObjectOfType<DiscoCorner>()!;
+        Assert.True(scene.Until(() => corner.corner != null));
+        var lamps = corner.corner!.GetComponentsInChildren<Treehouse.Game.Ambient.discoLamp>();
+        Assert.Equal(DiscoCorner.Lamps, lamps.Count);
+        Assert.All(lamps, l => Assert.Equal(-1, l.shown));
+
+        scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(lamps[0].Transform.Position));
+        Assert.True(scene.Until(() => lamps[0].shown >= 0));
+        scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(lamps[0].Transform.Position + new Vector3(60, 0, 0)));
+        Assert.True(scene.Until(() => lamps[0].shown == -1 && !lamps[0].glow_obj!.ActiveSelf));
+    }
+}

@@ -1,4 +1,5 @@
 using System.Collections;
+using CsCheck;
 using Treehouse.Engine;
 using Treehouse.Kits.AR;
 
@@ -136,5 +137,17 @@ public sealed class ARKitTests
         Assert.Equal(support, settings.Support);
         Assert.Equal(outcome, settings.InstallOutcome);
         Assert.False(ARAvailabilitySettings.TryParse("maybe", out _));
+    }
+
+    [Fact]
+    public void AvailabilitySettings_AnyOtherText_IsRefusedWithoutFailing()
+    {
+        string[] words = ["supported", "needs-install", "needs-install-fails", "unsupported"];
+        Gen.String.Sample(text =>
+        {
+            var known = words.Contains(text.Trim().ToLowerInvariant());
+            Assert.Equal(known, ARAvailabilitySettings.TryParse(text, out var settings));
+            Assert.NotNull(settings);
+        }, iter: 3000);
     }
 }

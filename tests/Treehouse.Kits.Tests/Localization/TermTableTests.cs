@@ -200,4 +200,13 @@ public sealed class TermTableTests : IDisposable
         Assert.Equal("\uFFFD", table.Lookup("odd", LanguageInfo.English));
         Assert.Empty(table.Problems);
     }
+
+    [Fact]
+    public void Parse_ReportsCsvFaults_AndEmptyKeys_WithTheFileName_AndSkipsThoseLines()
+    {
+        var table = TermTable.Parse(Header + " ,a,b,c,d,e\nok,A,B,C,D,E\nbad,\"open,b,c,d,e\n", "terms-x.csv");
+        Assert.Equal(["ok"], table.Keys);
+        Assert.Contains(table.Problems, p => p == "terms-x.csv line 2: the key is empty; line skipped");
+        Assert.Contains(table.Problems, p => p.StartsWith("terms-x.csv line 4: a quoted field is not closed", StringComparison.Ordinal));
+    }
 }

@@ -73,20 +73,25 @@ public static class BuildingEconomy
     public static int RoomXp => Floor.Xp + Walls.Xp + Roof.Xp;
 
     /// <summary>
-    /// The mystery boxes of the map per tier (row t - 1 for tier t): every resource in a quarter of the boxes,
-    /// and more per box in higher tiers.
+    /// The mystery boxes of the map per tier (row t - 1 for tier t): the share of boxes per resource follows what the
+    /// tier's rooms (10 Wood, 15 Stone, 15 Green once roofs come in tier 2) and decorations cost, and a box pays more in
+    /// higher tiers (see docs/economy.md).
     /// </summary>
     public static List<TierResource> TierResources() =>
     [
-        Row(10), Row(15), Row(20), Row(25), Row(30),
+        Row(35, 35, 15, 15, 15), // floors, walls and a few cheap decorations; no roofs yet
+        Row(25, 30, 10, 35, 22), // roofs on the rooms built so far
+        Row(30, 30, 10, 30, 32), // round floors, bird houses, telescopes, bushes
+        Row(30, 30, 15, 25, 44), // windmills and swing seats
+        Row(25, 30, 20, 25, 56), // treasure chests and weather vanes
     ];
 
-    private static TierResource Row(int perBox) => new()
+    private static TierResource Row(int wood, int stone, int plastic, int green, int perBox) => new()
     {
-        woodPercentage = 30,
-        stonePercentage = 25,
-        plasticPercentage = 20,
-        greenPercentage = 25,
+        woodPercentage = wood,
+        stonePercentage = stone,
+        plasticPercentage = plastic,
+        greenPercentage = green,
         woodCount = perBox,
         stoneCount = perBox,
         plasticCount = perBox,

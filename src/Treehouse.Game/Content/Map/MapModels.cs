@@ -48,7 +48,7 @@ public static class MapModels
     ], "Chest");
 
     /// <summary>A soft beam of light that marks a box from afar (drawn transparent).</summary>
-    public static Mesh Beam() => MeshBuilder.Cylinder(0.9f, 14f, 8, 1.6f, new Vector3(0, 7f, 0), C("#FFF3B0"));
+    public static Mesh Beam() => MeshBuilder.Cylinder(0.5f, 10f, 6, 0.9f, new Vector3(0, 6.5f, 0), C("#FFF3B0"));
 
     /// <summary>A 3D icon: a round badge in the kind's colour carrying a small model of what is there.</summary>
     public static Mesh Icon(string kind)

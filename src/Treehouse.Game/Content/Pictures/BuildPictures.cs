@@ -6,7 +6,7 @@ using Treehouse.Game.Core;
 namespace Treehouse.Game.Content.Pictures;
 
 /// <summary>
-/// The pictures of the build scene, drawn in code: the four resource icons, the lock, the shop button faces,
+/// The pictures of the build scene, drawn in code: the lock, the shop button faces,
 /// the base cards (tree and beach) selected and not, and the icons of the player's side buttons. Each picture
 /// is drawn once per run and shared.
 /// </summary>
@@ -38,49 +38,8 @@ public static class BuildPictures
 
     // ---- Resources ----
 
-    /// <summary>The icon of a resource type (a log, a stone, a blue bottle, a leaf).</summary>
-    public static Sprite Resource(ResourceType type) => type switch
-    {
-        ResourceType.Stone => Cached("res_stone", () =>
-        {
-            var p = new Painter(96, 96);
-            p.Ellipse(48, 58, 38, 28, StoneDark);
-            p.Ellipse(46, 52, 34, 25, Stone);
-            p.Ellipse(36, 42, 12, 7, StoneLight);
-            return p;
-        }),
-        ResourceType.Plastic => Cached("res_plastic", () =>
-        {
-            var p = new Painter(96, 96);
-            p.RoundedRect(36, 4, 24, 16, 5, Color.FromHex("#E84A3F"));
-            p.RoundedRect(40, 16, 16, 12, 3, Blue);
-            p.RoundedRect(20, 24, 56, 68, 18, Blue);
-            p.RoundedRect(29, 34, 12, 46, 6, BlueLight);
-            return p;
-        }),
-        ResourceType.Green => Cached("res_green", () =>
-        {
-            var p = new Painter(96, 96);
-            p.Ellipse(48, 46, 26, 38, LeafDark);
-            p.Ellipse(48, 44, 22, 34, Leaf);
-            p.Capsule(48, 18, 48, 88, 3.5f, LeafDark);
-            p.Capsule(48, 50, 34, 38, 2.5f, LeafDark);
-            p.Capsule(48, 62, 62, 50, 2.5f, LeafDark);
-            return p;
-        }),
-        _ => Cached("res_wood", () =>
-        {
-            var p = new Painter(96, 96);
-            p.Capsule(18, 40, 74, 40, 18, WoodDark);
-            p.Capsule(18, 38, 74, 38, 16, Wood);
-            p.Circle(76, 40, 17, WoodLight);
-            p.Ring(76, 40, 9, 3, Wood);
-            p.Capsule(22, 66, 70, 66, 14, WoodDark);
-            p.Capsule(22, 64, 70, 64, 12, Wood);
-            p.Circle(72, 64, 13, WoodLight);
-            return p;
-        }),
-    };
+    /// <summary>The icon of a resource type, from <see cref="ResourcePictures"/> (a log for another value).</summary>
+    public static Sprite Resource(ResourceType type) => ResourcePictures.Icon(type) ?? ResourcePictures.Icon(ResourceType.Wood)!;
 
     /// <summary>The colour of a resource counter.</summary>
     public static Color ResourceColor(ResourceType type) => type switch

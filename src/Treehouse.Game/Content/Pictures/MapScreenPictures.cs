@@ -53,7 +53,19 @@ public static class MapScreenPictures
     });
 
     /// <summary>A folded paper map with a pin: "show the map from above".</summary>
-    public static Sprite MapIcon() => Cached("icon_map", () =>
+    public static Sprite MapIcon() => Cached("icon_map", DrawMap);
+
+    /// <summary>The folded map on a round sky-blue badge: the top-down view's explanation.</summary>
+    public static Sprite MapBadge() => Cached("badge_map", () =>
+    {
+        var p = new Painter(220, 220);
+        p.Circle(110, 114, 100, Color.Black.WithAlpha(0.12f));
+        p.Circle(110, 108, 100, Sky);
+        p.Stamp(DrawMap(), 34, 30, 152, 152);
+        return p;
+    });
+
+    private static Painter DrawMap()
     {
         var p = new Painter(128, 128);
         p.Polygon([new Vector2(14, 30), new Vector2(46, 18), new Vector2(46, 104), new Vector2(14, 116)], Cream);
@@ -64,7 +76,7 @@ public static class MapScreenPictures
         p.Polygon([new Vector2(76, 54), new Vector2(100, 54), new Vector2(88, 76)], Berry);
         p.Circle(88, 48, 6, Color.White);
         return p;
-    });
+    }
 
     /// <summary>A little walking figure: "back to walking".</summary>
     public static Sprite WalkIcon() => Cached("icon_walk", () =>

@@ -6,7 +6,7 @@ using Treehouse.Game.Core;
 namespace Treehouse.Game.Content.Pictures;
 
 /// <summary>
-/// The pictures of the rewards: an icon per resource (a log, a stone, a toy brick, a leaf), the minigame's
+/// The pictures of the rewards (the resource icons are <see cref="ResourcePictures"/>): the minigame's
 /// gauge pointer, the mystery box badge and the badges of the two ways to lose (a broken stick, a box that
 /// stayed shut). Each is drawn once per run and shared.
 /// </summary>
@@ -33,65 +33,8 @@ public static class RewardPictures
 
     private static Sprite Cached(string name, Func<Painter> draw) => s_cache.GetOrAdd(name, n => draw().ToSprite(n));
 
-    /// <summary>The icon of a resource; none for <see cref="ResourceType.none"/>.</summary>
-    public static Sprite? ResourceIcon(ResourceType type) => type switch
-    {
-        ResourceType.Wood => Wood(),
-        ResourceType.Stone => StoneIcon(),
-        ResourceType.Plastic => Plastic(),
-        ResourceType.Green => Green(),
-        _ => null,
-    };
-
-    /// <summary>A log seen from its cut end.</summary>
-    public static Sprite Wood() => Cached("resource_wood", () =>
-    {
-        var p = new Painter(128, 128);
-        p.Capsule(22, 78, 92, 50, 30, BarkDark);
-        p.Capsule(22, 74, 92, 46, 28, Bark);
-        p.Ellipse(96, 48, 26, 28, BarkDark);
-        p.Ellipse(96, 48, 22, 24, WoodCut);
-        p.Ring(96, 48, 13, 3, WoodRing);
-        p.Circle(96, 48, 4, WoodRing);
-        return p;
-    });
-
-    /// <summary>A rounded grey stone with a highlight.</summary>
-    public static Sprite StoneIcon() => Cached("resource_stone", () =>
-    {
-        var p = new Painter(128, 128);
-        p.Ellipse(64, 76, 54, 40, StoneDark);
-        p.Ellipse(62, 70, 50, 36, Stone);
-        p.Ellipse(46, 56, 18, 10, StoneLight);
-        p.Ellipse(88, 86, 10, 6, StoneDark);
-        return p;
-    });
-
-    /// <summary>A red toy brick with two studs.</summary>
-    public static Sprite Plastic() => Cached("resource_plastic", () =>
-    {
-        var p = new Painter(128, 128);
-        p.RoundedRect(14, 50, 100, 62, 10, PlasticRedDark);
-        p.RoundedRect(14, 46, 100, 58, 10, PlasticRed);
-        p.RoundedRect(26, 28, 28, 24, 6, PlasticRedDark);
-        p.RoundedRect(26, 24, 28, 24, 6, PlasticRed);
-        p.RoundedRect(74, 28, 28, 24, 6, PlasticRedDark);
-        p.RoundedRect(74, 24, 28, 24, 6, PlasticRed);
-        p.RoundedRect(22, 54, 30, 8, 4, Color.White.WithAlpha(0.35f));
-        return p;
-    });
-
-    /// <summary>A leaf with its vein.</summary>
-    public static Sprite Green() => Cached("resource_green", () =>
-    {
-        var p = new Painter(128, 128);
-        p.Polygon([new Vector2(20, 108), new Vector2(30, 46), new Vector2(70, 16), new Vector2(112, 14), new Vector2(106, 60), new Vector2(76, 100)], LeafDark);
-        p.Polygon([new Vector2(26, 102), new Vector2(36, 48), new Vector2(72, 22), new Vector2(106, 20), new Vector2(100, 60), new Vector2(72, 96)], Leaf);
-        p.Capsule(24, 106, 96, 30, 4, LeafLight);
-        p.Capsule(60, 68, 50, 44, 3, LeafLight);
-        p.Capsule(68, 60, 88, 66, 3, LeafLight);
-        return p;
-    });
+    /// <summary>The icon of a resource, from <see cref="ResourcePictures"/>; none for <see cref="ResourceType.none"/>.</summary>
+    public static Sprite? ResourceIcon(ResourceType type) => ResourcePictures.Icon(type);
 
     /// <summary>The gauge's pointer: an arrow from the left pointing at a bar across the gauge.</summary>
     public static Sprite GaugePointer() => Cached("gauge_pointer", () =>

@@ -64,9 +64,12 @@ public sealed class MinigameTemplates : ITemplateSource
     {
         var go = new GameObject("Confetti" + size) { Layer = Layer };
         var burst = go.AddComponent<ParticleBurst>();
-        burst.count = size switch { 0 => 26, 1 => 40, _ => 56 };
-        burst.waves = size + 1;
-        burst.speed = 6f + size * 1.5f;
+        burst.count = size switch { 0 => 30, 1 => 42, _ => 56 };
+        burst.waves = size + 2;
+        burst.speed = 7f + size * 1.5f;
+        burst.pieceSize = 0.38f;
+        burst.lifetime = 2.6f;
+        burst.gravity = 6f;
         burst.seed = 17 + size;
         return go;
     }

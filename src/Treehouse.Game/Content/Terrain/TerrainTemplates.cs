@@ -178,9 +178,9 @@ public sealed class TerrainTemplates : ITemplateSource
         foreach (var at in Ring(r, 14, 17, 30)) yield return Stone(at, 0.8f + r.NextSingle() * 0.9f, r.Next(2) == 0 ? Rock : RockDark, r);
         foreach (var at in Ring(r, 14, 46, 62))
             foreach (var p in PineTree(at, 9 + r.NextSingle() * 4, r)) yield return p;
-        foreach (var at in Ring(r, 9, 85, 110))
+        foreach (var at in Ring(r, 12, 135, 165))
         {
-            var h = 38 + r.NextSingle() * 26;
+            var h = 55 + r.NextSingle() * 35;
             var w = h * (0.75f + r.NextSingle() * 0.25f);
             yield return Cone(w, 0, h, at, r.Next(2) == 0 ? Rock : RockDark, 7);
             yield return Cone(w * 0.3f, h * 0.7f, h + 0.3f, at, Snow, 7);

@@ -42,6 +42,7 @@ public sealed class BuildScene : ISceneBuilder
         camera.lookAtObject = lookAt.Transform;
         rig.Input.buildCamera = camera;
         rig.Camera.AddComponent<Kits.Native.ViewShake>();
+        rig.Camera.AddComponent<BuildKeyboardInput>().buildCamera = camera;
 
         var terrainParent = new GameObject("terrainParent");
         manager.terrainParent = terrainParent.Transform;
@@ -57,6 +58,7 @@ public sealed class BuildScene : ISceneBuilder
 
         var ui = new BuildSceneUi(rig, manager);
         ui.Build();
+        PanelKeyCaps.Add(rig.Ui);
     }
 
     /// <summary>The base templates the player chooses between: the door tree (forest) and the beach platform.</summary>

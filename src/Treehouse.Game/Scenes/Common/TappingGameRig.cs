@@ -202,12 +202,8 @@ public static class TappingGameRig
         meters.pointer = pointer;
 
         // "TAP!" left of the gauge's lower part while the arrow is low (scripts wait for it too).
-        var hint = GameUI.Card("tapNow", play, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150, 70), theme.Sun);
+        var hint = TapCue(play);
         hint.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-300, -GaugeHeight / 2f + 40), new Vector2(150, 70), new Vector2(1f, 0f));
-        hint.RaycastTarget = false;
-        GameUI.Label("Text", hint.Transform, "minigame_tap_now", 34f, GameUI.Middle, new Vector2(0, 5), new Vector2(130, 56), theme.TextColor, bold: true);
-        hint.AddComponent<TextPulse>().amount = 0.1f;
-        hint.GameObject.SetActive(false);
         meters.tapHint = hint.GameObject;
 
         // The win bar across the top: fills with the time inside the band.
@@ -239,6 +235,18 @@ public static class TappingGameRig
 
         play.GameObject.SetActive(false);
         game.customSliderPointer.GameObject.SetActive(false);
+    }
+
+    /// <summary>The "TAP!" badge, pulsing (hidden until shown); scripts wait for "tapNow" before each tap.</summary>
+    private static Image TapCue(Transform parent)
+    {
+        var hint = GameUI.Card("tapNow", parent, GameUI.Middle, Vector2.Zero, new Vector2(150, 70), GameUI.Theme.Sun);
+        hint.RaycastTarget = false;
+        var text = GameUI.Label("Text", hint.Transform, "minigame_tap_now", 34f, GameUI.Middle, new Vector2(0, 5), new Vector2(130, 56), GameUI.Theme.TextColor, bold: true);
+        text.RectTransform.StretchToParent(8, 10, 8, 0);
+        hint.AddComponent<TextPulse>().amount = 0.1f;
+        hint.GameObject.SetActive(false);
+        return hint;
     }
 
     /// <summary>The explanation before the first tap: what to do, and that the first tap starts.</summary>
@@ -274,11 +282,10 @@ public static class TappingGameRig
 
         var collect = ResultButton(card, "minigame_collect", GameUI.Theme.Leaf);
         collect.OnClick.AddListener(game.ResetGame);
-        // A pulsing arrow at the button: the next tap collects.
-        var cue = GameUI.Picture("tapNow", card, RewardPictures.GaugePointer(), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(110, 30));
-        cue.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-PopupBuilder.ButtonSize.X / 2f - 20, 70), new Vector2(110, 30), new Vector2(1f, 0.5f));
-        cue.PreserveAspect = false;
-        cue.AddComponent<TextPulse>().amount = 0.12f;
+        // The tap cue by the button: the next tap collects.
+        var cue = TapCue(card);
+        cue.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-PopupBuilder.ButtonSize.X / 2f - 24, 70), new Vector2(120, 60), new Vector2(1f, 0.5f));
+        cue.GameObject.SetActive(true);
         return root;
     }
 

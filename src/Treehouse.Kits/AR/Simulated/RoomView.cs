@@ -121,7 +121,7 @@ public sealed class RoomView
         var c = SimulatedRoom.TableCenter;
         var hx = SimulatedRoom.TableSize.X / 2f;
         var hz = SimulatedRoom.TableSize.Y / 2f;
-        var parts = new List<MeshPart> { Box(new Vector3(c.X - hx, c.Y - 0.04f, c.Z - hz), new Vector3(c.X + hx, c.Y, c.Z + hz), "#F2E3C6") };
+        var parts = new List<MeshPart> { Box(new Vector3(c.X - hx, c.Y - 0.04f, c.Z - hz), new Vector3(c.X + hx, c.Y, c.Z + hz), "#C99A6B") };
         foreach (var sx in new[] { -1f, 1f })
         foreach (var sz in new[] { -1f, 1f })
         {
