@@ -294,7 +294,7 @@ public sealed class BuildController : Component
             {
                 rt.AnchoredPosition = _feedbackPosition;
                 rt.LocalScale = Vector3.Zero;
-                Tween.LocalScale(rt, Vector3.One, 0.5f).SetEase(Ease.Spring);
+                Tween.LocalScale(rt, Vector3.One, 0.5f).SetEase(Pop);
                 Tween.LocalScale(rt, new Vector3(0.2f), 0.5f).SetFrom(Vector3.One).SetDelay(0.5f).SetEase(Ease.Linear);
                 var go = text.GameObject;
                 Tween.AnchoredPosition(rt, FeedbackTarget, 1f).SetOnComplete(() => Destroy(go));
@@ -304,8 +304,11 @@ public sealed class BuildController : Component
         var target = placed.Type is PartType.Floor or PartType.Bridge && placed.Transform.ChildCount > 0 ? placed.Transform.GetChild(0) : placed.Transform;
         var full = target.LocalScale;
         target.LocalScale = Vector3.Zero;
-        Tween.LocalScale(target, full, 0.5f).SetEase(Ease.Spring);
+        Tween.LocalScale(target, full, 0.5f).SetEase(Pop);
     }
+
+    /// <summary>The pop of a new part and its XP text: springy, or plain for players who asked for less motion.</summary>
+    private static Ease Pop => SettingsController.ReducedMotion ? Ease.OutQuad : Ease.Spring;
 
     // ---- The player's decisions ----
 

@@ -7,7 +7,7 @@ namespace Treehouse.Game.Parks;
 /// <summary>
 /// The map without a mouse: E (or the gamepad's A while no UI focus shows) taps the nearest mystery box in
 /// reach, as a tap on it would. With no box in reach the nearest one hops, as a box out of reach does when tapped.
-/// Nothing happens while the minigame runs.
+/// Nothing happens while the minigame runs or while a panel or popup covers the view.
 /// </summary>
 public sealed class MapKeyboardInput : Component
 {
@@ -20,8 +20,15 @@ public sealed class MapKeyboardInput : Component
         var focus = _focusShown || ui is { FocusVisible: true };
         _focusShown = ui is { FocusVisible: true };
         var pressed = Input.GetKeyDown(KeyCode.E) || (Input.GetGamepadButtonDown(GamepadButton.A) && !focus);
-        if (!pressed || GameManager.inMiniGame) return;
+        if (!pressed || GameManager.inMiniGame || PanelOpen()) return;
         TapNearestBox();
+    }
+
+    /// <summary>A panel or popup covers the middle of the view (where the player stands): the key is not for the map then.</summary>
+    private static bool PanelOpen()
+    {
+        var screen = GameWorld.Current.Screen;
+        return EventSystem.RaycastAll(new Vector2(screen.Width / 2f, screen.Height / 2f)).Count > 0;
     }
 
     /// <summary>Taps the nearest box in reach (true), or lets the nearest box out of reach hop (false).</summary>

@@ -137,7 +137,7 @@ public sealed class TappingGame : Component, IMiniGame
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && ReferenceEquals(instance!.GameObject.World, GameObject.World))
+        if (GameManager.Exists(instance) && instance != this)
         {
             Destroy(GameObject);
             return;

@@ -520,6 +520,12 @@ public sealed class MapView : Component
 
     private static readonly Dictionary<(int, int), Mesh> s_quads = new();
 
+    /// <summary>
+    /// Half a texel of the smaller tile image: the quad's texture coordinates stop there, so that filtering at a tile's
+    /// edge never blends in the opposite edge (textures repeat) and neighbouring tiles meet without a line.
+    /// </summary>
+    private const float Inset = 0.5f / ProceduralTileSource.StandardSize;
+
     /// <summary>A ground quad of the given size facing up, its texture's top row (v = 1, as the engine's uv run) at the north edge.</summary>
     private static Mesh TileQuad(float width, float depth)
     {
@@ -530,7 +536,7 @@ public sealed class MapView : Component
             var w = new MeshWriter();
             float hx = width / 2, hz = depth / 2;
             w.Quad(new Vector3(-hx, 0, hz), new Vector3(hx, 0, hz), new Vector3(hx, 0, -hz), new Vector3(-hx, 0, -hz), Vector3.UnitY, Color.White,
-                new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
+                new Vector2(Inset, 1 - Inset), new Vector2(1 - Inset, 1 - Inset), new Vector2(1 - Inset, Inset), new Vector2(Inset, Inset));
             var mesh = w.ToMesh("TileQuad");
             s_quads[key] = mesh;
             return mesh;

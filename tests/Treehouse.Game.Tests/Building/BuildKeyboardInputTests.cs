@@ -254,4 +254,30 @@ public sealed class BuildKeyboardInputTests
         Assert.Equal(key, cap.GetComponent<Text>()!.Value);
         Assert.NotNull(cap.GetComponent<LocalizedText>());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANewPart_PopsIn_WithoutOvershootUnderReducedMotion(bool reduced)
+    {
+        using var h = Ready();
+        GameManager.settings.SetReducedMotion(reduced);
+        h.OpenShop();
+        h.Driver.Click("Asset_Floor.Square");
+        h.Host.Step(2);
+        Press(h, KeyCode.Return);
+        h.Driver.StepUntil(() => h.Controller.placementPanel!.ActiveInHierarchy, 2f, "the placement panel");
+        var part = h.Controller.currentBuildingAsset!;
+        var model = part.Transform.ChildCount > 0 ? part.Transform.GetChild(0) : part.Transform;
+        var full = model.LocalScale.X;
+        Press(h, KeyCode.Return);
+        var largest = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            h.Host.Step();
+            largest = MathF.Max(largest, model.LocalScale.X);
+        }
+        if (reduced) Assert.InRange(largest, full * 0.99f, full * 1.001f);
+        else Assert.True(largest > full * 1.01f, $"the pop reached {largest} of {full}");
+    }
 }

@@ -27,6 +27,22 @@ public sealed class MapKeyboardInputTests
         scene.Game.Host.Step();
     }
 
+    /// <summary>The map (its tips done before) opens with the be-aware tip over the view; Esc closes it, as a player does first.</summary>
+    internal static MapSceneHarness Ready()
+    {
+        var scene = new MapSceneHarness(beforeSetup: TipsDone).Built();
+        Assert.True(scene.World.FindByName("awarePopup")!.ActiveInHierarchy);
+        scene.Game.Driver.Key(KeyCode.Escape);
+        Assert.False(scene.World.FindByName("awarePopup", includeInactive: true)!.ActiveInHierarchy);
+        return scene;
+    }
+
+    internal static void TipsDone(GameWorld world)
+    {
+        world.Prefs.SetInt(Treehouse.Game.Core.PlayerPrefKeys.ONBOARDING_MAP, 1);
+        world.Prefs.SetInt(Treehouse.Game.Core.PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN, 1);
+    }
+
     private static void PressA(MapSceneHarness scene)
     {
         scene.World.Input.InjectGamepadButton(GamepadButton.A, true);
@@ -41,7 +57,7 @@ public sealed class MapKeyboardInputTests
     [InlineData(19f, true, true)]
     public void EOrA_OpensTheNearestBoxInReach_OrLetsTheNearestHop(float distance, bool opens, bool gamepad)
     {
-        using var scene = new MapSceneHarness().Built();
+        using var scene = Ready();
         var game = new CountingGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
@@ -59,7 +75,7 @@ public sealed class MapKeyboardInputTests
     [Fact]
     public void DuringTheMinigame_OrWithTheFocusShown_NoBoxIsTapped()
     {
-        using var scene = new MapSceneHarness().Built();
+        using var scene = Ready();
         var game = new CountingGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
@@ -67,12 +83,27 @@ public sealed class MapKeyboardInputTests
 
         scene.Game.Driver.Key(KeyCode.Tab);
         Assert.True(scene.World.UI.FocusVisible);
-        PressA(scene);
+        PressA(scene); // presses the focused button instead (it opens the settings here)
         Assert.Equal(0, game.Opened);
+        for (var i = 0; i < 3 && EventSystem.RaycastAll(new Vector2(640, 360)).Count > 0; i++) scene.Game.Driver.Key(KeyCode.Escape);
+
+        // A popup over the view keeps the key for itself.
+        var canvas = scene.World.FindObjectOfType<Canvas>()!;
+        var popup = UIFactory.CreateImage("popup", canvas.Transform, null, Vector2.One, Color.White);
+        popup.RectTransform.StretchToParent();
+        scene.Game.Host.Step();
+        scene.Game.Driver.Key(KeyCode.E);
+        Assert.Equal(0, game.Opened);
+        EngineObject.Destroy(popup.GameObject);
+        scene.Game.Host.Step();
 
         game.gamePlaying = true;
         scene.Game.Driver.Key(KeyCode.E);
         Assert.Equal(0, game.Opened);
         Assert.True(box.GameObject.ActiveSelf);
+
+        game.gamePlaying = false;
+        scene.Game.Driver.Key(KeyCode.E);
+        Assert.Equal(1, game.Opened);
     }
 }

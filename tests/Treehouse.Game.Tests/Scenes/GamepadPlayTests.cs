@@ -98,8 +98,11 @@ public sealed class GamepadPlayTests
     [Fact]
     public void AGamepad_WalksTheMapToABox_OpensIt_AndTapsInTheMinigame()
     {
-        using var scene = new MapSceneHarness().Built();
+        using var scene = new MapSceneHarness(beforeSetup: Parks.MapKeyboardInputTests.TipsDone).Built();
         var (host, world) = (scene.Game.Host, scene.World);
+        // B closes the be-aware tip over the view.
+        Pad(host, world, GamepadButton.B);
+        Assert.False(world.FindByName("awarePopup", includeInactive: true)!.ActiveInHierarchy);
         var box = scene.ShownBoxes[0];
         foreach (var other in scene.ShownBoxes.Where(b => !ReferenceEquals(b, box))) other.GameObject.SetActive(false);
         var start = box.startPos + new Vector3(MysteryBox.Reach + 4f, 0, 0);
