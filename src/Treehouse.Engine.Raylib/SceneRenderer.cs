@@ -48,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public Bounds Bounds;
         public int Layer;
+        public int DrawOrder;
 
         /// <summary>A transform with a negative determinant turns the winding around.</summary>
         public bool Mirrored;
@@ -58,6 +59,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public GpuMesh Mesh = null!;
         public Material Material = null!;
         public bool Mirrored;
+        public int DrawOrder;
+        public int FirstSeen;
         public readonly List<int> Items = new();
     }
 
@@ -191,6 +194,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 World = world4,
                 Bounds = mesh!.Bounds.Transformed(world4),
                 Layer = go.Layer,
+                DrawOrder = renderer.DrawOrder,
                 Mirrored = world4.GetDeterminant() < 0f,
             });
         }
@@ -252,10 +256,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             batch.Mesh = r.Mesh;
             batch.Material = r.Material;
             batch.Mirrored = r.Mirrored;
-            if (batch.Items.Count == 0) _activeBatches.Add(batch);
+            if (batch.Items.Count == 0)
+            {
+                batch.DrawOrder = r.DrawOrder;
+                batch.FirstSeen = _activeBatches.Count;
+                _activeBatches.Add(batch);
+            }
+            else if (r.DrawOrder < batch.DrawOrder) batch.DrawOrder = r.DrawOrder;
             batch.Items.Add(i);
         }
 
+        // Lower draw orders first; equal ones keep scene order (a stable order, without allocating).
+        if (_activeBatches.Count > 1) _activeBatches.Sort(static (a, b) => a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder) : a.FirstSeen.CompareTo(b.FirstSeen));
         foreach (var batch in _activeBatches) DrawBatch(batch);
 
         if (_transparent.Count > 0)

@@ -21,6 +21,13 @@ public sealed class MeshRenderer : Component
         set => _materials = value is null ? [] : [value];
     }
 
+    /// <summary>
+    /// Opaque renderers are drawn in increasing order of this (0 by default, equal ones in scene order). Give a
+    /// large background that much else stands in front of (the ground) a higher value, so that what covers it
+    /// is drawn first and its hidden pixels are never shaded.
+    /// </summary>
+    public int DrawOrder { get; set; }
+
     /// <summary>Whether the renderer is drawn (the component's enabled state).</summary>
     public bool IsVisible => IsActiveAndEnabled;
 }

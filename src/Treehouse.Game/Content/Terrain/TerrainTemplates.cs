@@ -51,7 +51,10 @@ public sealed class TerrainTemplates : ITemplateSource
     {
         var go = new GameObject(name);
         go.AddComponent<MeshFilter>().Mesh = Combine(name, parts);
-        go.AddComponent<MeshRenderer>().Material = BuildingPalette.Parts;
+        // Drawn after the treehouse and the base that stand in front of much of it.
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Material = BuildingPalette.Parts;
+        renderer.DrawOrder = 1000;
         var look = go.AddComponent<TerrainLook>();
         look.skyTop = Color.FromHex(skyTop);
         look.skyHorizon = Color.FromHex(horizon);
