@@ -68,6 +68,8 @@ public sealed class DiscoCorner : Component
             lamp.glow_obj = glow;
             lamp.glow = glowRenderer;
             lamp.glow_colors = Glows;
+            // A lamp that would stand in a building or on the player's spot is left out.
+            go.AddComponent<SpawnChecker>();
             if (i == 0) Beacon(go.Transform);
         }
     }
