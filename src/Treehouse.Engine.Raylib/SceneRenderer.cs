@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly SceneShader _single;
     private readonly SceneShader _instanced;
+    private readonly SceneShader _singleCutout;
+    private readonly SceneShader _instancedCutout;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly bool _ownsTextures;
@@ -67,8 +69,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="textures">A texture cache shared with other drawing code; the renderer makes its own when null.</param>
     public SceneRenderer(TextureCache? textures = null)
     {
-        _single = SceneShader.Load(instanced: false);
-        _instanced = SceneShader.Load(instanced: true);
+        _single = SceneShader.Load(instanced: false, cutout: false);
+        _instanced = SceneShader.Load(instanced: true, cutout: false);
+        _singleCutout = SceneShader.Load(instanced: false, cutout: true);
+        _instancedCutout = SceneShader.Load(instanced: true, cutout: true);
         _textures = textures ?? new TextureCache(TextureWrap.Repeat);
         _ownsTextures = textures is null;
     }
@@ -114,6 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
@@ -227,6 +232,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fogDensity = settings.Fog ? MathF.Max(settings.FogDensity, 0f) : 0f;
         _single.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
         _instanced.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
+        _singleCutout.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
+        _instancedCutout.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
 
         var frustum = Frustum.FromCamera(camera);
         var forward = rotation.Rotate(Vector3.UnitZ);
@@ -268,7 +275,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Lower draw orders first; equal ones keep scene order (a stable order, without allocating).
         if (_activeBatches.Count > 1) _activeBatches.Sort(static (a, b) => a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder) : a.FirstSeen.CompareTo(b.FirstSeen));
+        // Opaque surfaces write alpha 1, so blending them would give the same pixels at the price of
+        // reading the colour buffer back for every fragment (costly under software rendering).
+        Rlgl.DisableColorBlend();
         foreach (var batch in _activeBatches) DrawBatch(batch);
+        Rlgl.EnableColorBlend();
 
         if (_transparent.Count > 0)
         {
@@ -327,9 +338,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
         for (var k = 0; k < count; k++) _instanceBuffer[k] = RenderMath.ToRaylib(_renderables[batch.Items[k]].World);
-        ApplySurface(_instanced, batch.Material);
+        var shader = NeedsCutout(batch.Material) ? _instancedCutout : _instanced;
+        ApplySurface(shader, batch.Material);
         if (batch.Mirrored) Rlgl.SetCullFace(CullFront);
-        RL.DrawMeshInstanced(batch.Mesh.Native, _instanced.Material, _instanceBuffer, count);
+        RL.DrawMeshInstanced(batch.Mesh.Native, shader.Material, _instanceBuffer, count);
         if (batch.Mirrored) Rlgl.SetCullFace(CullBack);
         _drawCalls++;
         _drawn += count;
@@ -338,20 +350,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSingle(GpuMesh mesh, Material material, Matrix4x4 world, bool mirrored)
     {
-        ApplySurface(_single, material);
+        var shader = NeedsCutout(material) ? _singleCutout : _single;
+        ApplySurface(shader, material);
         if (mirrored) Rlgl.SetCullFace(CullFront);
-        RL.DrawMesh(mesh.Native, _single.Material, RenderMath.ToRaylib(world));
+        RL.DrawMesh(mesh.Native, shader.Material, RenderMath.ToRaylib(world));
         if (mirrored) Rlgl.SetCullFace(CullBack);
         _drawCalls++;
         _drawn++;
         _triangles += mesh.TriangleCount;
     }
 
+    /// <summary>Cut-out and transparent surfaces drop (nearly) clear fragments; opaque ones never do.</summary>
+    internal static float AlphaCutoff(Material material) => material.Mode == RenderMode.Cutout ? 0.5f : material.IsTransparent ? 0.002f : -1f;
+
+    private static bool NeedsCutout(Material material) => AlphaCutoff(material) >= 0f;
+
     private void ApplySurface(SceneShader shader, Material material)
     {
         var texture = material.MainTexture is { } t && !t.IsDestroyed ? _textures.Get(t, _frame) : TextureCache.White;
         var opaque = !material.IsTransparent;
-        var cutoff = material.Mode == RenderMode.Cutout ? 0.5f : material.IsTransparent ? 0.002f : -1f;
+        var cutoff = AlphaCutoff(material);
         shader.SetSurface(material.Color, material.Emission, material.ShaderName == "Unlit", cutoff, opaque, texture);
     }
 
@@ -369,5 +387,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_ownsTextures) _textures.Dispose();
         _single.Dispose();
         _instanced.Dispose();
+        _singleCutout.Dispose();
+        _instancedCutout.Dispose();
     }
 }

@@ -10,7 +10,14 @@ namespace Treehouse.Engine.Raylib;
 /// The lit shader of the 3D scene (GLSL 330): vertex colour × material colour × texture, lit by one
 /// directional light plus ambient light, emission added, exponential-squared fog. One program draws single
 /// meshes (model matrix as a uniform), a second one instanced meshes (model matrix per instance).
+/// Each comes in two variants: one that discards fragments below the alpha cut-off (cut-out and
+/// transparent surfaces) and one without, for opaque surfaces.
 /// </summary>
+/// <remarks>
+/// A fragment shader that may discard keeps a software rasteriser (llvmpipe) from testing depth before
+/// shading, so every covered pixel of every opaque mesh would be shaded even when it is hidden; without the
+/// discard the hidden pixels are rejected early, which is most of the frame's pixel work in a full scene.
+/// </remarks>
 internal sealed unsafe class SceneShader : IDisposable
 {
     // Faces are flat and the light is directional, so lighting per vertex is exact for the engine's
@@ -83,7 +90,9 @@ internal sealed unsafe class SceneShader : IDisposable
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * fragColor;
+        #ifdef CUTOUT
             if (color.a < alphaCutoff) discard;
+        #endif
             vec3 rgb = color.rgb + emission;
             if (fogDensity > 0.0)
             {
@@ -123,14 +132,22 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The raylib material that draws with this shader; its diffuse map holds the current texture.</summary>
     public RlMaterial Material => _material;
 
-    public static SceneShader Load(bool instanced)
+    /// <param name="instanced">Model matrix per instance instead of a uniform.</param>
+    /// <param name="cutout">Discards fragments below the alpha cut-off; without it the cut-off is ignored.</param>
+    public static SceneShader Load(bool instanced, bool cutout)
     {
-        var vs = instanced ? VertexSource.Insert(VertexSource.IndexOf('\n') + 1, "#define INSTANCED\n") : VertexSource;
-        var shader = RL.LoadShaderFromMemory(vs, FragmentSource);
+        var vs = instanced ? Define(VertexSource, "INSTANCED") : VertexSource;
+        var fs = cutout ? Define(FragmentSource, "CUTOUT") : FragmentSource;
+        var shader = RL.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader did not compile; OpenGL 3.3 is needed (see the log above).");
-        return new SceneShader(shader, instanced);
+        return new SceneShader(shader, instanced) { Cutout = cutout };
     }
+
+    /// <summary>Adds a #define after the #version line.</summary>
+    private static string Define(string source, string name) => source.Insert(source.IndexOf('\n') + 1, "#define " + name + "\n");
+
+    public bool Cutout { get; private init; }
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Color ambient, Color fogColor, float fogDensity, Vector3 cameraPosition)
     {
