@@ -235,6 +235,30 @@ public sealed class SceneRendererTests
     }
 
     [DisplayFact]
+    public void ClearTexels_AreCutOutOnlyOnCutoutSurfaces_OpaqueOnesStayWhole()
+    {
+        // Left texel red and mostly clear (below the cut-off), right texel green and solid; a blue wall behind.
+        foreach (var (mode, left) in new[] { (RenderMode.Cutout, Color.Blue), (RenderMode.Opaque, Color.Red) })
+        {
+            var frame = WindowRun.Render(world =>
+            {
+                var cam = Camera(Eye, Vector3.Zero);
+                var height = 2f * MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad / 2f) * 5f;
+                var texture = new Texture2D(2, 1);
+                texture.SetPixel(0, 0, new Color(1, 0, 0, 0.3f));
+                texture.SetPixel(1, 0, Color.Green);
+                texture.Apply();
+                var material = Unlit(Color.White, mode);
+                material.MainTexture = texture;
+                Put(MeshBuilder.Quad(new Vector2(height * WindowRun.Width / WindowRun.Height, height)), material, Vector3.Zero);
+                Put(MeshBuilder.Box(new Vector3(40, 40, 0.2f)), Unlit(Color.Blue), new Vector3(0, 0, 3));
+            });
+            Frame.Near(left, frame.AtFraction(0.25f, 0.5f), 0.05f);
+            Frame.Near(Color.Green, frame.AtFraction(0.75f, 0.5f), 0.05f);
+        }
+    }
+
+    [DisplayFact]
     public void Texture_IsSampledWithRowZeroAtTheTop()
     {
         var frame = WindowRun.Render(world =>
