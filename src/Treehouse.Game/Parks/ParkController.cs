@@ -84,34 +84,13 @@ public sealed class ParkController : Component
 
     public void HandleParkCoordsList(ParkCoordsResponse reponse)
     {
-        var profile = GameManager.playerProfile;
-        PointOfInterests? list;
-        if (reponse.success)
-        {
-            list = reponse.pointOfInterests;
-            profile.SetParkCoordsReponse(reponse.fullReponse ?? "");
-            profile.SaveProfileData();
-        }
-        else
-        {
-            list = ParkJson.ReadPointOfInterests(profile.GetParkCoordsReponse(), Utils.LogFault("The cached park list"));
-        }
-        if (list is null || list.features.Count == 0)
+        var position = locationProvider?.CurrentLocation ?? startLocation;
+        if (Utils.ChooseClosestPark(reponse, position.LatitudeLongitude) is not { } closest)
         {
             if (noInternetPopup != null) noInternetPopup!.SetActive(true);
             return;
         }
-
-        var position = locationProvider?.CurrentLocation ?? startLocation;
-        var closest = Utils.FindClosestPark(list.features, position.LatitudeLongitude);
         var parkName = closest.parkName ?? "";
-        if (!string.Equals((profile.GetLastActivePark() ?? "").ToLowerInvariant(), parkName, StringComparison.Ordinal))
-        {
-            profile.SetLastActivePark(parkName);
-            profile.SetActiveSequence(new List<int>());
-            profile.SaveProfileData();
-        }
-        GameManager.parkStyle = closest.parkStyle ?? "";
 
         if (spawnController != null)
         {

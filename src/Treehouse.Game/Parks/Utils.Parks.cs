@@ -30,6 +30,40 @@ public static partial class Utils
     }
 
     /// <summary>
+    /// What the loading scene and the map both do with the park-list answer: a fresh list is cached in the
+    /// profile, a failed request falls back to the cached one. Returns the park closest to
+    /// <paramref name="position"/> after making it the profile's last active park (a new park starts a new day's
+    /// box order) and the game's park style; null when there is no list to choose from.
+    /// </summary>
+    public static ClosestParkReponse? ChooseClosestPark(ParkCoordsResponse reponse, GeoCoordinate position)
+    {
+        var profile = GameManager.playerProfile;
+        PointOfInterests? list;
+        if (reponse.success)
+        {
+            list = reponse.pointOfInterests;
+            profile.SetParkCoordsReponse(reponse.fullReponse ?? "");
+            profile.SaveProfileData();
+        }
+        else
+        {
+            list = ParkJson.ReadPointOfInterests(profile.GetParkCoordsReponse(), LogFault("The cached park list"));
+        }
+        if (list is null || list.features.Count == 0) return null;
+
+        var closest = FindClosestPark(list.features, position);
+        var parkName = closest.parkName ?? "";
+        if (!string.Equals((profile.GetLastActivePark() ?? "").ToLowerInvariant(), parkName, StringComparison.Ordinal))
+        {
+            profile.SetLastActivePark(parkName);
+            profile.SetActiveSequence(new List<int>());
+            profile.SaveProfileData();
+        }
+        GameManager.parkStyle = closest.parkStyle ?? "";
+        return closest;
+    }
+
+    /// <summary>
     /// The park whose list point lies nearest to <paramref name="coordinates"/> by the plain Euclidean distance in
     /// degrees (no projection): its name and style lower-cased and its active box count. Ties keep the earlier feature;
     /// there is no greatest distance. Sends "park_location" with the best distance (the largest double when the list is
