@@ -113,12 +113,45 @@ public sealed class CardTracker : IDisposable
             var corners = Cv2.PerspectiveTransform([new Point2d(0, 0), new Point2d(w, 0), new Point2d(w, h), new Point2d(0, h)], homography)
                 .Select(p => new Vector2((float)(p.X / down), (float)(p.Y / down))).ToArray();
             if (!IsGoodQuad(corners)) continue;
+            if (!InliersSpread(to, mask, corners, down, grey.Width * (double)grey.Height)) continue;
             var inside = corners.All(c => c.X >= 2 && c.Y >= 2 && c.X <= grey.Width - 3 && c.Y <= grey.Height - 3);
             var state = inside && inliers >= TrackingInliers ? TrackingState.Tracking : TrackingState.Limited;
             if (SolvePose(corners, reference.Card.PrintedSize, camera) is not { } pose) continue;
             found.Add(new CardDetection(reference.Card.Name, state, corners, inliers, pose));
         }
         return found;
+    }
+
+    /// <summary>Share of the card's outline that the matched points must span (their bounding box against the outline's area).</summary>
+    public const double MinInlierSpread = 0.05;
+
+    /// <summary>An outline may cover at most this many times the frame's area (a card held closer cannot be read).</summary>
+    public const double MaxAreaOfFrame = 2.0;
+
+    /// <summary>
+    /// True when the inlier matches spread over a fair part of the card and the card is not far bigger than the
+    /// frame. Chance matches in a small noisy frame can agree on a homography of a card many times the frame's
+    /// size, held together by points in one small patch; a card that is really seen, even partly hidden, has its
+    /// matches spread over what shows of it.
+    /// </summary>
+    private static bool InliersSpread(List<Point2d> to, Mat mask, Vector2[] corners, double down, double frameArea)
+    {
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        for (var i = 0; i < to.Count; i++)
+        {
+            if (mask.At<byte>(i) == 0) continue;
+            var p = to[i];
+            minX = Math.Min(minX, p.X / down);
+            minY = Math.Min(minY, p.Y / down);
+            maxX = Math.Max(maxX, p.X / down);
+            maxY = Math.Max(maxY, p.Y / down);
+        }
+        if (maxX < minX) return false;
+        var spread = (maxX - minX) * (maxY - minY);
+        var area = 0.0;
+        for (var i = 0; i < 4; i++) area += corners[i].X * corners[(i + 1) % 4].Y - corners[(i + 1) % 4].X * corners[i].Y;
+        area = Math.Abs(area) / 2.0;
+        return area <= MaxAreaOfFrame * frameArea && spread >= MinInlierSpread * area;
     }
 
     /// <summary>Convex, wound one way, big enough and without a collapsed side.</summary>
