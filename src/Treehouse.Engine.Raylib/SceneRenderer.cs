@@ -38,6 +38,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Batch> _activeBatches = new();
     private readonly List<(float Depth, int Index)> _transparent = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private float[] _depths = new float[256];
+    private readonly Comparison<int> _byDepth;
     private int _frame;
     private bool _disposed;
 
@@ -75,6 +77,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedCutout = SceneShader.Load(instanced: true, cutout: true);
         _textures = textures ?? new TextureCache(TextureWrap.Repeat);
         _ownsTextures = textures is null;
+        _byDepth = (a, b) => a == b ? 0 : _depths[a] != _depths[b] ? _depths[a].CompareTo(_depths[b]) : a.CompareTo(b);
     }
 
     /// <summary>Counts of the last <see cref="Render"/>.</summary>
@@ -141,7 +144,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var c = cameras[i];
             var j = i - 1;
-            while (j >= 0 && cameras[j].Depth > c.Depth)
+            while (j >= 0 && (cameras[j].Depth > c.Depth || cameras[j].Depth == c.Depth && cameras[j].GameObject.RegistryIndex > c.GameObject.RegistryIndex))
             {
                 cameras[j + 1] = cameras[j];
                 j--;
@@ -155,38 +158,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _cameras.Clear();
         _renderables.Clear();
+        foreach (var cam in Camera.EnabledCameras(world)) _cameras.Add(cam);
+        var registry = RenderRegistry.Of(world);
         Light? best = null;
         var bestPower = 0f;
-        foreach (var go in world.Objects)
+        foreach (var l in registry.Lights)
         {
-            if (!go.ActiveInHierarchy) continue;
-            MeshRenderer? renderer = null;
-            MeshFilter? filter = null;
-            foreach (var c in go.Components)
+            if (l.Type != LightType.Directional) continue;
+            var power = l.Intensity * (0.2126f * l.Color.R + 0.7152f * l.Color.G + 0.0722f * l.Color.B);
+            if (best is null || power > bestPower)
             {
-                switch (c)
-                {
-                    case MeshRenderer r when r.Enabled:
-                        renderer = r;
-                        break;
-                    case MeshFilter f:
-                        filter = f;
-                        break;
-                    case Camera cam when cam.Enabled:
-                        _cameras.Add(cam);
-                        break;
-                    case Light l when l.Enabled:
-                        var power = l.Intensity * (0.2126f * l.Color.R + 0.7152f * l.Color.G + 0.0722f * l.Color.B);
-                        if (l.Type == LightType.Directional && (best is null || power > bestPower))
-                        {
-                            best = l;
-                            bestPower = power;
-                        }
-                        break;
-                }
+                best = l;
+                bestPower = power;
             }
-            if (renderer is null || filter is null) continue;
-            var mesh = filter.Mesh;
+        }
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var go = renderer.GameObject;
+            var mesh = go.GetComponent<MeshFilter>()?.Mesh;
             if (mesh == null) continue;
             var gpu = _meshes.Get(mesh!, _frame);
             if (gpu is null) continue;
@@ -236,6 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedCutout.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
 
         var frustum = Frustum.FromCamera(camera);
+        if (_depths.Length < _renderables.Count) _depths = new float[Math.Max(_renderables.Count, _depths.Length * 2)];
         var forward = rotation.Rotate(Vector3.UnitZ);
         foreach (var b in _activeBatches) b.Items.Clear();
         _activeBatches.Clear();
@@ -271,7 +263,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else if (r.DrawOrder < batch.DrawOrder) batch.DrawOrder = r.DrawOrder;
             batch.Items.Add(i);
+            _depths[i] = Vector3.Dot(r.Bounds.Center - position, forward);
         }
+        // The copies of a batch nearest first: what stands in front is drawn first and the pixels it hides
+        // are rejected by depth before they are shaded (most of a frame's pixel work under software rendering).
+        foreach (var batch in _activeBatches)
+            if (batch.Items.Count > 1) batch.Items.Sort(_byDepth);
 
         // Lower draw orders first; equal ones keep scene order (a stable order, without allocating).
         if (_activeBatches.Count > 1) _activeBatches.Sort(static (a, b) => a.DrawOrder != b.DrawOrder ? a.DrawOrder.CompareTo(b.DrawOrder) : a.FirstSeen.CompareTo(b.FirstSeen));

@@ -41,6 +41,9 @@ public sealed class Camera : Component
     /// <summary>Active, enabled cameras of the world in drawing order.</summary>
     public static List<Camera> AllCameras => Registry(GameWorld.Current).OrderBy(c => c.Depth).ToList();
 
+    /// <summary>Active, enabled cameras of <paramref name="world"/> in the order they were enabled.</summary>
+    internal static IReadOnlyList<Camera> EnabledCameras(GameWorld world) => Registry(world);
+
     // Cameras are looked up every frame by input code; a list kept by enable/disable avoids scanning the world.
     private static List<Camera> Registry(GameWorld world) => world.Service(_ => new CameraList()).Items;
 

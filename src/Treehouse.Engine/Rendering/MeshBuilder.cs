@@ -61,8 +61,11 @@ public static class MeshBuilder
     /// <summary>
     /// A cylinder along y with <paramref name="segments"/> sides; with <paramref name="topRadius"/> a frustum
     /// (0 gives a cone). Sides: 4 vertices and 2 triangles each; caps: segments + 1 vertices, segments triangles.
+    /// Leave out the <paramref name="caps"/> that always sit against something (a post standing in a foot),
+    /// where they would only cost triangles.
     /// </summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 8, float? topRadius = null, Vector3? center = null, Color? color = null)
+    public static Mesh Cylinder(float radius, float height, int segments = 8, float? topRadius = null, Vector3? center = null, Color? color = null,
+        CylinderCaps caps = CylinderCaps.Both)
     {
         var top = topRadius ?? radius;
         if (!(radius >= 0f) || !(top >= 0f) || radius + top <= 0f) throw new ArgumentOutOfRangeException(nameof(radius), "The radii must not be negative and not both 0.");
@@ -87,8 +90,8 @@ public static class MeshBuilder
             else
                 w.AddFace([bottom[i], bottom[j], upper[j], upper[i]], axis, [new(u0, 0), new(u1, 0), new(u1, 1), new(u0, 1)]);
         }
-        if (radius > 0f) w.AddFace(bottom, c, CapUv(segments), fanFromCentroid: true);
-        if (top > 0f) w.AddFace(upper, c, CapUv(segments), fanFromCentroid: true);
+        if (radius > 0f && caps.HasFlag(CylinderCaps.Bottom)) w.AddFace(bottom, c, CapUv(segments), fanFromCentroid: true);
+        if (top > 0f && caps.HasFlag(CylinderCaps.Top)) w.AddFace(upper, c, CapUv(segments), fanFromCentroid: true);
         return w.ToMesh(top <= 0f ? "Cone" : "Cylinder");
     }
 

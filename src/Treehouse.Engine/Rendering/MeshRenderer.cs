@@ -4,7 +4,7 @@ namespace Treehouse.Engine;
 /// Draws the object's mesh with its materials (one per sub-mesh; the engine's meshes have one, so the first
 /// material is used). Materials are shared assets: change a copy to change one object only.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRenderRegistered
 {
     private Material[] _materials = [];
 
@@ -30,4 +30,18 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Whether the renderer is drawn (the component's enabled state).</summary>
     public bool IsVisible => IsActiveAndEnabled;
+
+    [NonSerialized] private readonly RenderRegistryEntry _renderEntry = new();
+
+    RenderRegistryEntry IRenderRegistered.RenderEntry => _renderEntry;
+
+    protected internal override void OnEnable()
+    {
+        if (GameObject.World is { } w) RenderRegistry.Of(w).Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (GameObject.World is { } w) RenderRegistry.Of(w).Remove(this);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Treehouse.Engine;
 
 namespace Treehouse.Game.Building;
@@ -9,6 +10,9 @@ namespace Treehouse.Game.Building;
 /// for the view through a window). The camera never comes below the floors. It works
 /// out again whenever the treehouse changes (a build, a delete, a loaded treehouse), never per frame; taps
 /// and colliders are not touched.
+/// Poles depend on where the camera is: each frame the poles that solid square floors hide from the camera
+/// are left undrawn (<see cref="UnderFloorVisibility"/>); from a low camera the poles under the far side
+/// show through below the treehouse's edge.
 /// </summary>
 public sealed class TreehouseCulling : Component
 {
@@ -19,8 +23,28 @@ public sealed class TreehouseCulling : Component
     [NonSerialized] private int _dirtyFrames;
     [NonSerialized] private bool _wasAdjusting;
 
-    /// <summary>How many renderers are left undrawn now.</summary>
+    // Poles: every floor's pole renderer, the square floors that may hide them, and the poles hidden now.
+    [NonSerialized] private readonly List<(MeshRenderer Renderer, Transform Floor)> _poles = new();
+    [NonSerialized] private readonly List<(int X, int Z, Transform Floor, MeshRenderer? Model, bool Closed)> _solidFloors = new();
+    [NonSerialized] private readonly List<MeshRenderer> _polesHidden = new();
+    [NonSerialized] private bool[,] _covered = new bool[0, 0];
+    [NonSerialized] private float[,] _coveredAt = new float[0, 0];
+    [NonSerialized] private float _poleFloorY;
+    [NonSerialized] private Vector3 _poleEye = new(float.NaN);
+    [NonSerialized] private int _coveredCount = -1;
+    [NonSerialized] private Func<int, int, bool>? _isCovered;
+
+    /// <summary>Floors lower or higher than this apart are not one level.</summary>
+    private const float LevelTolerance = 0.01f;
+
+    /// <summary>The boards are solid this far below a floor's top.</summary>
+    private const float BoardDepth = 0.1f;
+
+    /// <summary>How many renderers are left undrawn now (poles not counted).</summary>
     public int HiddenCount => _hidden.Count;
+
+    /// <summary>How many pole renderers the floors hide from the camera now.</summary>
+    public int HiddenPoleCount => _polesHidden.Count;
 
     protected override void Start()
     {
@@ -64,9 +88,12 @@ public sealed class TreehouseCulling : Component
             _wasAdjusting = adjusting;
             MarkDirty();
         }
-        if (_dirtyFrames <= 0) return;
-        _dirtyFrames--;
-        Recompute();
+        if (_dirtyFrames > 0)
+        {
+            _dirtyFrames--;
+            Recompute();
+        }
+        UpdatePoles();
     }
 
     /// <summary>Shows everything again, then hides what closed rooms cover.</summary>
@@ -78,6 +105,9 @@ public sealed class TreehouseCulling : Component
         foreach (var r in _shown)
             if (r != null) r.Enabled = false;
         _shown.Clear();
+        ShowAllPoles();
+        _poles.Clear();
+        _solidFloors.Clear();
         var grid = GridController.instance;
         var controller = BuildController.instance;
         if (grid is null || controller is null || controller.isBusy || controller.isAdjusting) return;
@@ -87,6 +117,7 @@ public sealed class TreehouseCulling : Component
         for (var x = 0; x < size; x++)
         for (var z = 0; z < closed.GetLength(1); z++)
             closed[x, z] = IsClosed(grid, x, z);
+        CollectPoles(grid, closed);
 
         for (var x = 0; x < size; x++)
         for (var z = 0; z < closed.GetLength(1); z++)
@@ -118,6 +149,87 @@ public sealed class TreehouseCulling : Component
                 }
             }
         }
+    }
+
+    private void CollectPoles(GridController grid, bool[,] closed)
+    {
+        for (var x = 0; x < closed.GetLength(0); x++)
+        for (var z = 0; z < closed.GetLength(1); z++)
+        {
+            var floor = grid.floorGrid[x, z];
+            if (floor == null) continue;
+            if (floor!.GetComponent<PoleHelper>()?.poles?.GetComponent<MeshRenderer>() is { } poles) _poles.Add((poles, floor.Transform));
+            if (floor.GetComponent<ShapeHelper>() is { shapeType: ShapeType.Square })
+                _solidFloors.Add((x, z, floor.Transform, floor.Transform.Find("Model")?.GameObject.GetComponent<MeshRenderer>(), closed[x, z]));
+        }
+        if (_covered.GetLength(0) != closed.GetLength(0) || _covered.GetLength(1) != closed.GetLength(1))
+        {
+            _covered = new bool[closed.GetLength(0), closed.GetLength(1)];
+            _coveredAt = new float[closed.GetLength(0), closed.GetLength(1)];
+        }
+    }
+
+    /// <summary>Leaves undrawn the poles that solid floors hide from the main camera; shows the others.</summary>
+    private void UpdatePoles()
+    {
+        var grid = GridController.instance;
+        var camera = Camera.Main;
+        if (_poles.Count == 0 || grid is null || camera is null || _covered.Length == 0)
+        {
+            ShowAllPoles();
+            return;
+        }
+        Array.Clear(_covered);
+        var count = 0;
+        foreach (var (x, z, floor, model, closed) in _solidFloors)
+        {
+            // A floor that is still popping in (or gone) hides nothing yet; a closed room's floor is undrawn
+            // but its walls and roof cover the same ground.
+            if (floor == null || !floor.GameObject.ActiveInHierarchy || !IsFullSize(floor) || model != null && !IsFullSize(model!.Transform)) continue;
+            if (!closed && (model == null || !model!.IsVisible)) continue;
+            _covered[x, z] = true;
+            _coveredAt[x, z] = floor.Position.Y;
+            count++;
+        }
+        // Nothing to do while the camera stands still and no floor came or went (floors only move while adjusting).
+        var eye = camera.Transform.Position;
+        if (eye == _poleEye && count == _coveredCount) return;
+        _poleEye = eye;
+        _coveredCount = count;
+        _isCovered ??= (x, z) => _covered[x, z] && MathF.Abs(_coveredAt[x, z] - _poleFloorY) <= LevelTolerance;
+        var cells = _covered.GetLength(0);
+        var centre = grid.gridSize / 2;
+        foreach (var (renderer, floor) in _poles)
+        {
+            if (renderer == null || floor == null) continue;
+            var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh == null) continue;
+            _poleFloorY = floor.Position.Y;
+            var bounds = mesh!.Bounds.Transformed(renderer.Transform.LocalToWorldMatrix);
+            var hidden = UnderFloorVisibility.IsHidden(bounds, eye, _poleFloorY - BoardDepth, grid.assetSize, centre, cells, _isCovered);
+            if (hidden)
+            {
+                if (!renderer.Enabled) continue;
+                renderer.Enabled = false;
+                _polesHidden.Add(renderer);
+            }
+            else if (_polesHidden.Remove(renderer)) renderer.Enabled = true;
+        }
+    }
+
+    private static bool IsFullSize(Transform t)
+    {
+        var s = t.LocalScale;
+        return MathF.Abs(s.X - 1f) < 0.01f && MathF.Abs(s.Y - 1f) < 0.01f && MathF.Abs(s.Z - 1f) < 0.01f;
+    }
+
+    private void ShowAllPoles()
+    {
+        _poleEye = new Vector3(float.NaN);
+        _coveredCount = -1;
+        foreach (var r in _polesHidden)
+            if (r != null) r.Enabled = true;
+        _polesHidden.Clear();
     }
 
     private static bool Closed(bool[,] closed, int x, int z) =>

@@ -91,6 +91,27 @@ public sealed class MeshBuilderTests
         Assert.True(sum.Length() < 1e-4f, $"{shape}: open surface, {sum}");
     }
 
+    [Theory]
+    [InlineData(CylinderCaps.Both, 6 * 2 + 6 + 6, 0f)]
+    [InlineData(CylinderCaps.Top, 6 * 2 + 6, 1f)]
+    [InlineData(CylinderCaps.Bottom, 6 * 2 + 6, -1f)]
+    [InlineData(CylinderCaps.None, 6 * 2, 0f)]
+    public void Cylinder_ClosesOnlyTheEndsAskedFor(CylinderCaps caps, int triangles, float closedEndY)
+    {
+        var mesh = MeshBuilder.Cylinder(1f, 2f, 6, caps: caps);
+        Assert.Equal(triangles, mesh.TriangleCount);
+        // The area-weighted normals of the sides cancel; what is left points at the one closed end (or cancels with both).
+        var sum = Vector3.Zero;
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+            sum += Vector3.Cross(mesh.Vertices[t[i + 1]] - mesh.Vertices[t[i]], mesh.Vertices[t[i + 2]] - mesh.Vertices[t[i]]);
+        Assert.Equal(0f, sum.X, 4);
+        Assert.Equal(0f, sum.Z, 4);
+        Assert.Equal(closedEndY, MathF.Sign(MathF.Round(sum.Y, 4)));
+        // The sides stay whole whatever the caps.
+        Assert.Equal(12, Enumerable.Range(0, triangles).Count(i => MathF.Abs(mesh.Normals[t[i * 3]].Y) < 0.5f));
+    }
+
     public static TheoryData<string, float> Volumes => new()
     {
         { "box", 2 * 3 * 4 },

@@ -50,4 +50,41 @@ public sealed class TreehouseCullingTests
         Assert.False(between.plain.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(Drawn(pot));
     }
+
+    [Fact]
+    public void Poles_AreUndrawnWhileFloorsHideThemFromTheCamera_AndDrawnAsSoonAsALineOfSightOpens()
+    {
+        using var h = new BuildSceneHarness();
+        h.GiveEach(2000);
+        h.Floor(5, 4);
+        h.Floor(6, 4);
+        h.Floor(7, 4);
+        var poles = h.FloorAt(7, 4).GetComponent<PoleHelper>()!.poles!.GetComponent<MeshRenderer>()!;
+        var camera = Camera.Main!.Transform;
+        var culling = h.World.FindObjectOfType<TreehouseCulling>()!;
+
+        // Straight above the new floor while it still pops in: it hides nothing yet.
+        camera.Position = h.Grid.CellCenter(7, 4, 40f);
+        h.Host.Step(1);
+        Assert.True(poles.Enabled);
+        h.Host.Advance(1f);
+        Assert.False(poles.Enabled);
+        Assert.True(culling.HiddenPoleCount >= 1);
+
+        // Low and out beyond the treehouse's edge the camera looks in under the floors.
+        camera.Position = h.Grid.CellCenter(7, 4, 6.5f) + new System.Numerics.Vector3(30f, 0f, 0f);
+        h.Host.Step(1);
+        Assert.True(poles.Enabled);
+        Assert.Equal(0, culling.HiddenPoleCount);
+
+        // Back above, then the floor is picked for adjusting: it turns see-through and every pole is drawn.
+        camera.Position = h.Grid.CellCenter(7, 4, 40f);
+        h.Host.Step(1);
+        Assert.False(poles.Enabled);
+        h.TapPart(h.FloorAt(7, 4));
+        h.Host.Step(2);
+        Assert.True(h.Controller.isAdjusting);
+        Assert.True(poles.Enabled);
+        Assert.Equal(0, culling.HiddenPoleCount);
+    }
 }

@@ -107,12 +107,14 @@ public sealed class BuildingTemplates : ITemplateSource
         return (go, part, asset);
     }
 
-    private static GameObject Model(Transform parent, Mesh mesh, string name = "Model", Material? material = null)
+    private static GameObject Model(Transform parent, Mesh mesh, string name = "Model", Material? material = null, int drawOrder = BuildingDrawOrder.Decoration)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
         go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = material ?? BuildingPalette.Parts;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Material = material ?? BuildingPalette.Parts;
+        renderer.DrawOrder = drawOrder;
         return go;
     }
 
@@ -182,8 +184,8 @@ public sealed class BuildingTemplates : ITemplateSource
             _ => (FloorModels.Square(), FloorModels.SquarePoleCorners, new[] { new Vector2(-HalfCell, -HalfCell), new Vector2(HalfCell, -HalfCell), new Vector2(HalfCell, HalfCell), new Vector2(-HalfCell, HalfCell) },
                 new[] { new Vector2(-1.0f, 1.0f), new Vector2(1.0f, -1.0f) }),
         };
-        Model(go.Transform, mesh);
-        var polesObject = Model(go.Transform, FloorModels.Poles(poles), "Poles");
+        Model(go.Transform, mesh, drawOrder: BuildingDrawOrder.Floor);
+        var polesObject = Model(go.Transform, FloorModels.Poles(poles), "Poles", drawOrder: BuildingDrawOrder.Poles);
         go.AddComponent<PoleHelper>().poles = polesObject;
         Solid(go, new Vector3(Cell, FloorThickness, Cell), new Vector3(0, -FloorThickness / 2f, 0));
         Tap(go.Transform, new Vector3(Cell - 0.1f, FloorThickness + 0.1f, Cell - 0.1f), new Vector3(0, -FloorThickness / 2f, 0));
@@ -225,19 +227,19 @@ public sealed class BuildingTemplates : ITemplateSource
             model.Transform.SetParent(go.Transform, false);
             foreach (var (outward, parts) in WallModels.SquareRuns())
             {
-                var side = Model(model.Transform, ModelKit.Combine("Square walls side", parts), WallSide.NameFor(outward));
+                var side = Model(model.Transform, ModelKit.Combine("Square walls side", parts), WallSide.NameFor(outward), drawOrder: BuildingDrawOrder.Wall);
                 var wallSide = side.AddComponent<WallSide>();
                 wallSide.outward = outward;
                 // A plain slab in its place, drawn instead of both sides where two closed rooms meet.
                 var slabInset = HalfCell - WallThickness / 2f;
                 var slab = MeshBuilder.Box(MathF.Abs(outward.X) > 0.5f ? new Vector3(WallThickness, WallHeight, Cell) : new Vector3(Cell, WallHeight, WallThickness),
                     new Vector3(outward.X * slabInset, WallHeight / 2f, outward.Y * slabInset), BuildingPalette.Stone);
-                var plain = Model(model.Transform, slab, side.Name + " plain");
+                var plain = Model(model.Transform, slab, side.Name + " plain", drawOrder: BuildingDrawOrder.Wall);
                 plain.GetComponent<MeshRenderer>()!.Enabled = false;
                 wallSide.plain = plain;
             }
         }
-        else Model(go.Transform, shape == ShapeType.Triangle ? WallModels.Triangle() : WallModels.Rounded());
+        else Model(go.Transform, shape == ShapeType.Triangle ? WallModels.Triangle() : WallModels.Rounded(), drawOrder: BuildingDrawOrder.Wall);
         // Above the decoration sockets, reaching the floor's wall socket.
         Solid(go, new Vector3(Cell - 0.2f, 2.2f, Cell - 0.2f), new Vector3(0, 1.8f, 0));
         var inset = HalfCell - WallThickness / 2f;
@@ -288,7 +290,7 @@ public sealed class BuildingTemplates : ITemplateSource
     {
         // A roof piece occupies no socket (its placer does) and a tap on it reaches its placer.
         var (go, _, _) = NewPart(id, name, PartType.Roof, Tags.Untagged, userCanRotate: false);
-        Model(go.Transform, mesh);
+        Model(go.Transform, mesh, drawOrder: BuildingDrawOrder.Roof);
         Tap(go.Transform, new Vector3(Cell + 0.4f, RoofRise + 0.2f, Cell + 0.4f), new Vector3(0, RoofRise / 2f, 0));
         return go;
     }
@@ -343,7 +345,7 @@ public sealed class BuildingTemplates : ITemplateSource
     private static GameObject TreeFoundation(Vector2 cell)
     {
         var (go, _, _) = NewPart(PartIds.TreeFoundation, "Tree foundation", PartType.Foundation, BuildingTags.Building, userCanRotate: false);
-        Model(go.Transform, BaseModels.TreeFoundation(cell));
+        Model(go.Transform, BaseModels.TreeFoundation(cell), drawOrder: BuildingDrawOrder.Base);
         FloorSocket(go.Transform, "Floor", Vector3.Zero);
         return go;
     }
@@ -351,7 +353,7 @@ public sealed class BuildingTemplates : ITemplateSource
     private static GameObject BeachFoundation(bool allStilts)
     {
         var (go, _, _) = NewPart(PartIds.BeachFoundation, "Beach deck", PartType.Foundation, BuildingTags.Building, userCanRotate: false);
-        Model(go.Transform, BaseModels.BeachFoundation(allStilts));
+        Model(go.Transform, BaseModels.BeachFoundation(allStilts), drawOrder: BuildingDrawOrder.Base);
         FloorSocket(go.Transform, "Floor", Vector3.Zero);
         return go;
     }
@@ -374,7 +376,7 @@ public sealed class BuildingTemplates : ITemplateSource
     {
         var go = new GameObject("DoorTree");
         go.AddComponent<Base>().baseType = BaseType.DoorTree;
-        Model(go.Transform, BaseModels.Tree());
+        Model(go.Transform, BaseModels.Tree(), drawOrder: BuildingDrawOrder.Base);
         var trunk = new GameObject("Trunk") { Tag = BuildingTags.Building };
         trunk.Transform.SetParent(go.Transform, false);
         Solid(trunk, new Vector3(2.4f, 13f, 2.4f), new Vector3(0, 6.5f, 0));
@@ -396,7 +398,7 @@ public sealed class BuildingTemplates : ITemplateSource
     {
         var go = new GameObject("BeachPlatform");
         go.AddComponent<Base>().baseType = BaseType.BeachPlatform;
-        Model(go.Transform, BaseModels.Beach());
+        Model(go.Transform, BaseModels.Beach(), drawOrder: BuildingDrawOrder.Base);
         for (var x = -1; x <= 1; x++)
         for (var z = -1; z <= 1; z++)
         {

@@ -85,20 +85,24 @@ public static class FloorModels
         return Combine("Rounded floor", parts);
     }
 
-    /// <summary>Posts from under a floor down to the ground, at the given corners (x, z), with a brace between the first two.</summary>
+    /// <summary>
+    /// Posts from under a floor down to the ground, at the given corners (x, z), with a brace between the first two.
+    /// Ends that nothing can see are left open: a post's top under the floor and its foot in the stone, the
+    /// stone's underside on the ground, the brace's ends inside the posts. A treehouse stands on dozens of these.
+    /// </summary>
     public static Mesh Poles(IReadOnlyList<Vector2> corners)
     {
         var parts = new List<MeshPart>();
         foreach (var c in corners)
         {
-            parts.Add(Post(0.16f, -FloorTop, Bottom, new Vector3(c.X, 0, c.Y), P.Beam, 6));
-            parts.Add(Post(0.26f, -FloorTop, -FloorTop + 0.3f, new Vector3(c.X, 0, c.Y), P.StoneDark, 6));
+            parts.Add(Post(0.16f, -FloorTop, Bottom, new Vector3(c.X, 0, c.Y), P.Beam, 6, caps: CylinderCaps.None));
+            parts.Add(Post(0.26f, -FloorTop, -FloorTop + 0.3f, new Vector3(c.X, 0, c.Y), P.StoneDark, 6, caps: CylinderCaps.Top));
         }
         for (var i = 0; i + 1 < corners.Count; i += 2)
         {
             var a = corners[i];
             var b = corners[i + 1];
-            parts.Add(Rod(new Vector3(a.X, -FloorTop + 1.2f, a.Y), new Vector3(b.X, Bottom - 0.3f, b.Y), 0.08f, P.PlankDark, 5));
+            parts.Add(Rod(new Vector3(a.X, -FloorTop + 1.2f, a.Y), new Vector3(b.X, Bottom - 0.3f, b.Y), 0.08f, P.PlankDark, 5, caps: CylinderCaps.None));
         }
         return Combine("Poles", parts);
     }

@@ -14,18 +14,19 @@ public static class ModelKit
         Box(new Vector3(size.X, top - bottom, size.Y), new Vector3(x, (bottom + top) / 2f, z), color, yaw);
 
     /// <summary>A cylinder standing on <paramref name="bottom"/> (its axis along y).</summary>
-    public static MeshPart Post(float radius, float bottom, float top, Vector3 at, Color color, int sides = 6, float? topRadius = null) =>
-        MeshPart.Place(MeshBuilder.Cylinder(radius, top - bottom, sides, topRadius), new Vector3(at.X, (bottom + top) / 2f, at.Z), tint: color);
+    public static MeshPart Post(float radius, float bottom, float top, Vector3 at, Color color, int sides = 6, float? topRadius = null,
+        CylinderCaps caps = CylinderCaps.Both) =>
+        MeshPart.Place(MeshBuilder.Cylinder(radius, top - bottom, sides, topRadius, caps: caps), new Vector3(at.X, (bottom + top) / 2f, at.Z), tint: color);
 
     /// <summary>A cylinder from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static MeshPart Rod(Vector3 from, Vector3 to, float radius, Color color, int sides = 6, float? endRadius = null)
+    public static MeshPart Rod(Vector3 from, Vector3 to, float radius, Color color, int sides = 6, float? endRadius = null, CylinderCaps caps = CylinderCaps.Both)
     {
         var d = to - from;
         var length = d.Length();
         var rotation = Rotations.LookRotation(d, MathF.Abs(d.Y) > 0.99f * length ? Vector3.UnitX : Vector3.UnitY);
         // The cylinder stands along y; turn y onto the look direction (+z) first.
         var standToForward = Rotations.Euler(90, 0, 0);
-        return MeshPart.Place(MeshBuilder.Cylinder(radius, length, sides, endRadius), (from + to) / 2f,
+        return MeshPart.Place(MeshBuilder.Cylinder(radius, length, sides, endRadius, caps: caps), (from + to) / 2f,
             Quaternion.Concatenate(standToForward, rotation), tint: color);
     }
 
