@@ -8,6 +8,9 @@ internal sealed class GpuMesh
     public int LastUsedFrame;
     public int TriangleCount;
 
+    /// <summary>The longest triangle edge in the mesh's own units.</summary>
+    public float LongestEdge;
+
     /// <summary>A number for grouping draws by mesh.</summary>
     public int Id;
 }

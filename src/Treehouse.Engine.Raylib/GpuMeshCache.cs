@@ -58,7 +58,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var data = MeshUploadData.From(mesh);
         if (data.DroppedTriangles > 0 && _warned.Add(mesh.InstanceId))
             Log.Warning($"Mesh '{mesh.Name}': {data.DroppedTriangles} triangles point at vertices that do not exist and are not drawn.");
-        var gpu = new GpuMesh { Version = mesh.Version, TriangleCount = data.TriangleCount, Id = ++_nextId };
+        var gpu = new GpuMesh { Version = mesh.Version, TriangleCount = data.TriangleCount, Id = ++_nextId, LongestEdge = data.LongestEdge };
         if (data.TriangleCount == 0) return gpu;
 
         var native = new Raylib_cs.Mesh

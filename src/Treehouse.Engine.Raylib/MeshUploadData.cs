@@ -30,6 +30,9 @@ internal sealed class MeshUploadData
     /// <summary>Null when the mesh is drawn without indices.</summary>
     public ushort[]? Indices { get; private init; }
 
+    /// <summary>The longest edge of any drawn triangle, in the mesh's own units.</summary>
+    public float LongestEdge { get; private init; }
+
     /// <summary>Triangles left out because they pointed at vertices that do not exist.</summary>
     public int DroppedTriangles { get; private init; }
 
@@ -58,16 +61,23 @@ internal sealed class MeshUploadData
             valid.Add(b);
         }
         var triangles = valid.Count / 3;
+        var longest = 0f;
+        for (var i = 0; i + 2 < valid.Count; i += 3)
+        {
+            Vector3 a = v[valid[i]], b = v[valid[i + 1]], c = v[valid[i + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        longest = MathF.Sqrt(longest);
 
         if (n <= ushort.MaxValue + 1)
         {
-            var data = new MeshUploadData(n, triangles) { Indices = new ushort[valid.Count], DroppedTriangles = dropped };
+            var data = new MeshUploadData(n, triangles) { Indices = new ushort[valid.Count], DroppedTriangles = dropped, LongestEdge = longest };
             for (var i = 0; i < n; i++) data.Put(i, v[i], normals[i], uv?[i] ?? default, colors?[i] ?? Color.White);
             for (var i = 0; i < valid.Count; i++) data.Indices[i] = (ushort)valid[i];
             return data;
         }
 
-        var expanded = new MeshUploadData(valid.Count, triangles) { DroppedTriangles = dropped };
+        var expanded = new MeshUploadData(valid.Count, triangles) { DroppedTriangles = dropped, LongestEdge = longest };
         for (var i = 0; i < valid.Count; i++)
         {
             var k = valid[i];

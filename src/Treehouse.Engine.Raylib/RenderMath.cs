@@ -40,6 +40,15 @@ internal static class RenderMath
     /// <summary>A System.Numerics (row-vector) matrix in raylib's layout (column vectors): its transpose.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
+    /// <summary>The largest scale of a transform's axes (row vectors): how much it stretches lengths at most, unless it shears.</summary>
+    public static float MaxScale(Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
     /// <summary>A camera's pixel rectangle (origin bottom-left) rounded to whole pixels and clipped to the render target.</summary>
     public static (int X, int Y, int Width, int Height) PixelViewport(Rect pixelRect, int targetWidth, int targetHeight)
     {

@@ -23,10 +23,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly SceneShader _single;
-    private readonly SceneShader _instanced;
-    private readonly SceneShader _singleCutout;
-    private readonly SceneShader _instancedCutout;
+    /// <summary>
+    /// Faces up to this long (world units) get their fog per vertex when untextured: with the fog of the
+    /// game's looks (density about 0.006) it differs from per-pixel fog by less than one colour step.
+    /// </summary>
+    public const float VertexFogMaxEdge = 16f;
+
+    // Loaded when first needed, indexed by Variant(instanced, cutout, vertex fog).
+    private readonly SceneShader?[] _shaders = new SceneShader?[8];
+    private readonly int[] _shaderFrame = new int[8];
+    private FrameUniforms _frameUniforms;
+    private int _cameraPass;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly bool _ownsTextures;
@@ -56,7 +63,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         /// <summary>A transform with a negative determinant turns the winding around.</summary>
         public bool Mirrored;
+
+        /// <summary>Untextured with faces small enough for fog per vertex.</summary>
+        public bool VertexFog;
     }
+
+    private readonly record struct FrameUniforms(Vector3 LightDirection, Vector3 LightColor, Color Ambient, Color FogColor, float FogDensity, Vector3 Camera);
 
     private sealed class Batch
     {
@@ -65,16 +77,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public bool Mirrored;
         public int DrawOrder;
         public int FirstSeen;
+        public bool VertexFog;
         public readonly List<int> Items = new();
     }
 
     /// <param name="textures">A texture cache shared with other drawing code; the renderer makes its own when null.</param>
     public SceneRenderer(TextureCache? textures = null)
     {
-        _single = SceneShader.Load(instanced: false, cutout: false);
-        _instanced = SceneShader.Load(instanced: true, cutout: false);
-        _singleCutout = SceneShader.Load(instanced: false, cutout: true);
-        _instancedCutout = SceneShader.Load(instanced: true, cutout: true);
+        // The two opaque programs every scene uses are compiled at once, so a broken driver shows at start.
+        Shader(instanced: false, cutout: false, vertexFog: false);
+        Shader(instanced: true, cutout: false, vertexFog: false);
         _textures = textures ?? new TextureCache(TextureWrap.Repeat);
         _ownsTextures = textures is null;
         _byDepth = (a, b) => a == b ? 0 : _depths[a] != _depths[b] ? _depths[a].CompareTo(_depths[b]) : a.CompareTo(b);
@@ -182,11 +194,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var gpu = _meshes.Get(mesh!, _frame);
             if (gpu is null) continue;
             var world4 = go.Transform.LocalToWorldMatrix;
-            var material = renderer.Material;
+            var material = renderer.Material == null ? _defaultMaterial : renderer.Material!;
             _renderables.Add(new Renderable
             {
                 Mesh = gpu,
-                Material = material == null ? _defaultMaterial : material!,
+                Material = material,
+                VertexFog = !HasTexture(material) && gpu.LongestEdge * RenderMath.MaxScale(world4) <= VertexFogMaxEdge,
                 World = world4,
                 Bounds = mesh!.Bounds.Transformed(world4),
                 Layer = go.Layer,
@@ -221,10 +234,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightDirection = light is null ? Vector3.UnitY * -1f : Mathf.SafeNormalize(light.Transform.Forward);
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var fogDensity = settings.Fog ? MathF.Max(settings.FogDensity, 0f) : 0f;
-        _single.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
-        _instanced.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
-        _singleCutout.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
-        _instancedCutout.SetFrame(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
+        // Each program gets these when it is first used for this camera.
+        _frameUniforms = new FrameUniforms(lightDirection, lightColor, settings.AmbientLight, settings.FogColor, fogDensity, position);
+        _cameraPass++;
 
         var frustum = Frustum.FromCamera(camera);
         if (_depths.Length < _renderables.Count) _depths = new float[Math.Max(_renderables.Count, _depths.Length * 2)];
@@ -259,9 +271,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 batch.DrawOrder = r.DrawOrder;
                 batch.FirstSeen = _activeBatches.Count;
+                batch.VertexFog = r.VertexFog;
                 _activeBatches.Add(batch);
             }
-            else if (r.DrawOrder < batch.DrawOrder) batch.DrawOrder = r.DrawOrder;
+            else
+            {
+                if (r.DrawOrder < batch.DrawOrder) batch.DrawOrder = r.DrawOrder;
+                batch.VertexFog &= r.VertexFog;
+            }
             batch.Items.Add(i);
             _depths[i] = Vector3.Dot(r.Bounds.Center - position, forward);
         }
@@ -286,7 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, index) in _transparent)
             {
                 var r = _renderables[index];
-                DrawSingle(r.Mesh, r.Material, r.World, r.Mirrored);
+                DrawSingle(r.Mesh, r.Material, r.World, r.Mirrored, r.VertexFog);
             }
             Rlgl.EnableDepthMask();
         }
@@ -330,12 +347,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var count = batch.Items.Count;
         if (count < InstancingThreshold)
         {
-            foreach (var i in batch.Items) DrawSingle(batch.Mesh, batch.Material, _renderables[i].World, batch.Mirrored);
+            foreach (var i in batch.Items) DrawSingle(batch.Mesh, batch.Material, _renderables[i].World, batch.Mirrored, batch.VertexFog);
             return;
         }
         if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
         for (var k = 0; k < count; k++) _instanceBuffer[k] = RenderMath.ToRaylib(_renderables[batch.Items[k]].World);
-        var shader = NeedsCutout(batch.Material) ? _instancedCutout : _instanced;
+        var shader = Shader(instanced: true, NeedsCutout(batch.Material), batch.VertexFog);
         ApplySurface(shader, batch.Material);
         if (batch.Mirrored) Rlgl.SetCullFace(CullFront);
         RL.DrawMeshInstanced(batch.Mesh.Native, shader.Material, _instanceBuffer, count);
@@ -345,9 +362,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _triangles += batch.Mesh.TriangleCount * count;
     }
 
-    private void DrawSingle(GpuMesh mesh, Material material, Matrix4x4 world, bool mirrored)
+    private void DrawSingle(GpuMesh mesh, Material material, Matrix4x4 world, bool mirrored, bool vertexFog)
     {
-        var shader = NeedsCutout(material) ? _singleCutout : _single;
+        var shader = Shader(instanced: false, NeedsCutout(material), vertexFog);
         ApplySurface(shader, material);
         if (mirrored) Rlgl.SetCullFace(CullFront);
         RL.DrawMesh(mesh.Native, shader.Material, RenderMath.ToRaylib(world));
@@ -362,9 +379,25 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static bool NeedsCutout(Material material) => AlphaCutoff(material) >= 0f;
 
+    private static bool HasTexture(Material material) => material.MainTexture is { } t && !t.IsDestroyed;
+
+    /// <summary>The program for a kind of draw, loaded on first use, with this camera's uniforms set.</summary>
+    private SceneShader Shader(bool instanced, bool cutout, bool vertexFog)
+    {
+        var i = (instanced ? 4 : 0) | (cutout ? 2 : 0) | (vertexFog ? 1 : 0);
+        var shader = _shaders[i] ??= SceneShader.Load(instanced, cutout, vertexFog);
+        if (_shaderFrame[i] != _cameraPass)
+        {
+            _shaderFrame[i] = _cameraPass;
+            var u = _frameUniforms;
+            shader.SetFrame(u.LightDirection, u.LightColor, u.Ambient, u.FogColor, u.FogDensity, u.Camera);
+        }
+        return shader;
+    }
+
     private void ApplySurface(SceneShader shader, Material material)
     {
-        var texture = material.MainTexture is { } t && !t.IsDestroyed ? _textures.Get(t, _frame) : TextureCache.White;
+        var texture = HasTexture(material) ? _textures.Get(material.MainTexture!, _frame) : TextureCache.White;
         var opaque = !material.IsTransparent;
         var cutoff = AlphaCutoff(material);
         shader.SetSurface(material.Color, material.Emission, material.ShaderName == "Unlit", cutoff, opaque, texture);
@@ -382,9 +415,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _disposed = true;
         _meshes.Dispose();
         if (_ownsTextures) _textures.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
-        _singleCutout.Dispose();
-        _instancedCutout.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
     }
 }

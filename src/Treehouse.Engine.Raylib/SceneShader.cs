@@ -10,8 +10,8 @@ namespace Treehouse.Engine.Raylib;
 /// The lit shader of the 3D scene (GLSL 330): vertex colour × material colour × texture, lit by one
 /// directional light plus ambient light, emission added, exponential-squared fog. One program draws single
 /// meshes (model matrix as a uniform), a second one instanced meshes (model matrix per instance).
-/// Each comes in two variants: one that discards fragments below the alpha cut-off (cut-out and
-/// transparent surfaces) and one without, for opaque surfaces.
+/// Each comes with and without discarding fragments below the alpha cut-off (cut-out and transparent
+/// surfaces, or opaque ones), and with fog per pixel or, for untextured meshes of small faces, per vertex.
 /// </summary>
 /// <remarks>
 /// A fragment shader that may discard keeps a software rasteriser (llvmpipe) from testing depth before
@@ -21,7 +21,9 @@ namespace Treehouse.Engine.Raylib;
 internal sealed unsafe class SceneShader : IDisposable
 {
     // Faces are flat and the light is directional, so lighting per vertex is exact for the engine's
-    // meshes and cheaper than per pixel under software rendering; fog stays per pixel (large ground faces).
+    // meshes and cheaper than per pixel under software rendering. Fog is per pixel for textured surfaces
+    // and large faces (a ground plane); VERTEX_FOG works it out per vertex for untextured meshes of small
+    // faces, where it cannot be told apart, and leaves the rasteriser one value to interpolate instead of three.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -40,9 +42,16 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        #ifdef VERTEX_FOG
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 cameraPosition;
+        #else
         out vec3 fragPosition;
-        out vec4 fragColor;
         out vec2 fragTexCoord;
+        #endif
+        out vec4 fragColor;
         void main()
         {
         #ifdef INSTANCED
@@ -54,7 +63,6 @@ internal sealed unsafe class SceneShader : IDisposable
             vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = world.xyz;
             vec4 base = vertexColor * tint;
             if (unlit > 0.5)
             {
@@ -69,24 +77,44 @@ internal sealed unsafe class SceneShader : IDisposable
                 float diffuse = max(dot(n, -lightDirection), 0.0);
                 fragColor = vec4(base.rgb * (ambientColor + lightColor * diffuse), base.a);
             }
+        #ifdef VERTEX_FOG
+            vec3 rgb = fragColor.rgb + emission;
+            if (fogDensity > 0.0)
+            {
+                float d = fogDensity * distance(world.xyz, cameraPosition);
+                rgb = mix(fogColor, rgb, clamp(exp(-d * d), 0.0, 1.0));
+            }
+            fragColor = vec4(rgb, fragColor.a);
+        #else
+            fragPosition = world.xyz;
             // Engine texture coordinates start at the bottom-left; texture rows start at the top.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+        #endif
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec4 fragColor;
+        uniform float alphaCutoff;
+        uniform float opaque;
+        out vec4 finalColor;
+        #ifdef VERTEX_FOG
+        void main()
+        {
+        #ifdef CUTOUT
+            if (fragColor.a < alphaCutoff) discard;
+        #endif
+            finalColor = vec4(fragColor.rgb, opaque > 0.5 ? 1.0 : fragColor.a);
+        }
+        #else
+        in vec3 fragPosition;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec3 emission;
-        uniform float alphaCutoff;
-        uniform float opaque;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 cameraPosition;
-        out vec4 finalColor;
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * fragColor;
@@ -101,7 +129,9 @@ internal sealed unsafe class SceneShader : IDisposable
             }
             finalColor = vec4(rgb, opaque > 0.5 ? 1.0 : color.a);
         }
+        #endif
         """;
+
 
     private readonly int _tint, _emission, _unlit, _alphaCutoff, _opaque;
     private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _cameraPosition;
@@ -134,20 +164,28 @@ internal sealed unsafe class SceneShader : IDisposable
 
     /// <param name="instanced">Model matrix per instance instead of a uniform.</param>
     /// <param name="cutout">Discards fragments below the alpha cut-off; without it the cut-off is ignored.</param>
-    public static SceneShader Load(bool instanced, bool cutout)
+    /// <param name="vertexFog">Fog per vertex and no texture (untextured meshes of small faces).</param>
+    public static SceneShader Load(bool instanced, bool cutout, bool vertexFog = false)
     {
         var vs = instanced ? Define(VertexSource, "INSTANCED") : VertexSource;
         var fs = cutout ? Define(FragmentSource, "CUTOUT") : FragmentSource;
+        if (vertexFog)
+        {
+            vs = Define(vs, "VERTEX_FOG");
+            fs = Define(fs, "VERTEX_FOG");
+        }
         var shader = RL.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader did not compile; OpenGL 3.3 is needed (see the log above).");
-        return new SceneShader(shader, instanced) { Cutout = cutout };
+        return new SceneShader(shader, instanced) { Cutout = cutout, VertexFog = vertexFog };
     }
 
     /// <summary>Adds a #define after the #version line.</summary>
     private static string Define(string source, string name) => source.Insert(source.IndexOf('\n') + 1, "#define " + name + "\n");
 
     public bool Cutout { get; private init; }
+
+    public bool VertexFog { get; private init; }
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Color ambient, Color fogColor, float fogDensity, Vector3 cameraPosition)
     {

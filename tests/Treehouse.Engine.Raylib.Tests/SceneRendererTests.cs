@@ -235,6 +235,29 @@ public sealed class SceneRendererTests
     }
 
     [DisplayFact]
+    public void Fog_WorkedOutPerVertexOnSmallFaces_LooksLikeFogPerPixelOnLargeOnes()
+    {
+        var fog = new Color(0.8f, 0.6f, 0.4f);
+        var frame = WindowRun.Render(world =>
+        {
+            var s = Settings(world);
+            s.Fog = true;
+            s.FogColor = fog;
+            s.FogDensity = 0.03f;
+            Camera(Eye, Vector3.Zero);
+            // The large quad's faces are fogged per pixel; the small quad just in front of its upper left per vertex.
+            Put(MeshBuilder.Quad(new Vector2(40, 40)), Unlit(Color.White), new Vector3(0, 0, 25));
+            Put(MeshBuilder.Quad(new Vector2(4, 4)), Unlit(Color.White), new Vector3(-3, 3, 24.99f));
+        });
+        // Points of both quads at the same distance from the camera (mirrored across the view's centre line).
+        var perVertex = frame.AtFraction(0.4513f, 0.4133f);
+        var perPixel = frame.AtFraction(0.4513f, 0.5867f);
+        Frame.Near(perPixel, perVertex, 0.02f);
+        // Both are part white, part fog (exp(-(0.03 * 30.3)^2) is about 0.44 of the white).
+        Assert.InRange(perVertex.B, 0.4f + 0.1f, 1f - 0.1f);
+    }
+
+    [DisplayFact]
     public void ClearTexels_AreCutOutOnlyOnCutoutSurfaces_OpaqueOnesStayWhole()
     {
         // Left texel red and mostly clear (below the cut-off), right texel green and solid; a blue wall behind.

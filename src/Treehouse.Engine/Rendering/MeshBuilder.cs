@@ -11,8 +11,12 @@ namespace Treehouse.Engine;
 /// </summary>
 public static class MeshBuilder
 {
-    /// <summary>A box of <paramref name="size"/>: 6 faces, 24 vertices, 12 triangles.</summary>
-    public static Mesh Box(Vector3 size, Vector3? center = null, Color? color = null)
+    /// <summary>
+    /// A box of <paramref name="size"/>: 6 faces, 24 vertices, 12 triangles. Leave out the <paramref name="faces"/>
+    /// that always lie against something else of the model (a panel's ends inside the posts), where they would
+    /// only cost triangles; 4 vertices and 2 triangles fewer for each.
+    /// </summary>
+    public static Mesh Box(Vector3 size, Vector3? center = null, Color? color = null, BoxFaces faces = BoxFaces.All)
     {
         CheckSize(size, nameof(size));
         var c = center ?? Vector3.Zero;
@@ -20,12 +24,12 @@ public static class MeshBuilder
         var w = new FlatMeshWriter(color ?? Color.White);
         Vector3 P(float x, float y, float z) => c + new Vector3(x * e.X, y * e.Y, z * e.Z);
         // One quad per axis direction, corners listed around the face.
-        w.AddQuad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), c);
-        w.AddQuad(P(-1, -1, 1), P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), c);
-        w.AddQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), c);
-        w.AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), c);
-        w.AddQuad(P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c);
-        w.AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), c);
+        if (faces.HasFlag(BoxFaces.XPlus)) w.AddQuad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), c);
+        if (faces.HasFlag(BoxFaces.XMinus)) w.AddQuad(P(-1, -1, 1), P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), c);
+        if (faces.HasFlag(BoxFaces.YPlus)) w.AddQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), c);
+        if (faces.HasFlag(BoxFaces.YMinus)) w.AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), c);
+        if (faces.HasFlag(BoxFaces.ZPlus)) w.AddQuad(P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c);
+        if (faces.HasFlag(BoxFaces.ZMinus)) w.AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), c);
         return w.ToMesh("Box");
     }
 

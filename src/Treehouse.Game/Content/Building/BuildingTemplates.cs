@@ -232,8 +232,10 @@ public sealed class BuildingTemplates : ITemplateSource
                 wallSide.outward = outward;
                 // A plain slab in its place, drawn instead of both sides where two closed rooms meet.
                 var slabInset = HalfCell - WallThickness / 2f;
-                var slab = MeshBuilder.Box(MathF.Abs(outward.X) > 0.5f ? new Vector3(WallThickness, WallHeight, Cell) : new Vector3(Cell, WallHeight, WallThickness),
-                    new Vector3(outward.X * slabInset, WallHeight / 2f, outward.Y * slabInset), BuildingPalette.Stone);
+                // Only its two faces show: the rooms' roofs cover its top, the floor its bottom, the corner posts its ends.
+                var acrossX = MathF.Abs(outward.X) > 0.5f;
+                var slab = MeshBuilder.Box(acrossX ? new Vector3(WallThickness, WallHeight, Cell) : new Vector3(Cell, WallHeight, WallThickness),
+                    new Vector3(outward.X * slabInset, WallHeight / 2f, outward.Y * slabInset), BuildingPalette.Stone, acrossX ? BoxFaces.X : BoxFaces.Z);
                 var plain = Model(model.Transform, slab, side.Name + " plain", drawOrder: BuildingDrawOrder.Wall);
                 plain.GetComponent<MeshRenderer>()!.Enabled = false;
                 wallSide.plain = plain;

@@ -34,7 +34,9 @@ public static class FloorModels
         for (var i = 0; i < planks; i++)
         {
             var x = -HalfCell + width * (i + 0.5f);
-            parts.Add(Block(x, 0, new Vector2(width - 0.05f, Cell - 0.04f), Bottom + 0.12f, Top, i % 2 == 0 ? P.Plank : P.PlankLight));
+            // The planks' ends lie inside the frame at both edges.
+            parts.Add(Block(x, 0, new Vector2(width - 0.05f, Cell - 0.04f), Bottom + 0.12f, Top, i % 2 == 0 ? P.Plank : P.PlankLight,
+                faces: BoxFaces.X | BoxFaces.Y));
         }
         // Two beams across the planks and a frame at the edges.
         parts.Add(Block(0, -1.2f, new Vector2(Cell, 0.3f), Bottom, Bottom + 0.12f, P.Beam));

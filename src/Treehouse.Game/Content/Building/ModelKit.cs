@@ -6,12 +6,12 @@ namespace Treehouse.Game.Content.Building;
 /// <summary>Short forms for the primitives the building models are made of, each already placed and coloured.</summary>
 public static class ModelKit
 {
-    public static MeshPart Box(Vector3 size, Vector3 center, Color color, float yaw = 0f) =>
-        MeshPart.Place(MeshBuilder.Box(size), center, yaw == 0f ? null : Rotations.Euler(0, yaw, 0), tint: color);
+    public static MeshPart Box(Vector3 size, Vector3 center, Color color, float yaw = 0f, BoxFaces faces = BoxFaces.All) =>
+        MeshPart.Place(MeshBuilder.Box(size, faces: faces), center, yaw == 0f ? null : Rotations.Euler(0, yaw, 0), tint: color);
 
     /// <summary>A box between two heights: <paramref name="x"/> and <paramref name="z"/> give the centre and <paramref name="size"/> the x-z extent.</summary>
-    public static MeshPart Block(float x, float z, Vector2 size, float bottom, float top, Color color, float yaw = 0f) =>
-        Box(new Vector3(size.X, top - bottom, size.Y), new Vector3(x, (bottom + top) / 2f, z), color, yaw);
+    public static MeshPart Block(float x, float z, Vector2 size, float bottom, float top, Color color, float yaw = 0f, BoxFaces faces = BoxFaces.All) =>
+        Box(new Vector3(size.X, top - bottom, size.Y), new Vector3(x, (bottom + top) / 2f, z), color, yaw, faces);
 
     /// <summary>A cylinder standing on <paramref name="bottom"/> (its axis along y).</summary>
     public static MeshPart Post(float radius, float bottom, float top, Vector3 at, Color color, int sides = 6, float? topRadius = null,

@@ -29,11 +29,16 @@ public static class WallModels
         var dir = d / length;
         var yaw = MathF.Atan2(-dir.Y, dir.X) * 180f / MathF.PI;
         Vector3 At(float s, float y) => new(from.X + dir.X * s, y, from.Y + dir.Y * s);
-        void Panel(float s0, float s1, float y0, float y1, Color color, float thickness = WallThickness)
+        // A panel's x runs along the wall, its z through it.
+        void Panel(float s0, float s1, float y0, float y1, Color color, float thickness = WallThickness, BoxFaces faces = BoxFaces.All)
         {
             if (s1 - s0 < 0.01f || y1 - y0 < 0.01f) return;
-            parts.Add(Box(new Vector3(s1 - s0, y1 - y0, thickness), At((s0 + s1) / 2f, (y0 + y1) / 2f), color, yaw));
+            parts.Add(Box(new Vector3(s1 - s0, y1 - y0, thickness), At((s0 + s1) / 2f, (y0 + y1) / 2f), color, yaw, faces));
         }
+
+        // Only the two sides of the stone, the door and the glass show: their ends stand in a post, a frame or
+        // against the next panel, their tops and bottoms lie on the floor, a sill, a lintel or the top plate.
+        const BoxFaces sides = BoxFaces.Z;
 
         var sorted = openings.OrderBy(o => o.At).ToArray();
         var cursor = 0f;
@@ -42,32 +47,32 @@ public static class WallModels
         {
             var s0 = o.At - o.Width / 2f;
             var s1 = o.At + o.Width / 2f;
-            Panel(cursor, s0, 0f, WallHeight, shade++ % 2 == 0 ? P.Stone : P.StoneLight);
-            Panel(s0, s1, 0f, o.Bottom, P.Stone);
-            Panel(s0, s1, o.Top, WallHeight, P.StoneLight);
+            Panel(cursor, s0, 0f, WallHeight, shade++ % 2 == 0 ? P.Stone : P.StoneLight, faces: sides);
+            Panel(s0, s1, 0f, o.Bottom, P.Stone, faces: sides);
+            Panel(s0, s1, o.Top, WallHeight, P.StoneLight, faces: sides);
             // Frame around the opening.
             Panel(s0 - 0.08f, s0 + 0.04f, o.Bottom, o.Top + 0.08f, P.Beam, WallThickness + 0.06f);
             Panel(s1 - 0.04f, s1 + 0.08f, o.Bottom, o.Top + 0.08f, P.Beam, WallThickness + 0.06f);
             Panel(s0 - 0.08f, s1 + 0.08f, o.Top, o.Top + 0.1f, P.Beam, WallThickness + 0.06f);
             if (o.IsDoor)
             {
-                Panel(s0 + 0.04f, s1 - 0.04f, 0f, o.Top, P.Door, 0.08f);
+                Panel(s0 + 0.04f, s1 - 0.04f, 0f, o.Top, P.Door, 0.08f, sides);
                 parts.Add(Ball(0.06f, At(s1 - 0.22f, 1.05f) + new Vector3(0, 0, 0), P.PlasticYellow, 0));
             }
             else
             {
                 Panel(s0 - 0.08f, s1 + 0.08f, o.Bottom - 0.08f, o.Bottom, P.Beam, WallThickness + 0.1f);
-                Panel(s0 + 0.04f, s1 - 0.04f, o.Bottom, o.Top, P.Glass, 0.05f);
-                Panel(o.At - 0.03f, o.At + 0.03f, o.Bottom, o.Top, P.Beam, 0.09f);
+                Panel(s0 + 0.04f, s1 - 0.04f, o.Bottom, o.Top, P.Glass, 0.05f, sides);
+                Panel(o.At - 0.03f, o.At + 0.03f, o.Bottom, o.Top, P.Beam, 0.09f, BoxFaces.X | BoxFaces.Z);
             }
             cursor = s1;
         }
-        Panel(cursor, length, 0f, WallHeight, shade % 2 == 0 ? P.Stone : P.StoneLight);
-        // Timber: a sill, a top plate and posts at both ends.
-        Panel(0f, length, 0f, 0.16f, P.Beam, WallThickness + 0.06f);
+        Panel(cursor, length, 0f, WallHeight, shade % 2 == 0 ? P.Stone : P.StoneLight, faces: sides);
+        // Timber: a sill (its ends in the posts), a top plate and posts at both ends, standing on the floor.
+        Panel(0f, length, 0f, 0.16f, P.Beam, WallThickness + 0.06f, BoxFaces.YPlus | BoxFaces.Z);
         Panel(0f, length, WallHeight - 0.22f, WallHeight, P.Beam, WallThickness + 0.08f);
-        parts.Add(Post(0.16f, 0f, WallHeight, At(0f, 0f), P.Beam, 6));
-        parts.Add(Post(0.16f, 0f, WallHeight, At(length, 0f), P.Beam, 6));
+        parts.Add(Post(0.16f, 0f, WallHeight, At(0f, 0f), P.Beam, 6, caps: CylinderCaps.Top));
+        parts.Add(Post(0.16f, 0f, WallHeight, At(length, 0f), P.Beam, 6, caps: CylinderCaps.Top));
     }
 
     public static Mesh Square() => Combine("Square walls", SquareRuns().SelectMany(r => r.Parts));
