@@ -53,6 +53,9 @@ public static class RoofModels
 
     public static Mesh Square(string name, Sides open)
     {
+        // Squares of half a cell (and the overhang strips along closed sides): the creases of every piece run
+        // along the half-cell lines and the squares' diagonals, so two flat facets fit each square exactly.
+        // Every piece cuts its open sides at the same points, so neighbours meet vertex to vertex.
         var xs = Lines(!open.HasFlag(Sides.XMinus), !open.HasFlag(Sides.XPlus));
         var zs = Lines(!open.HasFlag(Sides.ZMinus), !open.HasFlag(Sides.ZPlus));
         var soup = new TriangleSoup();
@@ -85,7 +88,7 @@ public static class RoofModels
     {
         var lines = new List<float>();
         if (overhangLow) lines.Add(-HalfCell - RoofOverhang);
-        for (var v = -HalfCell; v <= HalfCell + 1E-4f; v += 1f) lines.Add(v);
+        for (var v = -HalfCell; v <= HalfCell + 1E-4f; v += HalfCell) lines.Add(v);
         if (overhangHigh) lines.Add(HalfCell + RoofOverhang);
         return lines.ToArray();
     }
