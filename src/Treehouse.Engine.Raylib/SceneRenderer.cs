@@ -50,7 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private bool _disposed;
 
-    private int _drawCalls, _drawn, _culled, _triangles;
+    private int _drawCalls, _drawn, _culled, _triangles, _flushes;
 
     private struct Renderable
     {
@@ -103,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
-        _drawCalls = _drawn = _culled = _triangles = 0;
+        _drawCalls = _drawn = _culled = _triangles = _flushes = 0;
         var settings = world.Service(_ => new RenderSettings());
         var light = Collect(world);
         SortByDepth(_cameras);
@@ -146,6 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _textures.Trim();
             }
         }
+        LastFlushes = _flushes;
         LastFrame = new RenderStatistics(_cameras.Count, _drawCalls, _drawn, _culled, _triangles, _meshes.Count);
     }
 
@@ -292,7 +293,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces write alpha 1, so blending them would give the same pixels at the price of
         // reading the colour buffer back for every fragment (costly under software rendering).
         Rlgl.DisableColorBlend();
-        foreach (var batch in _activeBatches) DrawBatch(batch);
+        DrawOpaque();
         Rlgl.EnableColorBlend();
 
         if (_transparent.Count > 0)
@@ -341,6 +342,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearColor(r, g, b, 255);
         Rlgl.ClearScreenBuffers();
     }
+
+    /// <summary>
+    /// The opaque batches in order. A large pass is handed to the driver in <see cref="OpaqueParts"/> parts of
+    /// about equal triangles: a software rasteriser (llvmpipe) starts shading a part's pixels on its worker
+    /// threads while the next part's triangles are still being set up, where it would otherwise start only
+    /// when the frame is shown. Each hand-over costs a pass over the pixels it touched, so small passes go whole.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        var total = 0;
+        foreach (var batch in _activeBatches) total += batch.Mesh.TriangleCount * batch.Items.Count;
+        var split = SplitOpaquePass && total >= MinTrianglesToSplit && GlFlush.Available;
+        var part = total / OpaqueParts + 1;
+        var since = 0;
+        var before = _triangles;
+        foreach (var batch in _activeBatches)
+        {
+            DrawBatch(batch);
+            if (!split || _triangles - before - since < part || _triangles - before >= total) continue;
+            since = _triangles - before;
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Run();
+            _flushes++;
+        }
+    }
+
+    /// <summary>Opaque passes of at least this many triangles are handed over in parts.</summary>
+    public const int MinTrianglesToSplit = 6000;
+
+    /// <summary>The number of parts a large opaque pass is handed over in (measured best for llvmpipe on 15 threads).</summary>
+    public const int OpaqueParts = 3;
+
+    /// <summary>Whether large opaque passes are handed over in parts (on unless a test compares both ways).</summary>
+    internal bool SplitOpaquePass { get; set; } = true;
+
+    /// <summary>Mid-pass hand-overs of the last frame.</summary>
+    internal int LastFlushes { get; private set; }
 
     private void DrawBatch(Batch batch)
     {

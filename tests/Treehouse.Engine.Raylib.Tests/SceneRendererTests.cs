@@ -326,4 +326,32 @@ public sealed class SceneRendererTests
             Frame.Near(Color.Red, frame.At((int)(frame.Width / 2f + (-2.5f + i) * unit), frame.Height / 2));
         Frame.Near(Color.Green, frame.At(frame.Width / 2, (int)(frame.Height / 2f + 1.2f * unit)));
     }
+
+    [DisplayFact]
+    public void ALargeOpaquePass_HandedOverInParts_DrawsTheSamePicture()
+    {
+        // 900 boxes in overlapping rows, nine colours (10 800 triangles in nine batches): enough to be split, with depth to get right.
+        void Build(GameWorld world)
+        {
+            Camera(Eye, Vector3.Zero);
+            var box = MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.3f));
+            var colours = Enumerable.Range(0, 9).Select(k => new Material($"c{k}", new Color(k / 8f, 1f - k / 8f, k % 2))).ToArray();
+            for (var i = 0; i < 900; i++)
+                Put(box, colours[i % 9], new Vector3(-3f + i % 30 * 0.2f, -2f + i / 30 % 10 * 0.45f, i / 300 * 0.7f), new Vector3(i * 7 % 90, i * 13 % 90, 0));
+            Put(MeshBuilder.Quad(new Vector2(30, 30)), new Material("white", Color.White), new Vector3(0, 0, 3));
+        }
+        (Frame Frame, int Flushes) Run(bool split)
+        {
+            var flushes = -1;
+            var frame = WindowRun.Render(Build, prepare: host => host.Scene.SplitOpaquePass = split, inspect: host => flushes = host.Scene.LastFlushes);
+            return (frame, flushes);
+        }
+        var whole = Run(split: false);
+        var parts = Run(split: true);
+        Assert.Equal(0, whole.Flushes);
+        Assert.Equal(SceneRenderer.OpaqueParts - 1, parts.Flushes);
+        for (var y = 0; y < whole.Frame.Height; y++)
+        for (var x = 0; x < whole.Frame.Width; x++)
+            Assert.Equal(whole.Frame.At(x, y), parts.Frame.At(x, y));
+    }
 }

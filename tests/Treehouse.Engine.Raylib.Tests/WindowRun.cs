@@ -6,7 +6,7 @@ public static class WindowRun
     public const int Width = 320;
     public const int Height = 240;
 
-    public static Frame Render(Action<GameWorld> build, int frames = 2, Action<RaylibHost>? inspect = null)
+    public static Frame Render(Action<GameWorld> build, int frames = 2, Action<RaylibHost>? inspect = null, Action<RaylibHost>? prepare = null)
     {
         using var headless = new HeadlessHost();
         var world = headless.World;
@@ -22,6 +22,7 @@ public static class WindowRun
             ScreenshotPath = path,
             Uncapped = true,
         });
+        prepare?.Invoke(host);
         host.Run();
         inspect?.Invoke(host);
         return Frame.Load(path);
