@@ -350,9 +350,21 @@ public sealed class BuildController : Component
         return new Vector2(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f + 60f);
     }
 
-    private static void SetPanelPosition(GameObject? panel, Vector2 position)
+    /// <summary>Puts a panel at a canvas position, moved as little as needed to keep it whole on the canvas.</summary>
+    private void SetPanelPosition(GameObject? panel, Vector2 position)
     {
-        if (panel?.Transform is RectTransform rt) rt.AnchoredPosition = position;
+        if (panel?.Transform is not RectTransform rt) return;
+        if (canvasRect is not null)
+        {
+            var canvas = canvasRect.RectSize;
+            var size = rt.RectSize;
+            var pivot = rt.Pivot;
+            // Anchored at the canvas centre: the panel spans position - pivot * size to position + (1 - pivot) * size.
+            float Keep(float at, float half, float extent, float p) =>
+                extent >= 2f * half ? at : Math.Clamp(at, -half + p * extent, half - (1f - p) * extent);
+            position = new Vector2(Keep(position.X, canvas.X / 2f, size.X, pivot.X), Keep(position.Y, canvas.Y / 2f, size.Y, pivot.Y));
+        }
+        rt.AnchoredPosition = position;
     }
 
     protected override void FixedUpdate()

@@ -69,6 +69,8 @@ public sealed class BuildingRigUi
     {
         var panel = UIFactory.CreateRect(name, canvas);
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3 * 150 + 2 * 12 + 24, 96));
+        // The panel follows a point above the part; it stands on that point, so that it hides as little of the part as it can.
+        panel.Pivot = new Vector2(0.5f, 0f);
         var background = panel.GameObject.AddComponent<Image>();
         background.Color = UIFactory.Theme.Cream with { A = 0.92f };
         background.CornerRadius = UIFactory.Theme.PanelCornerRadius;
