@@ -35,8 +35,9 @@ public sealed class LoadingPanel : Component
     protected override void OnEnable()
     {
         StartCoroutine(Dots());
-        if (animateBackgroud) StartCoroutine(Drift());
-        else if (background != null) background!.AnchoredPosition = Vector2.Zero;
+        if (animateBackgroud && !SettingsController.ReducedMotion) StartCoroutine(Drift());
+        // With reduced motion the background stays where the last loading panel left it.
+        else if (background != null) background!.AnchoredPosition = animateBackgroud ? GameManager.lastLoadingPos : Vector2.Zero;
     }
 
     protected override void OnDisable()

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Game.Core;
 
 namespace Treehouse.Game.Rewards;
 
 /// <summary>
 /// How a won prize presents itself: it pops up out of the box (from nothing to its full size, overshooting a
-/// little), then turns slowly and floats up and down.
+/// little), then turns slowly and floats up and down. With reduced motion it rises without overshooting and
+/// then stands still.
 /// </summary>
 public sealed class PrizeShow : Component
 {
@@ -27,16 +29,24 @@ public sealed class PrizeShow : Component
     {
         _rest = Transform.LocalPosition;
         Transform.LocalScale = new Vector3(0.01f);
-        Tween.LocalScale(Transform, new Vector3(fullScale), popSeconds).SetEase(Ease.OutBack).SetOwner(GameObject);
+        Tween.LocalScale(Transform, new Vector3(fullScale), popSeconds).SetEase(PopEase).SetOwner(GameObject);
     }
+
+    private static bool Reduced => SettingsController.ReducedMotion;
+
+    private static Ease PopEase => Reduced ? Ease.OutQuad : Ease.OutBack;
 
     protected override void Update()
     {
         _age += Time.DeltaTime;
-        var e = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = e with { Y = (e.Y + degreesPerSecond * Time.DeltaTime) % 360f };
-        var lift = floatHeight * 0.5f * (1f - MathF.Cos(_age / floatSeconds * MathF.Tau));
-        var rise = _age < popSeconds ? Easing.Evaluate(Ease.OutBack, _age / popSeconds) : 1f;
+        var still = Reduced;
+        if (!still)
+        {
+            var e = Transform.LocalEulerAngles;
+            Transform.LocalEulerAngles = e with { Y = (e.Y + degreesPerSecond * Time.DeltaTime) % 360f };
+        }
+        var lift = still ? 0f : floatHeight * 0.5f * (1f - MathF.Cos(_age / floatSeconds * MathF.Tau));
+        var rise = _age < popSeconds ? Easing.Evaluate(PopEase, _age / popSeconds) : 1f;
         Transform.LocalPosition = _rest + new Vector3(0, lift - riseFrom * (1f - rise), 0);
     }
 }

@@ -84,6 +84,58 @@ public sealed class ReducedMotionTests : IDisposable
         else Assert.True(largest > 1.02f, "the pop overshoots");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWonPrize_RisesWithoutOvershoot_AndStandsStill_UnderReducedMotion(bool reduced)
+    {
+        Reduce(reduced);
+        var prize = new GameObject("Prize").AddComponent<PrizeShow>();
+        var largest = 0f;
+        var highest = float.MinValue;
+        var turns = new List<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            _game.Host.Step();
+            largest = MathF.Max(largest, prize.Transform.LocalScale.X);
+            highest = MathF.Max(highest, prize.Transform.LocalPosition.Y);
+            if (i >= 30) turns.Add(prize.Transform.LocalEulerAngles.Y);
+        }
+        Assert.Equal(prize.fullScale, prize.Transform.LocalScale.X, 3);
+        if (reduced)
+        {
+            Assert.Equal(prize.fullScale, largest, 3);
+            Assert.Equal(0f, highest, 3);
+            Assert.All(turns, t => Assert.Equal(turns[0], t, 3));
+        }
+        else
+        {
+            Assert.True(largest > prize.fullScale * 1.02f, "the pop overshoots");
+            Assert.True(highest > 0.05f, "the prize floats");
+            Assert.True(turns.Distinct().Count() > 10, "the prize turns");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLoadingBackground_DriftsOnlyWithoutReducedMotion(bool reduced)
+    {
+        Reduce(reduced);
+        GameManager.lastLoadingPos = new Vector2(40, 10);
+        var go = new GameObject("LoadingPanel");
+        go.SetActive(false);
+        var panel = go.AddComponent<LoadingPanel>();
+        panel.animateBackgroud = true;
+        panel.background = UIFactory.CreateRect("Background", go.Transform);
+        panel.background.SizeDelta = new Vector2(1200, 300);
+        go.SetActive(true);
+        _game.Host.Advance(3f);
+        var moved = Vector2.Distance(new Vector2(40, 10), panel.background.AnchoredPosition);
+        if (reduced) Assert.Equal(0f, moved, 3);
+        else Assert.True(moved > 1f, $"the background moved {moved}");
+    }
+
     [Fact]
     public void TheMinigameFades_AreShort_UnderReducedMotion()
     {
