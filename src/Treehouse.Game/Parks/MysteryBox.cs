@@ -61,13 +61,17 @@ public sealed class MysteryBox : Component
         DetectClickedOn();
     }
 
-    /// <summary>Looks at the first touch in the frame it began: a ray from the main camera against the "Interaction" layer.</summary>
+    /// <summary>
+    /// Looks at the first touch in the frame it began: a ray from the main camera against the "Interaction" layer.
+    /// A touch that lands on the UI (a popup or a button in front of the box) is the UI's, not the box's.
+    /// </summary>
     public void DetectClickedOn()
     {
         var camera = Camera.Main;
         if (camera is null || Input.TouchCount < 1) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
+        if (GameObject.World?.UI.RaycastTop(touch.Position) is not null) return;
         var ray = camera.ScreenPointToRay(touch.Position);
         if (!Physics.Raycast(ray, out var hit, RayLength, layersForRaycast)) return;
         if (hit.Collider is not null && hit.Collider.GameObject == GameObject && inRange) ClickedOnObject();

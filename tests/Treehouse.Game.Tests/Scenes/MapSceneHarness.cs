@@ -62,6 +62,23 @@ public sealed class MapSceneHarness : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// <see cref="Built"/>, then closes the safety popup that greets the player, as a player would before
+    /// touching the map (the map's explanation is marked as seen, so it does not follow).
+    /// </summary>
+    public MapSceneHarness Greeted()
+    {
+        Built();
+        GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP, true);
+        var popup = World.FindObjectOfType<MapSceneGUIManager>()!.awarePopup!;
+        Game.Driver.StepUntil(() => popup.ActiveInHierarchy, 5f, "the safety popup");
+        Game.Host.Advance(1f); // its opening animation
+        Game.Driver.Click("HideAwarePopup");
+        Game.Host.Advance(1.5f);
+        Assert.False(popup.ActiveInHierarchy, "the safety popup is still open");
+        return this;
+    }
+
     public List<MysteryBox> ShownBoxes => Spawn.mysteryBoxes.Where(b => b.GameObject.ActiveSelf).ToList();
 
     public void Dispose()

@@ -33,7 +33,7 @@ public sealed class MapSceneTests
     [Fact]
     public void WalkingToABox_AndTappingIt_CollectsIt_AndShowsTheNextOne()
     {
-        using var scene = new MapSceneHarness().Built();
+        using var scene = new MapSceneHarness().Greeted();
         var box = scene.ShownBoxes[0];
         var shownBefore = scene.ShownBoxes.Select(b => b.GameObject.Name).ToList();
         scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(box.Transform.Position + new Vector3(6, 0, 0)));
@@ -76,7 +76,7 @@ public sealed class MysteryBoxReachTests
     [InlineData(25f, false)]
     public void ATapOnABox_OpensItWithinReach_AndMakesItHopBeyond(float distance, bool opens)
     {
-        using var scene = new MapSceneHarness().Built();
+        using var scene = new MapSceneHarness().Greeted();
         var game = new PlayingGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
@@ -88,6 +88,34 @@ public sealed class MysteryBoxReachTests
         Assert.Equal(opens ? 1 : 0, game.Opened);
         Assert.Equal(!opens, box.GameObject.ActiveSelf);
         Assert.Equal(opens ? 0 : 1, box.animationsPlayed);
+    }
+
+    [Fact]
+    public void ATapOnAPopupInFrontOfABox_IsThePopups_AndLeavesTheBoxAlone()
+    {
+        using var scene = new MapSceneHarness().Built();
+        var game = new PlayingGame();
+        scene.Spawn.miniGameHandler = game;
+        var box = scene.ShownBoxes[0];
+        StandAway(scene, box, 5f);
+        var popup = scene.World.FindObjectOfType<MapSceneGUIManager>()!.awarePopup!;
+        Assert.True(popup.ActiveInHierarchy);
+        var onScreen = Camera.Main!.WorldToScreenPoint(box.Transform.Position);
+        Assert.NotNull(scene.World.UI.RaycastTop(new Vector2(onScreen.X, onScreen.Y)));
+
+        scene.Game.Driver.TapWorld(box.GameObject.Name);
+        Assert.Equal(0, game.Opened);
+        Assert.True(box.GameObject.ActiveSelf);
+        Assert.All(scene.ShownBoxes, b => Assert.Equal(0, b.animationsPlayed));
+
+        // Once the popup is closed the same tap reaches the box.
+        GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP, true);
+        scene.Game.Host.Advance(1f);
+        scene.Game.Driver.Click("HideAwarePopup");
+        scene.Game.Host.Advance(1.5f);
+        Assert.False(popup.ActiveInHierarchy);
+        scene.Game.Driver.TapWorld(box.GameObject.Name);
+        Assert.Equal(1, game.Opened);
     }
 
     [Fact]

@@ -7,6 +7,9 @@ namespace Treehouse.Kits.Tests.AR;
 
 public sealed class ARKitTests
 {
+    // Generated inputs are the same on every run.
+    private const string Seed = "9bNr6FjTqE-4";
+
     [Theory]
     [InlineData(ARDeviceSupport.Supported, ARSessionState.Ready)]
     [InlineData(ARDeviceSupport.NeedsInstall, ARSessionState.NeedsInstall)]
@@ -148,6 +151,6 @@ public sealed class ARKitTests
             var known = words.Contains(text.Trim().ToLowerInvariant());
             Assert.Equal(known, ARAvailabilitySettings.TryParse(text, out var settings));
             Assert.NotNull(settings);
-        }, iter: 3000);
+        }, iter: 3000, seed: Seed);
     }
 }

@@ -8,6 +8,9 @@ namespace Treehouse.Kits.Tests.Building;
 
 public sealed class PartModelTests : IDisposable
 {
+    // Generated inputs are the same on every run.
+    private const string Seed = "7mGv4DkHsA-9";
+
     private readonly HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
@@ -181,6 +184,6 @@ public sealed class PartModelTests : IDisposable
             }
             // Encoding what was decoded changes nothing more: the text is a fixed point.
             Assert.Equal(text, new PartModel { Prefabs = back }.EncodeToStr());
-        }, iter: 300);
+        }, iter: 300, seed: Seed);
     }
 }

@@ -8,6 +8,9 @@ namespace Treehouse.Kits.Tests.Maps;
 
 public sealed class BasemapTests
 {
+    // Generated inputs are the same on every run.
+    private const string Seed = "3hTz8RbQnL-7";
+
     private const string Park = """
         {"type":"FeatureCollection","features":[
           {"type":"Feature","properties":{"kind":"building","name":"Reception","height":6},"geometry":{"type":"Polygon","coordinates":[[[5.6935,50.2612],[5.6937,50.2612],[5.6937,50.2613],[5.6935,50.2612]]]}},
@@ -66,8 +69,8 @@ public sealed class BasemapTests
             var map = Basemap.Parse(text);
             Assert.NotNull(map);
             foreach (var f in map.Features) Assert.All(f.Points, p => Assert.True(double.IsFinite(p.X) && double.IsFinite(p.Y)));
-        }, iter: 3000);
-        Gen.String.Sample(text => Assert.NotNull(Basemap.Parse(text)), iter: 2000);
+        }, iter: 3000, seed: Seed);
+        Gen.String.Sample(text => Assert.NotNull(Basemap.Parse(text)), iter: 2000, seed: Seed);
     }
 
     [Fact]

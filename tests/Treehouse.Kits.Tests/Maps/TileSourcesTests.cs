@@ -8,6 +8,9 @@ namespace Treehouse.Kits.Tests.Maps;
 
 public sealed class TileSourcesTests : IDisposable
 {
+    // Generated inputs are the same on every run.
+    private const string Seed = "1Kq3Jm9dPw-2";
+
     private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 1, 2, 3];
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("treehouse-tiles-");
@@ -126,7 +129,7 @@ public sealed class TileSourcesTests : IDisposable
             File.WriteAllBytes(path, bytes);
             using var source = MbTilesSource.Open(path, Cache(), out _);
             source?.Load(new TileId(1, 0, 0), false, CancellationToken.None);
-        }, iter: 300);
+        }, iter: 300, seed: Seed);
     }
 
     [Fact]
@@ -134,7 +137,7 @@ public sealed class TileSourcesTests : IDisposable
     {
         Assert.True(TileImages.LooksLikeImage(Png));
         Assert.True(TileImages.LooksLikeImage([0xFF, 0xD8, 0xFF, 0xE0]));
-        Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF).Sample(b => Assert.False(TileImages.LooksLikeImage(b)), iter: 2000);
+        Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF).Sample(b => Assert.False(TileImages.LooksLikeImage(b)), iter: 2000, seed: Seed);
     }
 
     [Theory]

@@ -6,6 +6,9 @@ namespace Treehouse.Kits.Tests.Maps;
 
 public sealed class WebMercatorTests
 {
+    // Generated inputs are the same on every run.
+    private const string Seed = "0VcSJvAwZ8-5";
+
     [Fact]
     public void KnownPoints_HaveTheirMercatorMetres()
     {
@@ -53,6 +56,6 @@ public sealed class WebMercatorTests
             var back = WebMercator.MetersToLatLon(x, y);
             Assert.Equal(lat, back.Latitude, 1e-9);
             Assert.Equal(lon, back.Longitude, 1e-9);
-        }, iter: 3000);
+        }, iter: 3000, seed: Seed);
     }
 }

@@ -5,6 +5,9 @@ namespace Treehouse.Kits.Tests.Share;
 
 public sealed class UserDirsTests
 {
+    // Generated inputs are the same on every run.
+    private const string Seed = "5pWx2CcYeU-1";
+
     private const string Home = "/home/ann";
 
     [Fact]
@@ -71,7 +74,7 @@ public sealed class UserDirsTests
         {
             var text = $"XDG_MUSIC_DIR=\"$HOME/Music\"\nXDG_PICTURES_DIR=\"$HOME/{Escape(name)}\"\n";
             Assert.Equal(Path.GetFullPath(Home + "/" + name), UserDirs.Find(text, "XDG_PICTURES_DIR", Home));
-        }, iter: 2000);
+        }, iter: 2000, seed: Seed);
     }
 
     [Fact]
@@ -89,6 +92,6 @@ public sealed class UserDirsTests
                 Assert.True(Path.IsPathFullyQualified(path), path);
                 Assert.DoesNotContain('\0', path);
             }
-        }, iter: 3000);
+        }, iter: 3000, seed: Seed);
     }
 }
