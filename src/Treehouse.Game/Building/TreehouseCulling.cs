@@ -1,5 +1,6 @@
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Game.Content.Building;
 
 namespace Treehouse.Game.Building;
 
@@ -10,6 +11,8 @@ namespace Treehouse.Game.Building;
 /// for the view through a window). The camera never comes below the floors. It works
 /// out again whenever the treehouse changes (a build, a delete, a loaded treehouse), never per frame; taps
 /// and colliders are not touched.
+/// When the camera comes close enough to stand in a closed room (a big treehouse, the camera near and low),
+/// everything is drawn until it leaves again.
 /// Poles depend on where the camera is: each frame the poles that solid square floors hide from the camera
 /// are left undrawn (<see cref="UnderFloorVisibility"/>); from a low camera the poles under the far side
 /// show through below the treehouse's edge.
@@ -22,6 +25,16 @@ public sealed class TreehouseCulling : Component
     [NonSerialized] private BlueprintController? _blueprints;
     [NonSerialized] private int _dirtyFrames;
     [NonSerialized] private bool _wasAdjusting;
+
+    // The spaces of the closed rooms (floor to roof, with room for the camera's near plane), and whether the camera is in one.
+    [NonSerialized] private readonly List<Bounds> _closedRooms = new();
+    [NonSerialized] private bool _cameraInside;
+
+    /// <summary>How far around a closed room the camera counts as inside it (more than its near plane).</summary>
+    private const float InsideMargin = 0.5f;
+
+    /// <summary>Whether the main camera stands in (or at the walls of) a closed room, so that nothing is left undrawn.</summary>
+    public bool CameraInsideClosedRoom => _cameraInside;
 
     // Poles: every floor's pole renderer, the square floors that may hide them, and the poles hidden now.
     [NonSerialized] private readonly List<(MeshRenderer Renderer, Transform Floor)> _poles = new();
@@ -88,7 +101,14 @@ public sealed class TreehouseCulling : Component
             _wasAdjusting = adjusting;
             MarkDirty();
         }
-        if (_dirtyFrames > 0)
+        var inside = IsCameraInClosedRoom();
+        if (inside != _cameraInside)
+        {
+            // At once: not a frame with the camera in a room whose floor or furniture is left undrawn.
+            _cameraInside = inside;
+            Recompute();
+        }
+        else if (_dirtyFrames > 0)
         {
             _dirtyFrames--;
             Recompute();
@@ -108,6 +128,7 @@ public sealed class TreehouseCulling : Component
         ShowAllPoles();
         _poles.Clear();
         _solidFloors.Clear();
+        _closedRooms.Clear();
         var grid = GridController.instance;
         var controller = BuildController.instance;
         if (grid is null || controller is null || controller.isBusy || controller.isAdjusting) return;
@@ -118,6 +139,9 @@ public sealed class TreehouseCulling : Component
         for (var z = 0; z < closed.GetLength(1); z++)
             closed[x, z] = IsClosed(grid, x, z);
         CollectPoles(grid, closed);
+        CollectClosedRooms(grid, closed);
+        _cameraInside = IsCameraInClosedRoom();
+        if (_cameraInside) return;
 
         for (var x = 0; x < size; x++)
         for (var z = 0; z < closed.GetLength(1); z++)
@@ -149,6 +173,29 @@ public sealed class TreehouseCulling : Component
                 }
             }
         }
+    }
+
+    private void CollectClosedRooms(GridController grid, bool[,] closed)
+    {
+        const float half = BuildingGeometry.HalfCell + BuildingGeometry.RoofOverhang + InsideMargin;
+        for (var x = 0; x < closed.GetLength(0); x++)
+        for (var z = 0; z < closed.GetLength(1); z++)
+        {
+            if (!closed[x, z] || grid.floorGrid[x, z] is not { } floor) continue;
+            var p = floor.Transform.Position;
+            _closedRooms.Add(Bounds.FromMinMax(
+                new Vector3(p.X - half, p.Y - BuildingGeometry.FloorThickness - InsideMargin, p.Z - half),
+                new Vector3(p.X + half, p.Y + BuildingGeometry.WallHeight + BuildingGeometry.RoofRise + InsideMargin, p.Z + half)));
+        }
+    }
+
+    private bool IsCameraInClosedRoom()
+    {
+        if (_closedRooms.Count == 0 || Camera.Main is not { } camera) return false;
+        var eye = camera.Transform.Position;
+        foreach (var room in _closedRooms)
+            if (room.Contains(eye)) return true;
+        return false;
     }
 
     private void CollectPoles(GridController grid, bool[,] closed)

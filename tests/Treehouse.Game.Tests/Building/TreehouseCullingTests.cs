@@ -87,4 +87,32 @@ public sealed class TreehouseCullingTests
         Assert.True(poles.Enabled);
         Assert.Equal(0, culling.HiddenPoleCount);
     }
+
+    [Fact]
+    public void ACameraInAClosedRoom_SeesItWhole_AndTheCullingComesBackWhenItLeaves()
+    {
+        using var h = new BuildSceneHarness();
+        h.GiveEach(500);
+        h.Floor(5, 3);
+        var pot = h.Build(PartIds.FlowerPot, BuildSceneHarness.SocketOf(h.FloorAt(5, 3), "Decoration 1")).part!.GameObject;
+        h.Walls(5, 3);
+        h.Roof(5, 3);
+        h.Host.Step(4);
+        var culling = h.World.FindObjectOfType<TreehouseCulling>()!;
+        var camera = Camera.Main!.Transform;
+        var outside = camera.Position;
+        Assert.False(culling.CameraInsideClosedRoom);
+        Assert.False(Drawn(pot));
+
+        // Standing in the room, halfway up its walls: its furniture is drawn in the same frame.
+        camera.Position = h.Grid.CellCenter(5, 3, BuildingGeometry.FloorTop + 1.5f) + new System.Numerics.Vector3(0.5f, 0, 0.5f);
+        h.Host.Step(1);
+        Assert.True(culling.CameraInsideClosedRoom);
+        Assert.True(Drawn(pot));
+
+        camera.Position = outside;
+        h.Host.Step(1);
+        Assert.False(culling.CameraInsideClosedRoom);
+        Assert.False(Drawn(pot));
+    }
 }
