@@ -6,7 +6,9 @@ namespace Treehouse.Game.Parks;
 /// <summary>
 /// A flat icon of the top-down map with its label. The two texts (<see cref="text1"/> the label, <see cref="text2"/>
 /// its dark outline behind it) live on the screen's "MapLabels" canvas and follow the icon's point on the screen of
-/// the main camera; they show only while the icon is shown and in front of the camera.
+/// the main camera; they show only while the icon is shown and in front of the camera, under the icon or,
+/// where another label or icon is in the way, over or beside it (<see cref="MapLabelLayout"/>); with no room
+/// anywhere the label waits until there is.
 /// </summary>
 public sealed class FlatIcon : Component
 {
@@ -22,6 +24,16 @@ public sealed class FlatIcon : Component
     [NonSerialized]
     private string _text = "";
 
+    // This frame's place of the label (top-centre, canvas units) and whether it has one.
+    [NonSerialized]
+    private Vector2 _at;
+
+    [NonSerialized]
+    private bool _placed;
+
+    /// <summary>Whether the label is left out this frame because other labels take the room around the icon.</summary>
+    public bool LabelCrowdedOut { get; private set; }
+
     /// <summary>The text of both labels.</summary>
     public string Text => _text;
 
@@ -35,9 +47,17 @@ public sealed class FlatIcon : Component
         text1 ??= MakeLabel(canvas, "Label", Color.White);
     }
 
-    protected override void OnEnable() => ShowLabels(_text.Length > 0);
+    protected override void OnEnable()
+    {
+        if (GameObject.World is { } world) MapLabelLayout.Of(world).Add(this);
+        ShowLabels(_text.Length > 0);
+    }
 
-    protected override void OnDisable() => ShowLabels(false);
+    protected override void OnDisable()
+    {
+        if (GameObject.World is { } world) MapLabelLayout.Of(world).Remove(this);
+        ShowLabels(false);
+    }
 
     protected override void OnDestroy()
     {
@@ -62,15 +82,57 @@ public sealed class FlatIcon : Component
         if (text1 == null || _text.Length == 0) return;
         var camera = Camera.Main;
         if (camera is null) return;
+        if (GameObject.World is { } world) MapLabelLayout.Of(world).LayOut(Time.FrameCount, camera);
+        ShowLabels(_placed);
+        if (!_placed) return;
+        text1!.RectTransform.AnchoredPosition = _at;
+        if (text2 != null) text2!.RectTransform.AnchoredPosition = _at + new Vector2(1.5f, -1.5f);
+    }
+
+    /// <summary>Finds this frame's place of the label among the boxes <paramref name="taken"/> so far, and takes it.</summary>
+    internal void Place(Camera camera, List<Rect> taken)
+    {
+        _placed = false;
+        LabelCrowdedOut = false;
+        if (text1 == null || _text.Length == 0 || ScreenPoint(camera) is not { } icon) return;
+        var offset = labelOffset / LabelScale;
+        // Under the icon first; then over it (the label's bottom as far above as its top is below), then beside it.
+        var half = MapLabelLayout.Box(Vector2.Zero, _text.Length).Width / 2f;
+        var side = MapLabelLayout.IconRadius + MapLabelLayout.Gap + half;
+        var middle = MapLabelLayout.LabelHeight / 2f;
+        Span<Vector2> tops =
+        [
+            icon - new Vector2(0, offset),
+            icon + new Vector2(0, offset + MapLabelLayout.LabelHeight),
+            icon + new Vector2(side, middle),
+            icon + new Vector2(-side, middle),
+        ];
+        foreach (var top in tops)
+        {
+            var box = MapLabelLayout.Box(top, _text.Length);
+            var free = true;
+            foreach (var other in taken)
+                if (MapLabelLayout.Overlaps(box, other))
+                {
+                    free = false;
+                    break;
+                }
+            if (!free) continue;
+            taken.Add(box);
+            _at = top;
+            _placed = true;
+            return;
+        }
+        LabelCrowdedOut = true;
+    }
+
+    private float LabelScale => text1 != null && text1!.RectTransform.ScaleFactor > 0 ? text1.RectTransform.ScaleFactor : 1f;
+
+    /// <summary>The icon's point on the labels' canvas (units from its bottom-left), or null behind the camera.</summary>
+    internal Vector2? ScreenPoint(Camera camera)
+    {
         var screen = camera.WorldToScreenPoint(Transform.Position);
-        var visible = screen.Z > 0;
-        ShowLabels(visible);
-        if (!visible) return;
-        var scale = text1!.RectTransform.ScaleFactor;
-        if (scale <= 0) scale = 1;
-        var at = new Vector2(screen.X, screen.Y - labelOffset) / scale;
-        text1.RectTransform.AnchoredPosition = at;
-        if (text2 != null) text2!.RectTransform.AnchoredPosition = at + new Vector2(1.5f, -1.5f);
+        return screen.Z > 0 ? new Vector2(screen.X, screen.Y) / LabelScale : null;
     }
 
     private void ShowLabels(bool show)
