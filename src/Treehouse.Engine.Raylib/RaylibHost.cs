@@ -181,6 +181,7 @@ public sealed class RaylibHost : IDisposable
         if (_finished) return;
         var start = _clock.Elapsed.TotalSeconds;
         var dt = double.IsNaN(_lastFrameStart) ? 1.0 / Math.Max(30, _appliedFrameRate > 0 ? _appliedFrameRate : 60) : start - _lastFrameStart;
+        if (_options.FixedFrameSeconds is { } fixedStep && !_options.Uncapped) dt = fixedStep;
         _lastFrameStart = start;
 
         if (RL.WindowShouldClose()) World.Application.Quit();

@@ -39,6 +39,13 @@ public sealed class RaylibHostOptions
     /// </summary>
     public IDeviceInputOwner? InputOwner { get; init; }
 
+    /// <summary>
+    /// When set, every frame moves the game on by exactly this many seconds, however long it really took: a
+    /// scripted run then plays the same on a fast, a slow or a busy machine (a long frame does not carry the
+    /// game past the moment a script step waited for). Applies while the frame rate is capped.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
     /// <summary>Leading frames left out of <see cref="RaylibHost.FrameStatistics"/>.</summary>
     public int StatisticsWarmUpFrames { get; init; } = 10;
 

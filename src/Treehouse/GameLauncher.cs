@@ -98,6 +98,8 @@ public static class GameLauncher
             Uncapped = options.Benchmark,
             OnCrash = e => OnCrash(world, paths, recent, e),
             InputOwner = script, // while the script runs it owns the pointer and its keys
+            // A script plays on game time: one frame of the game's rate per frame, whatever the machine's load.
+            FixedFrameSeconds = script is null ? null : 1.0 / Treehouse.Game.Core.GameManager.FrameRate,
             BeforeFrame = w =>
             {
                 if (script is null) return;

@@ -181,6 +181,39 @@ public sealed class RaylibHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void AFixedFrameStep_MovesTheGameOnByExactlyThatStep_HoweverLongAFrameTakes()
+    {
+        var deltas = new List<float>();
+        var frame = 0;
+        var host = new RaylibHost(World, new RaylibHostOptions
+        {
+            Width = WindowRun.Width,
+            Height = WindowRun.Height,
+            Resizable = false,
+            FixedFrameSeconds = 0.05,
+            StatisticsWarmUpFrames = 0,
+            // Every other frame stalls, as on a busy machine.
+            BeforeFrame = _ =>
+            {
+                if (++frame % 2 == 0) Thread.Sleep(120);
+            },
+        });
+        try
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                host.RunFrame();
+                deltas.Add(World.Time.UnscaledDeltaTime);
+            }
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Assert.All(deltas.Skip(1), d => Assert.Equal(0.05f, d, 4));
+    }
+
+    [DisplayFact]
     public void RunningScript_OwnsThePointer_SoTheDeviceMouseCannotMoveIt_UntilTheScriptEnds()
     {
         var runner = new InputScriptRunner(InputScript.Parse("""[{"pointer": [30, 40]}, {"wait": 0.2}]"""));

@@ -108,11 +108,14 @@ public sealed partial class GameManager : Component
         DontDestroyOnLoad(GameObject);
     }
 
+    /// <summary>The frames a second the game draws at.</summary>
+    public const int FrameRate = 30;
+
     protected override void Start()
     {
         Screen.FullScreen = false;
         Screen.SleepTimeout = -1;
-        Application.TargetFrameRate = 30;
+        Application.TargetFrameRate = FrameRate;
     }
 
     // ---- Onboarding flags ----
