@@ -29,7 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public const float VertexFogMaxEdge = 16f;
 
-    // Loaded when first needed, indexed by Variant(instanced, cutout, vertex fog).
+    // Loaded when first needed; index: 4 when instanced, + 2 when cutting out, + 1 with fog per vertex.
     private readonly SceneShader?[] _shaders = new SceneShader?[8];
     private readonly int[] _shaderFrame = new int[8];
     private FrameUniforms _frameUniforms;

@@ -8,8 +8,8 @@ namespace Treehouse.Game.Building;
 /// Leaves undrawn what the build camera cannot see in a treehouse: the decorations inside a room that has
 /// walls and a roof (a closed room), the floor of a closed room with closed rooms on all four sides, and the
 /// two detailed sides that stand back to back where two closed rooms meet (one plain slab still parts them,
-/// for the view through a window). The camera never comes below the floors. It works
-/// out again whenever the treehouse changes (a build, a delete, a loaded treehouse), never per frame; taps
+/// for the view through a window). The camera never comes below the floors. The rooms are worked
+/// out again whenever the treehouse changes (a build, a delete, a loaded treehouse), not per frame; taps
 /// and colliders are not touched.
 /// When the camera comes close enough to stand in a closed room (a big treehouse, the camera near and low),
 /// everything is drawn until it leaves again.
