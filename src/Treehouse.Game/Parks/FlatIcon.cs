@@ -97,7 +97,7 @@ public sealed class FlatIcon : Component
         if (text1 == null || _text.Length == 0 || ScreenPoint(camera) is not { } icon) return;
         var offset = labelOffset / LabelScale;
         // Under the icon first; then over it (the label's bottom as far above as its top is below), then beside it.
-        var half = MapLabelLayout.Box(Vector2.Zero, _text.Length).Width / 2f;
+        var half = MapLabelLayout.Width(_text.Length) / 2f;
         var side = MapLabelLayout.IconRadius + MapLabelLayout.Gap + half;
         var middle = MapLabelLayout.LabelHeight / 2f;
         Span<Vector2> tops =

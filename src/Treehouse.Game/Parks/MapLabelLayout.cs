@@ -61,9 +61,12 @@ internal sealed class MapLabelLayout
     /// <summary>The label's box with its top-centre at <paramref name="top"/>.</summary>
     public static Rect Box(Vector2 top, int characters)
     {
-        var width = MathF.Max(1, characters) * CharacterWidth;
+        var width = Width(characters);
         return new Rect(top.X - width / 2f, top.Y - LabelHeight, width, LabelHeight);
     }
+
+    /// <summary>The estimated width of a label of this many characters.</summary>
+    public static float Width(int characters) => MathF.Max(1, characters) * CharacterWidth;
 
     public static bool Overlaps(Rect a, Rect b) =>
         a.XMin < b.XMax + Gap && b.XMin < a.XMax + Gap && a.YMin < b.YMax + Gap && b.YMin < a.YMax + Gap;
