@@ -1,7 +1,6 @@
 using System.Reflection;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes;
 
 namespace Treehouse.Game;
 
@@ -11,10 +10,8 @@ namespace Treehouse.Game;
 /// </summary>
 public static class GameSetup
 {
-    private static readonly WorldSlot<DeploymentSettings?> s_settings = new();
-
     /// <summary>The deployment settings the current world runs with (empty ones before it is set up).</summary>
-    public static DeploymentSettings Settings => s_settings.Value ?? new DeploymentSettings();
+    public static DeploymentSettings Settings => DeploymentSettings.Current;
 
     /// <summary>The scene a normal start opens.</summary>
     public const string FirstScene = "StartScene";
@@ -24,7 +21,7 @@ public static class GameSetup
         // Everything below registers into this world: its settings, templates, assets and scenes.
         world.MakeCurrent();
         settings ??= new DeploymentSettings();
-        s_settings.Value = settings;
+        DeploymentSettings.Current = settings;
         Log.RegisterSecret(settings.Datasets.Token);
         GameManager.ApplyDeploymentSettings(settings);
         DeveloperShortcut.Install(world);

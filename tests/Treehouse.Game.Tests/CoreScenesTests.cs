@@ -3,7 +3,7 @@ using Treehouse.Game.Core;
 using Treehouse.Game.Tests.Support;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests;
 
 public sealed class CoreScenesTests : IDisposable
 {

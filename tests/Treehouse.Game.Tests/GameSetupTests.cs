@@ -1,7 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Game;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests;
 
 public sealed class GameSetupTests : IDisposable
 {

@@ -5,9 +5,10 @@ using Treehouse.Game.Content.Building;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Tests.Scenes.Build;
+using Treehouse.Game.Tests.Building.Scenes;
+using Treehouse.Game.Tests.Parks.Scenes;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests;
 
 /// <summary>Playing with a gamepad only (its input injected as the window host feeds raylib's): walking the map to a box, building a part.</summary>
 public sealed class GamepadPlayTests

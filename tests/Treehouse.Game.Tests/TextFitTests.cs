@@ -6,7 +6,7 @@ using Treehouse.Game.Tests.Support;
 using Treehouse.Kits.Localization;
 using Xunit.Abstractions;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests;
 
 /// <summary>
 /// Every registered scene, built headless in each of the five languages at 1280 × 720 and 800 × 600, with

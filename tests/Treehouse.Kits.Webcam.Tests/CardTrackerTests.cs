@@ -6,7 +6,7 @@ using CsCheck;
 using OpenCvSharp;
 using Xunit.Abstractions;
 
-namespace Treehouse.Game.Tests.AR;
+namespace Treehouse.Kits.Webcam.Tests;
 
 public sealed class CardTrackerTests(ITestOutputHelper output)
 {

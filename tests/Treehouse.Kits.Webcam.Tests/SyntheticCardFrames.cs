@@ -3,7 +3,7 @@ using OpenCvSharp;
 using Treehouse.Game.Content.Cards;
 using Treehouse.Kits.Webcam;
 
-namespace Treehouse.Game.Tests.AR;
+namespace Treehouse.Kits.Webcam.Tests;
 
 /// <summary>
 /// Camera frames made up for the card tracker: a photograph-like background (soft blotches of colour, edges,

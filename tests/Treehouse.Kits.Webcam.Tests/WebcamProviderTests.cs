@@ -4,7 +4,7 @@ using Treehouse.Game.Content.Cards;
 using Treehouse.Kits.AR;
 using Treehouse.Kits.Webcam;
 
-namespace Treehouse.Game.Tests.AR;
+namespace Treehouse.Kits.Webcam.Tests;
 
 public sealed class WebcamProviderTests : IDisposable
 {

@@ -51,6 +51,18 @@ public sealed partial class GameWorld
         return !world.HasEnded && ReferenceEquals(world, CurrentOrNull);
     }
 
+    /// <summary>
+    /// <paramref name="held"/> while it is live; otherwise what <paramref name="find"/> gives now, which is kept in
+    /// <paramref name="held"/> for the next call. A component resolves what it uses once, and again only when that
+    /// one has gone (a scene's controller replaced, a world ended).
+    /// </summary>
+    public static T? Keep<T>(ref T? held, Func<T?> find) where T : EngineObject
+    {
+        if (IsLive(held)) return held;
+        held = find();
+        return IsLive(held) ? held : null;
+    }
+
     /// <summary>The world a game object or component lives in (null for templates and plain assets).</summary>
     internal static GameWorld? WorldOf(EngineObject obj) => obj switch
     {

@@ -26,6 +26,14 @@ namespace Treehouse.Game.AR;
 /// </remarks>
 public sealed class ARController : Component
 {
+    // ---- What the controller uses beyond its scene references: the scene's grid (the treehouse's walls and roofs
+    // are placed through it), the gesture runner (the pinch, added when it wakes) and the onboarding flags on the
+    // bootstrap object. The grid is resolved on first use and kept while it lives. ----
+
+    [NonSerialized] private GridController? _grid;
+
+    private GridController? Grid => GameWorld.Keep(ref _grid, () => GridController.instance);
+
     public const float MarkerlessScale = 0.05f;
     public const float MarkerScale = 0.1f;
     public const float MinScale = 0.02f;
@@ -347,7 +355,7 @@ public sealed class ARController : Component
 
     private void PlaceParts(List<SerializedPart> parts, Transform partsParent)
     {
-        var grid = GridController.instance;
+        var grid = Grid;
         for (var i = 0; i < parts.Count; i++)
         {
             var s = parts[i];

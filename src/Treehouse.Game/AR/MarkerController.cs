@@ -2,6 +2,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Analytics;
 using Treehouse.Kits.AR;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.AR;
 

@@ -14,6 +14,27 @@ namespace Treehouse.Game.Building;
 /// </summary>
 public sealed class AssetUIObject : Component
 {
+    // ---- What the button uses beyond its own object: the player's profile and tiers on the bootstrap object (it
+    // listens to both from its start), the language, and the scene's GUI manager (the click), build controller,
+    // sockets, shop and builder. Each is resolved on first use and kept while it lives. ----
+
+    [NonSerialized] private PlayerProfile? _profile;
+    [NonSerialized] private TierController? _tiers;
+    [NonSerialized] private LocalizationService? _language;
+    [NonSerialized] private GUIManager? _gui;
+    [NonSerialized] private BuildController? _controller;
+    [NonSerialized] private SocketsController? _sockets;
+    [NonSerialized] private ShopUIHandler? _shop;
+
+    private PlayerProfile? Profile => GameWorld.Keep(ref _profile, () => GameManager.playerProfile);
+    private TierController? Tiers => GameWorld.Keep(ref _tiers, () => GameManager.tierController);
+    private LocalizationService Language => _language ?? LocalizationService.Current;
+    private GUIManager? Gui => GameWorld.Keep(ref _gui, () => FindObjectOfType<GUIManager>());
+    private BuildController? Controller => GameWorld.Keep(ref _controller, () => BuildController.instance);
+    private SocketsController? Sockets => GameWorld.Keep(ref _sockets, () => SocketsController.instance);
+    private ShopUIHandler? Shop => GameWorld.Keep(ref _shop, () => ShopUIHandler.instance);
+    private static BuilderBehaviour? Builder => BuilderBehaviour.Instance;
+
     /// <summary>The part template this button sells.</summary>
     public PartBehaviour? partBehaviour;
 
@@ -44,9 +65,6 @@ public sealed class AssetUIObject : Component
 
     [NonSerialized] private Asset? assetDetails;
     [NonSerialized] private bool showedNewUnlockOnce;
-    [NonSerialized] private PlayerProfile? _profile;
-    [NonSerialized] private TierController? _tiers;
-    [NonSerialized] private LocalizationService? _language;
 
     /// <summary>The shop data of the part (after start).</summary>
     public Asset? AssetDetails => assetDetails;
@@ -61,16 +79,8 @@ public sealed class AssetUIObject : Component
     protected override void Start()
     {
         assetDetails = partBehaviour?.GetComponent<AssetPart>()?.assetDetails;
-        if (GameManager.Exists(GameManager.playerProfile))
-        {
-            _profile = GameManager.playerProfile;
-            _profile.ResourceUpdated += OnResourceUpdated;
-        }
-        if (GameManager.Exists(GameManager.tierController))
-        {
-            _tiers = GameManager.tierController;
-            _tiers.TierUpdated += OnTierUpdated;
-        }
+        if (Profile is { } profile) profile.ResourceUpdated += OnResourceUpdated;
+        if (Tiers is { } tiers) tiers.TierUpdated += OnTierUpdated;
         _language = LocalizationService.For(GameObject.World!);
         _language.LanguageChanged += OnLanguageChanged;
         ShowRecipe();
@@ -132,7 +142,7 @@ public sealed class AssetUIObject : Component
     public void CheckAvailable()
     {
         if (assetDetails is null) return;
-        var profile = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile : null;
+        var profile = Profile;
         var id = partBehaviour?.Id ?? -1;
         bool unlocked;
         if (assetDetails.isSpecial) unlocked = profile?.GetUnlockedGolden() ?? false;
@@ -163,14 +173,14 @@ public sealed class AssetUIObject : Component
     private void WriteLevel()
     {
         if (levelText is null || assetDetails is null) return;
-        var word = (_language ?? LocalizationService.Current).Get(levelTerm);
+        var word = Language.Get(levelTerm);
         levelText.Value = word + " " + assetDetails.tier.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowBadgeOnEnable()
     {
         if (showedNewUnlockOnce || assetDetails is null || NewUnlockIndicator is null) return;
-        if (assetDetails.tier > 1 && GameManager.Exists(GameManager.playerProfile) && GameManager.playerProfile.GetTier() >= assetDetails.tier)
+        if (assetDetails.tier > 1 && Profile is { } profile && profile.GetTier() >= assetDetails.tier)
         {
             NewUnlockIndicator.SetActive(true);
             showedNewUnlockOnce = true;
@@ -180,12 +190,11 @@ public sealed class AssetUIObject : Component
     /// <summary>The button's click: select the part for placement (or tell the player why not).</summary>
     public void AssetSelected()
     {
-        var gui = FindObjectOfType<GUIManager>();
-        gui?.PlayButtonClick();
+        Gui?.PlayButtonClick();
         if (assetDetails is null || partBehaviour is null) return;
         CheckAvailable();
         if (!assetDetails.unlocked) return;
-        var controller = BuildController.instance;
+        var controller = Controller;
         if (controller is not null && controller.isBusy)
         {
             if (!assetDetails.available) controller.ShowNoResources(partBehaviour);
@@ -197,16 +206,16 @@ public sealed class AssetUIObject : Component
             return;
         }
         NewUnlockIndicator?.SetActive(false);
-        var sockets = SocketsController.instance;
+        var sockets = Sockets;
         if (sockets is null || !sockets.SetPartId(partBehaviour.Id))
         {
             controller?.ShowCantBuild(partBehaviour);
             return;
         }
-        var shop = ShopUIHandler.instance;
+        var shop = Shop;
         shop?.SetCurrentAssetUIObject(this);
         shop?.SlideMenuDown();
-        if (BuilderBehaviour.Instance is { } builder)
+        if (Builder is { } builder)
         {
             builder.SelectPrefab(partBehaviour);
             builder.ChangeMode(BuildMode.Placement);

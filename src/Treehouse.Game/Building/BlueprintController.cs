@@ -3,6 +3,7 @@ using System.Globalization;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Building;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Building;
 

@@ -5,6 +5,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Analytics;
 using Treehouse.Kits.Building;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Building;
 
@@ -25,11 +26,30 @@ namespace Treehouse.Game.Building;
 /// deleting everything). <see cref="AssetDeleted"/> and the tier update follow in the next frame, once the
 /// deleted parts no longer count.</para>
 /// </remarks>
-public sealed class BuildController : Component
+public sealed class BuildController : Component, ITreehouseXp
 {
     private static readonly WorldSlot<BuildController?> s_instance = new();
 
     public static BuildController? instance => SceneSingleton.Live(s_instance.Value);
+
+    // ---- What the controller uses beyond its own object: the scene's grid, sockets and blueprints, the player's
+    // profile and tiers on the bootstrap object, the main camera, the analytics and the reduced-motion setting.
+    // Each is resolved on first use and kept while it lives. ----
+
+    [NonSerialized] private GridController? _grid;
+    [NonSerialized] private SocketsController? _sockets;
+    [NonSerialized] private BlueprintController? _blueprints;
+    [NonSerialized] private PlayerProfile? _profile;
+    [NonSerialized] private TierController? _tiers;
+
+    private GridController? Grid => GameWorld.Keep(ref _grid, () => GridController.instance);
+    private SocketsController? Sockets => GameWorld.Keep(ref _sockets, () => SocketsController.instance);
+    private BlueprintController? Blueprints => GameWorld.Keep(ref _blueprints, () => BlueprintController.instance);
+    private PlayerProfile? Profile => GameWorld.Keep(ref _profile, () => GameManager.playerProfile);
+    private TierController? Tiers => GameWorld.Keep(ref _tiers, () => GameManager.tierController);
+    private static Camera? MainCamera => Camera.Main;
+    private static AnalyticsService Analytics => AnalyticsService.Current;
+    private static bool ReducedMotion => SettingsController.ReducedMotion;
 
     // ---- Scene references ----
 
@@ -91,6 +111,7 @@ public sealed class BuildController : Component
             return;
         }
         s_instance.Value = this;
+        TierController.treehouse = this;
     }
 
     protected override void Start()
@@ -101,14 +122,10 @@ public sealed class BuildController : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
+        if (ReferenceEquals(TierController.treehouse, this)) TierController.treehouse = null;
     }
 
-    private static PlayerProfile? Profile => GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile : null;
-
-    private static void UpdateTier(bool forceEvent)
-    {
-        if (GameManager.Exists(GameManager.tierController)) GameManager.tierController.UpdateTierProgression(forceEvent);
-    }
+    private void UpdateTier(bool forceEvent) => Tiers?.UpdateTierProgression(forceEvent);
 
     /// <summary>Whether a placement waiting for the player's decision stands on <paramref name="socket"/>.</summary>
     public bool IsPlacingOn(SocketBehaviour? socket) => isBusy && socket is not null && ReferenceEquals(_placingOn, socket);
@@ -186,7 +203,7 @@ public sealed class BuildController : Component
                 worldBuildPosition = placed.Transform.Position;
                 response.part = placed;
 
-                var grid = GridController.instance;
+                var grid = Grid;
                 if ((placed.Type == PartType.Wall && placed.GetComponent<WallPlacer>() is null) || placed.Type == PartType.Floor ||
                     (placed.Type == PartType.Roof && placed.GetComponent<RoofPlacer>() is not null))
                     grid?.AddPartToGrid(placed, true);
@@ -234,14 +251,14 @@ public sealed class BuildController : Component
                         {
                             shop?.ResetCurrentAssetUIObject();
                             shop?.SlideMenuUp();
-                            SocketsController.instance?.SetPartId(-1);
+                            Sockets?.SetPartId(-1);
                         }
                     }
                     else if (asset is not null && placedAsset is not null)
                     {
                         Accept(template, placed, placedAsset, asset);
                     }
-                    SocketsController.instance?.ShowCurrentSockets();
+                    Sockets?.ShowCurrentSockets();
                     userAccepted = false;
                 }
             }
@@ -253,7 +270,7 @@ public sealed class BuildController : Component
         finished();
     }
 
-    private static bool CanAfford(Resource recipe)
+    private bool CanAfford(Resource recipe)
     {
         if (recipe.amount <= 0) return true;
         var profile = Profile;
@@ -269,14 +286,14 @@ public sealed class BuildController : Component
     {
         var recipe = asset.recipe;
         var amount = recipe.amount.ToString(CultureInfo.InvariantCulture);
-        var analytics = AnalyticsService.Current;
+        var analytics = Analytics;
         analytics.LogEvent("build_asset_built", "type", template.DisplayName);
         analytics.LogEvent("build_resource_spent", recipe.type.ToString(), amount);
 
         placedAsset.ShowAsNormal();
         Profile?.SubtractResourceByType(recipe.type, recipe.amount, true);
         AddAssetPartToList(placedAsset);
-        BlueprintController.instance?.SaveCurrentBlueprint();
+        Blueprints?.SaveCurrentBlueprint();
 
         ShowFeedback(placed, asset.xp);
         if (recipe.amount > 0 && Profile is { } profile && !profile.HasAmountResoucesByType(recipe.type, recipe.amount)) shop?.SlideUpButtonClicked();
@@ -308,7 +325,7 @@ public sealed class BuildController : Component
     }
 
     /// <summary>The pop of a new part and its XP text: springy, or plain for players who asked for less motion.</summary>
-    private static Ease Pop => SettingsController.ReducedMotion ? Ease.OutQuad : Ease.Spring;
+    private static Ease Pop => ReducedMotion ? Ease.OutQuad : Ease.Spring;
 
     // ---- The player's decisions ----
 
@@ -343,7 +360,7 @@ public sealed class BuildController : Component
     /// <summary>A canvas-anchored point 60 units above <see cref="worldBuildPosition"/> as the main camera shows it.</summary>
     public Vector2 CalculateScreenPos()
     {
-        var camera = Camera.Main;
+        var camera = MainCamera;
         if (camera is null || canvasRect is null) return Vector2.Zero;
         var viewport = camera.WorldToViewportPoint(worldBuildPosition);
         var size = canvasRect.RectSize;
@@ -409,7 +426,7 @@ public sealed class BuildController : Component
         // A square roof's piece is chosen and turned by its neighbours on the grid, not by the walls under it.
         foreach (var t in turned)
             t.GetComponent<RoofPlacer>()?.AlignSquarePiece();
-        BlueprintController.instance?.SaveCurrentBlueprint();
+        Blueprints?.SaveCurrentBlueprint();
     }
 
     /// <summary>The part and, recursively, the parts standing on its sockets that go with it (not floors, foundations or bridges).</summary>
@@ -476,8 +493,8 @@ public sealed class BuildController : Component
     public void SetReturnResourcesAfterDelete()
     {
         shouldReturnResources = false;
-        SocketsController.instance?.ShowCurrentSockets();
-        BlueprintController.instance?.SaveCurrentBlueprint();
+        Sockets?.ShowCurrentSockets();
+        Blueprints?.SaveCurrentBlueprint();
     }
 
     public void SetAllowReturnResources(bool allow) => shouldReturnResources = allow;
@@ -510,6 +527,15 @@ public sealed class BuildController : Component
 
     /// <summary>A new list of every built part.</summary>
     public List<AssetPart> GetAllBuildAssets() => assetsByInstanceID.Values.ToList();
+
+    /// <summary>The XP of every built part, summed (what the tiers count).</summary>
+    public int BuiltXp()
+    {
+        var xp = 0;
+        foreach (var asset in assetsByInstanceID.Values)
+            if (asset != null) xp += asset.assetDetails.xp;
+        return xp;
+    }
 
     // ---- Cannot build ----
 

@@ -5,6 +5,7 @@ using Treehouse.Game.Core;
 using Treehouse.Kits.Analytics;
 using Treehouse.Kits.Building;
 using Treehouse.Kits.Localization;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Building;
 

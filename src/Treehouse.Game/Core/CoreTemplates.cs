@@ -1,6 +1,4 @@
 using Treehouse.Engine;
-using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes;
 
 namespace Treehouse.Game.Core;
 
@@ -9,6 +7,9 @@ public sealed class CoreTemplates : ITemplateSource
 {
     public const float MusicVolume = 0.55f;
 
+    // The features' services, in the order they were added; one of each type.
+    private static readonly WorldSlot<List<Type>> s_featureServices = new(() => []);
+
     public void Register()
     {
         Resources.RegisterTemplate(GUIManager.GameManagerTemplate, BuildGameManager);
@@ -16,8 +17,18 @@ public sealed class CoreTemplates : ITemplateSource
     }
 
     /// <summary>
+    /// Adds a feature's service (the rewards' tier controller) to the bootstrap object, after the player profile
+    /// and before the remote configuration. Called while the world is set up, before the template is first used.
+    /// </summary>
+    public static void AddBootstrapService<T>() where T : Component
+    {
+        var services = s_featureServices.Value;
+        if (!services.Contains(typeof(T))) services.Add(typeof(T));
+    }
+
+    /// <summary>
     /// One object with <see cref="GameManager"/> first (its creation step runs before the services' own),
-    /// then the five services.
+    /// then the services: scene controller, settings, player profile, the features' services, remote configuration.
     /// </summary>
     public static GameObject BuildGameManager()
     {
@@ -26,7 +37,7 @@ public sealed class CoreTemplates : ITemplateSource
         go.AddComponent<SceneController>();
         go.AddComponent<SettingsController>();
         go.AddComponent<PlayerProfile>();
-        go.AddComponent<TierController>();
+        foreach (var service in s_featureServices.Value) go.AddComponent(service);
         go.AddComponent<RemoteConfigController>();
         return go;
     }

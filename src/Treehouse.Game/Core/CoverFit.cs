@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>Sizes the image on its object so that its picture covers the parent in proportion (centred; the overflow lies outside).</summary>
 public sealed class CoverFit : Component

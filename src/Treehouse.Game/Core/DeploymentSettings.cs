@@ -1,3 +1,5 @@
+using Treehouse.Engine;
+
 namespace Treehouse.Game.Core;
 
 /// <summary>
@@ -7,6 +9,11 @@ namespace Treehouse.Game.Core;
 /// </summary>
 public sealed class DeploymentSettings
 {
+    private static readonly WorldSlot<DeploymentSettings?> s_current = new();
+
+    /// <summary>The settings the current world runs with (empty ones before the game is set up).</summary>
+    public static DeploymentSettings Current { get => s_current.Value ?? new DeploymentSettings(); internal set => s_current.Value = value; }
+
     public DatasetsSettings Datasets { get; set; } = new();
 
     public RemoteConfigSettings RemoteConfig { get; set; } = new();

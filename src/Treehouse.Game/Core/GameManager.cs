@@ -1,6 +1,5 @@
 using System.Numerics;
 using Treehouse.Engine;
-using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Core;
 
@@ -11,23 +10,24 @@ namespace Treehouse.Game.Core;
 /// together with the run-time state that passes between scenes and the onboarding-flag operations.
 /// </summary>
 /// <remarks>
-/// The class is partial so that other subsystems can add the class-wide state they own next to their own
-/// code (the parks add <c>currentMysteryBox</c>). None of these values is stored, and each lives in the current
-/// world (a static property over a <see cref="WorldSlot{T}"/>), never in the process.
+/// The features add the class-wide state and services they own as extension properties next to their own code
+/// (the parks <c>currentMysteryBox</c>, the rewards <c>tierController</c>), so this class knows none of them and
+/// callers still write <c>GameManager.currentMysteryBox</c>. None of these values is stored, and each lives in the
+/// current world (a static property over a <see cref="WorldSlot{T}"/>), never in the process.
 /// </remarks>
-public sealed partial class GameManager : Component
+public sealed class GameManager : Component
 {
     // Every class-wide value lives in the current world (see WorldSlot): a world that ends takes them with it,
     // and two worlds side by side (parallel tests) each keep their own.
     private static readonly WorldSlot<GameManager?> s_instance = new();
     private static readonly WorldSlot<SceneController?> s_sceneController = new();
-    private static readonly WorldSlot<TierController?> s_tierController = new();
     private static readonly WorldSlot<SettingsController?> s_settings = new();
     private static readonly WorldSlot<PlayerProfile?> s_playerProfile = new();
     private static readonly WorldSlot<RemoteConfigController?> s_remoteConfigController = new();
-    private static readonly WorldSlot<string> s_dataSetToken = new(() => GameSetup.Settings.Datasets.Token);
-    private static readonly WorldSlot<string> s_mapboxUsername = new(() => GameSetup.Settings.Datasets.Username);
-    private static readonly WorldSlot<string> s_mapListID = new(() => GameSetup.Settings.Datasets.ParkListId);
+    private static readonly WorldSlot<string> s_datasetsBaseUrl = new(() => DeploymentSettings.Current.Datasets.BaseUrl);
+    private static readonly WorldSlot<string> s_dataSetToken = new(() => DeploymentSettings.Current.Datasets.Token);
+    private static readonly WorldSlot<string> s_mapboxUsername = new(() => DeploymentSettings.Current.Datasets.Username);
+    private static readonly WorldSlot<string> s_mapListID = new(() => DeploymentSettings.Current.Datasets.ParkListId);
     private static readonly WorldSlot<string> s_parkStyle = new(() => "");
     private static readonly WorldSlot<bool> s_inMiniGame = new();
     private static readonly WorldSlot<bool> s_ARAvailable = new();
@@ -37,7 +37,6 @@ public sealed partial class GameManager : Component
     public static GameManager instance { get => s_instance.Value!; set => s_instance.Value = value; }
 
     public static SceneController sceneController { get => s_sceneController.Value!; set => s_sceneController.Value = value; }
-    public static TierController tierController { get => s_tierController.Value!; set => s_tierController.Value = value; }
     public static SettingsController settings { get => s_settings.Value!; set => s_settings.Value = value; }
     public static PlayerProfile playerProfile { get => s_playerProfile.Value!; set => s_playerProfile.Value = value; }
 
@@ -46,6 +45,9 @@ public sealed partial class GameManager : Component
         get => s_remoteConfigController.Value!;
         set => s_remoteConfigController.Value = value;
     }
+
+    /// <summary>Scheme and host of the datasets service, without a trailing slash (a deployment setting).</summary>
+    public static string datasetsBaseUrl { get => s_datasetsBaseUrl.Value; set => s_datasetsBaseUrl.Value = value; }
 
     /// <summary>The datasets service's access token (secret: appended to requests, never logged).</summary>
     public static string dataSetToken { get => s_dataSetToken.Value; set => s_dataSetToken.Value = value; }
@@ -95,7 +97,6 @@ public sealed partial class GameManager : Component
             playerProfile = GetComponent<PlayerProfile>()!;
             if (Exists(playerProfile)) playerProfile.LoadProfileData();
         }
-        if (!Exists(tierController)) tierController = GetComponent<TierController>()!;
         if (!Exists(remoteConfigController))
         {
             remoteConfigController = GetComponent<RemoteConfigController>()!;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// The game's UI building blocks for scene builders: a root canvas, localized labels and buttons, pictures,
@@ -168,6 +168,35 @@ public static class GameUI
         faceImage.RaycastTarget = false;
         return edge;
     }
+
+    /// <summary>
+    /// A progress bar: a rounded cream track named "Track", placed at <paramref name="anchor"/> (the pivot too unless
+    /// given), and a green fill named <paramref name="fillName"/> that grows from the left with its fill amount
+    /// (empty at first). Neither takes the pointer. Labels go on the track as children.
+    /// </summary>
+    public static (RectTransform Track, Image Fill) ProgressBar(string fillName, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size,
+        Vector2? pivot = null)
+    {
+        var track = UIFactory.CreateRect("Track", parent);
+        track.Place(anchor, offset, size, pivot);
+        var trackImage = track.GameObject.AddComponent<Image>();
+        trackImage.Color = Theme.CreamDark;
+        trackImage.CornerRadius = ProgressBarCornerRadius;
+        trackImage.RaycastTarget = false;
+        var fill = UIFactory.CreateRect(fillName, track);
+        fill.StretchToParent();
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Color = Theme.Leaf;
+        fillImage.CornerRadius = ProgressBarCornerRadius;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        return (track, fillImage);
+    }
+
+    /// <summary>The corners of a progress bar's track and fill.</summary>
+    public const float ProgressBarCornerRadius = 18f;
 
     /// <summary>A full-size dimmer that darkens what lies below and takes the pointer (so nothing below can be pressed).</summary>
     public static Image Dimmer(Transform parent, float alpha = 0.5f)

@@ -1,4 +1,4 @@
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// Builds one named scene: creates its objects, UI and references. Every non-abstract implementation in

@@ -1,4 +1,4 @@
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// Registers named templates and assets (for example the "GameManager" template, audio clips) with the

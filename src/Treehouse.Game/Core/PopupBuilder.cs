@@ -1,8 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
-using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// Builds the game's popups: a dimmed screen with a cream card that pops in (<see cref="PopUpUIAnimation"/>),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// The pieces of a popup made by <see cref="PopupBuilder"/>: the root that is shown and hidden (it dims the

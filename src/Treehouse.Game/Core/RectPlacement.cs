@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>Placement shorthands for scene builders.</summary>
 public static class RectPlacement

@@ -45,7 +45,7 @@ public sealed class RemoteConfigController : Component
             var world = GameWorld.Current;
             return world.TryService<RemoteConfigService>() ?? KitServices.Install(world, new RemoteConfigService(new RemoteConfigOptions
             {
-                Url = GameSetup.Settings.RemoteConfig.Url,
+                Url = DeploymentSettings.Current.RemoteConfig.Url,
                 Clock = () => world.Clock.UtcNow,
             }));
         }

@@ -1,7 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Kits.Native;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// Pieces scenes share: a main camera that clears to a colour and shakes when the game vibrates (screen-only

@@ -1,4 +1,4 @@
-namespace Treehouse.Game.Parks;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// The game's own small pseudo-random generator: SplitMix64 (Steele, Lea and Flood), with integers in a range drawn

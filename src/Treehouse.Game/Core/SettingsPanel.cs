@@ -159,7 +159,7 @@ public sealed class SettingsPanel : Component
     {
         var language = GameManager.Exists(GameManager.settings) ? GameManager.settings.GetCurrentSettings().language : Language.English;
         var key = language is Language.Dutch or Language.French or Language.German or Language.Danish ? language.ToString() : nameof(Language.English);
-        if (!GameSetup.Settings.Websites.TryGetValue(key, out var url) || string.IsNullOrWhiteSpace(url))
+        if (!DeploymentSettings.Current.Websites.TryGetValue(key, out var url) || string.IsNullOrWhiteSpace(url))
         {
             Log.Warning($"OpenWebsite: no website address is set for {key} (setting Websites:{key}).");
             return;

@@ -1,6 +1,6 @@
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>Turns its object slowly about the screen's axis (a loading flower, a sun), in unscaled time.</summary>
 public sealed class Spin : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>Makes a label breathe (grow and shrink a little), to draw the eye to it.</summary>
 public sealed class TextPulse : Component

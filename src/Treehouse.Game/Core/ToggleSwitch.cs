@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core;
 
 /// <summary>
 /// Makes a <see cref="Toggle"/> look like a switch that reads on or off at a glance, and not by colour alone:

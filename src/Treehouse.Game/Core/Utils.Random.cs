@@ -1,9 +1,8 @@
 using Treehouse.Engine;
-using Treehouse.Game.Parks;
 
 namespace Treehouse.Game.Core;
 
-/// <summary>The map's random helpers: the day's box order and chance checks.</summary>
+/// <summary>The random helpers: the map's daily box order, chance checks and ranges.</summary>
 public static partial class Utils
 {
     private static readonly object s_randomLock = new();

@@ -3,8 +3,9 @@ using Treehouse.Engine;
 namespace Treehouse.Game.Core;
 
 /// <summary>
-/// Static helpers shared by the subsystems. The class is partial: each subsystem keeps its helpers in its own
-/// file (the parks' in Parks/Utils.Parks.cs).
+/// Static helpers shared by the subsystems (this file and Utils.Random.cs). A feature's own helpers are extension
+/// members that stand with the feature (the parks' in Parks/UtilsParks.cs), so callers still write
+/// <c>Utils.GetParkCoords</c>.
 /// </summary>
 public static partial class Utils
 {

@@ -1,7 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Scenes.Demo;
+namespace Treehouse.Game.Demo;
 
 /// <summary>Counts the clicks on the demo button and shows the count on its label.</summary>
 public sealed class ClickCounter : Component

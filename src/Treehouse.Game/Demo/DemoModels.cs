@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Demo;
+namespace Treehouse.Game.Demo;
 
 /// <summary>Low-poly models of the demo scene, each one mesh with vertex colours.</summary>
 public static class DemoModels

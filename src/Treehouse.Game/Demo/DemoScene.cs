@@ -1,9 +1,9 @@
 using System.Numerics;
 using Treehouse.Engine;
-using Treehouse.Game.Scenes.Common;
+using Treehouse.Game.Core;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Scenes.Demo;
+namespace Treehouse.Game.Demo;
 
 /// <summary>
 /// A low-poly tree on a meadow under a sky with fog, a camera that orbits on drag and zooms on the wheel,

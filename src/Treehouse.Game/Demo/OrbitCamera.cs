@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes.Demo;
+namespace Treehouse.Game.Demo;
 
 /// <summary>
 /// Orbits its camera around a point: one finger (the left mouse button) turns and tilts it, a pinch (the

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Onboarding;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Ambient;
-using Treehouse.Game.Content.Map;
 
 namespace Treehouse.Game.Parks;
 
@@ -15,6 +14,9 @@ public sealed class DiscoCorner : Component
     public const float Radius = 9f;
 
     public SpawnController? spawnController;
+
+    /// <summary>The lamp's looks: one lit lamp per glow colour, then the dark lamp (the map scene supplies them).</summary>
+    public Mesh[] lampMeshes = [];
 
     [NonSerialized]
     public GameObject? corner;
@@ -34,7 +36,7 @@ public sealed class DiscoCorner : Component
             if (playground is null) Destroy(corner);
             return;
         }
-        if (playground is not null) Build(playground);
+        if (playground is not null && lampMeshes.Length > Glows.Length) Build(playground);
     }
 
     private void Build(Transform playground)
@@ -43,7 +45,7 @@ public sealed class DiscoCorner : Component
         // Beside the icons, not among them: the icons' container holds one child per point of interest.
         corner.Transform.SetParent(spawnController!.map != null ? spawnController.map!.Root : playground.Parent, false);
         corner.Transform.Position = playground.Position with { Y = corner.Transform.Parent?.Position.Y ?? 0 };
-        var meshes = MapModels.DiscoLamps();
+        var meshes = lampMeshes;
         var material = new Material("DiscoLamp", Color.White);
         for (var i = 0; i < Lamps; i++)
         {
@@ -51,7 +53,7 @@ public sealed class DiscoCorner : Component
             var go = new GameObject("discoLamp " + (i + 1)) { Tag = discoLamp.LampTag };
             go.Transform.SetParent(corner.Transform, false);
             go.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * Radius, 0, MathF.Sin(angle) * Radius);
-            go.AddComponent<MeshFilter>().Mesh = meshes[5];
+            go.AddComponent<MeshFilter>().Mesh = meshes[Glows.Length];
             go.AddComponent<MeshRenderer>().Material = material;
             var trigger = go.AddComponent<SphereCollider>();
             trigger.Center = new Vector3(0, 2, 0);

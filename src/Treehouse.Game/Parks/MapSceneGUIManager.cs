@@ -18,6 +18,18 @@ namespace Treehouse.Game.Parks;
 /// </summary>
 public sealed class MapSceneGUIManager : GUIManager, IMapScene
 {
+    // ---- What the screen uses beyond its scene references below: the player's profile and the music player on
+    // the bootstrap objects, the scene's render settings (fog), the analytics and the location kit's device
+    // provider. Each is resolved on first use and kept while it lives. ----
+
+    [NonSerialized] private PlayerProfile? _profile;
+    [NonSerialized] private MainMusicPlayer? _music;
+
+    private PlayerProfile? Profile => GameWorld.Keep(ref _profile, () => GameManager.playerProfile);
+    private MainMusicPlayer? Music => GameWorld.Keep(ref _music, () => MainMusicPlayer.instance);
+    private static RenderSettings Render => RenderSettings.Current;
+    private static AnalyticsService Analytics => AnalyticsService.Current;
+
     public const float GpsWarningAccuracy = 100f;
     public const float CompassSeconds = 0.5f;
     public const float TopDownZoom = 16.2f;
@@ -117,8 +129,8 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
 
     private void SetGender()
     {
-        if (!GameManager.Exists(GameManager.playerProfile)) return;
-        switch (GameManager.playerProfile.GetCharacterGender())
+        if (Profile is not { } profile) return;
+        switch (profile.GetCharacterGender())
         {
             case CharacterGender.female:
                 girlCharacter?.SetActive(true);
@@ -133,7 +145,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
 
     private void StartAfterMapLoad(ModuleState state)
     {
-        if (GameManager.Exists(MainMusicPlayer.instance)) MainMusicPlayer.instance.ChangeToAmbientMusic();
+        Music?.ChangeToAmbientMusic();
         if (state != ModuleState.Finished) return;
         if (map is not null) map.OnVisualizerStateChanged -= StartAfterMapLoad;
         _listeningToMap = false;
@@ -252,9 +264,9 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     public void CloseResourcesReceivedPopup()
     {
         PlayButtonClick();
-        if (resourceTypeToGain != ResourceType.none && resourceCountToGain > 0 && GameManager.Exists(GameManager.playerProfile))
+        if (resourceTypeToGain != ResourceType.none && resourceCountToGain > 0 && Profile is { } profile)
         {
-            GameManager.playerProfile.AddResourceByType(resourceTypeToGain, resourceCountToGain, true);
+            profile.AddResourceByType(resourceTypeToGain, resourceCountToGain, true);
             resourceTypeToGain = ResourceType.none;
             resourceCountToGain = 0;
         }
@@ -277,12 +289,12 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         PlayButtonClick();
         topDownCamera?.GameObject.SetActive(true);
         playerCamera?.GameObject.SetActive(false);
-        RenderSettings.Current.Fog = false;
+        Render.Fog = false;
         SubLayers(false);
         SetZoomLevel(TopDownZoom, false, MapExtentKind.CameraBounds);
         SetTopdownCamera();
         ResetCameraPosition();
-        AnalyticsService.Current.LogEvent("map_topdown_map");
+        Analytics.LogEvent("map_topdown_map");
     }
 
     /// <summary>The view that follows the player: fog, buildings and water, the close zoom with sharp tiles.</summary>
@@ -291,7 +303,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         PlayButtonClick();
         playerCamera?.GameObject.SetActive(true);
         topDownCamera?.GameObject.SetActive(false);
-        RenderSettings.Current.Fog = true;
+        Render.Fog = true;
         SetZoomLevel(PlayerZoom, true, MapExtentKind.RangeAroundTransform);
         SubLayers(true);
         SetPlayerCamera();
@@ -366,7 +378,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
             name = "map";
         }
         else return;
-        AnalyticsService.Current.LogEvent("map_camera_reset", "camera", name);
+        Analytics.LogEvent("map_camera_reset", "camera", name);
     }
 
     /// <summary>The button's form of <see cref="ResetCameraPosition"/>, with the click.</summary>

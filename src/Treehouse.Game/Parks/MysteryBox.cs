@@ -89,7 +89,7 @@ public sealed class MysteryBox : Component
         spawnController?.SetRandomMysteryBoxActive();
         GameManager.currentMysteryBox = this;
         var game = spawnController?.miniGameHandler;
-        if (game is not null) game.InstantiateGame();
+        if (game is not null) game.InstantiateGame(resource, resourceCount);
         else Log.Info($"Mystery box \"{GameObject.Name}\" collected: {resourceCount} {ResourceName(resource)} (no minigame in this scene)");
         GameManager.inMiniGame = true;
     }

@@ -173,7 +173,7 @@ public sealed class ParkController : Component
 
     /// <summary>The deployment's tile style URL for a landscape (empty when none is set: the map is drawn offline).</summary>
     public static string StyleUrl(string landscapeName) =>
-        GameSetup.Settings.MapStyles.TryGetValue(landscapeName, out var url) && !string.IsNullOrWhiteSpace(url) ? url.Trim() : "";
+        DeploymentSettings.Current.MapStyles.TryGetValue(landscapeName, out var url) && !string.IsNullOrWhiteSpace(url) ? url.Trim() : "";
 
     /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParseHtmlString(string? text, out Color color)

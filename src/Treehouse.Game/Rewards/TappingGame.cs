@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
-using Treehouse.Game.Parks;
+using Treehouse.Game.Content.Pictures;
 using Treehouse.Kits.Analytics;
 
 namespace Treehouse.Game.Rewards;
@@ -22,6 +22,18 @@ namespace Treehouse.Game.Rewards;
 /// </remarks>
 public sealed class TappingGame : Component, IMiniGame
 {
+    // ---- What the game uses beyond its scene references: the player's profile (the tier sets the difficulty),
+    // the bootstrap object's park style and minigame flag, the reduced-motion setting and the analytics. The
+    // profile is resolved on first use and kept while it lives. ----
+
+    [NonSerialized] private PlayerProfile? _profile;
+
+    private PlayerProfile? Profile => GameWorld.Keep(ref _profile, () => GameManager.playerProfile);
+    private static string ParkStyle => GameManager.parkStyle;
+    private static void LeaveMiniGame() => GameManager.inMiniGame = false;
+    private static bool ReducedMotion => SettingsController.ReducedMotion;
+    private static AnalyticsService Analytics => AnalyticsService.Current;
+
     public const string StartTrigger = "StartMysteryBoxMiniGame";
     public const string WonTrigger = "PlayerHasWon";
     public const string LostBreakTrigger = "PlayerLostBreakStick";
@@ -34,7 +46,7 @@ public sealed class TappingGame : Component, IMiniGame
     public const float ZoomSeconds = 0.5f;
 
     /// <summary>How long the fades to and from the minigame take (short for players who asked for less motion).</summary>
-    public static float FadeTime => SettingsController.ReducedMotion ? ReducedFadeSeconds : FadeSeconds;
+    public static float FadeTime => ReducedMotion ? ReducedFadeSeconds : FadeSeconds;
     public const float ZoomedFieldOfView = 45f;
     public const float NormalFieldOfView = 60f;
     public const float PopupDelay = 1f;
@@ -144,7 +156,7 @@ public sealed class TappingGame : Component, IMiniGame
         }
         instance = this;
         // A game left open when its scene was left must not keep the next scene's boxes from being opened.
-        GameManager.inMiniGame = false;
+        LeaveMiniGame();
         gameUI?.SetActive(false);
         if (gameCamera != null) gameCamera.Enabled = false;
     }
@@ -156,13 +168,13 @@ public sealed class TappingGame : Component, IMiniGame
 
     // ---- Opening the game ----
 
-    /// <summary>Sets up and opens the minigame for <see cref="GameManager.currentMysteryBox"/>.</summary>
-    public void InstantiateGame()
+    /// <summary>Sets up and opens the minigame for the prize of the box being opened.</summary>
+    public void InstantiateGame(ResourceType resource, int resourceCount)
     {
-        myTier = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetTier() : 1;
-        (_prizeType, _prizeCount) = ReadPrize();
+        myTier = Profile?.GetTier() ?? 1;
+        (_prizeType, _prizeCount) = (resource, resourceCount);
 
-        SetBackgroundStyle(GameManager.parkStyle);
+        SetBackgroundStyle(ParkStyle);
         GameDifficulty();
 
         var gaugeHeight = customSlider?.SizeDelta.Y ?? 0f;
@@ -188,13 +200,6 @@ public sealed class TappingGame : Component, IMiniGame
         }
         else FadeComplete();
         if (mapCamera != null) Tween.FieldOfView(mapCamera, ZoomedFieldOfView, ZoomSeconds).SetEase(Ease.Linear);
-    }
-
-    /// <summary>The prize of the box being opened (none and 0 without a box).</summary>
-    private static (ResourceType, int) ReadPrize()
-    {
-        var box = GameManager.currentMysteryBox;
-        return box != null ? (box!.resource, box.resourceCount) : (ResourceType.none, 0);
     }
 
     /// <summary>A uniform height for the band's lower edge, from minRange + extraSafeMargin to maxRange - goalSize - extraSafeMargin, both included.</summary>
@@ -300,7 +305,7 @@ public sealed class TappingGame : Component, IMiniGame
         if (tapped)
         {
             currentGlobalTimer += clickSpeed;
-            if (!SettingsController.ReducedMotion) screenShakeCam?.SetTrigger(ShakeTrigger);
+            if (!ReducedMotion) screenShakeCam?.SetTrigger(ShakeTrigger);
             currentAnimationSpeed += animationSpeedIncrease;
         }
 
@@ -338,7 +343,7 @@ public sealed class TappingGame : Component, IMiniGame
         gamePlaying = false;
         gameStopped = true;
         gamePlayUI?.SetActive(false);
-        GameManager.inMiniGame = false;
+        LeaveMiniGame();
     }
 
     private IEnumerator WinCondition()
@@ -365,13 +370,13 @@ public sealed class TappingGame : Component, IMiniGame
         if (popUpWinResourceAmount != null) popUpWinResourceAmount.Value = "+" + _prizeCount.ToString(CultureInfo.InvariantCulture);
         if (popUpWinResourceIcon != null)
         {
-            var sprite = Content.Pictures.RewardPictures.ResourceIcon(_prizeType);
+            var sprite = RewardPictures.ResourceIcon(_prizeType);
             popUpWinResourceIcon.Sprite = sprite;
             popUpWinResourceIcon.GameObject.SetActive(sprite is not null);
         }
         StartCoroutine(ShowPopup(popUpWin, PopupDelay));
         userHasWon?.Invoke(_prizeType, _prizeCount);
-        AnalyticsService.Current.LogEvent("map_mysterybox_unlock", "result", "won");
+        Analytics.LogEvent("map_mysterybox_unlock", "result", "won");
     }
 
     private void LoseConditionBreaking()
@@ -380,7 +385,7 @@ public sealed class TappingGame : Component, IMiniGame
         mysteryBoxAnimator?.SetTrigger(LostBreakTrigger);
         StartCoroutine(ShowPopup(popUpLostBreak, PopupDelay));
         userHasLostBroken?.Invoke();
-        AnalyticsService.Current.LogEvent("map_mysterybox_unlock", "result", "lost");
+        Analytics.LogEvent("map_mysterybox_unlock", "result", "lost");
     }
 
     private void LoseConditionStickNo()
@@ -389,7 +394,7 @@ public sealed class TappingGame : Component, IMiniGame
         mysteryBoxAnimator?.SetTrigger(LostStickTrigger);
         StartCoroutine(ShowPopup(popUpLost, PopupDelay));
         userHasLostBrokenFail?.Invoke();
-        AnalyticsService.Current.LogEvent("map_mysterybox_unlock", "result", "lost");
+        Analytics.LogEvent("map_mysterybox_unlock", "result", "lost");
     }
 
     private IEnumerator ShowPopup(GameObject? popup, float time)
@@ -402,7 +407,7 @@ public sealed class TappingGame : Component, IMiniGame
         {
             // Each win grows the prize line from its resting size, so a second game wobbles as the first did.
             popUpWinResourceIndicator.LocalScale = Vector3.One;
-            if (SettingsController.ReducedMotion) popUpWinResourceIndicator.LocalScale = new Vector3(2, 2, 2);
+            if (ReducedMotion) popUpWinResourceIndicator.LocalScale = new Vector3(2, 2, 2);
             else Tween.LocalScale(popUpWinResourceIndicator, new Vector3(2, 2, 2), 0.6f).SetEase(Ease.Wobble);
         }
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
-using Treehouse.Game.Parks;
 using Treehouse.Kits.Localization;
 
 namespace Treehouse.Game.Rewards;
@@ -13,8 +12,8 @@ namespace Treehouse.Game.Rewards;
 /// </summary>
 public sealed class TappingGameSceneGUIManager : GUIManager
 {
-    /// <summary>The practice box (its prize is shown in the win popup; it is never credited).</summary>
-    public MysteryBox? practiceBox;
+    /// <summary>The practice box's prize (shown in the win popup; it is never credited).</summary>
+    public Resource practicePrize = new(ResourceType.Wood, 10);
 
     /// <summary>The scene's minigame.</summary>
     public TappingGame? miniGameHandler;
@@ -32,19 +31,17 @@ public sealed class TappingGameSceneGUIManager : GUIManager
     {
         PlayButtonClick();
         var game = miniGameHandler != null ? miniGameHandler : TappingGame.instance;
-        if (game == null || practiceBox == null || game.gamePlaying) return;
-        GameManager.currentMysteryBox = practiceBox;
+        if (game == null || game.gamePlaying) return;
         GameManager.inMiniGame = true;
-        game.InstantiateGame();
+        game.InstantiateGame(practicePrize.type, practicePrize.amount);
     }
 
     /// <summary>Gives the practice box the next resource as its prize (Wood, Stone, Plastic, Green, then Wood again).</summary>
     public void ChangePrize()
     {
         PlayButtonClick();
-        if (practiceBox == null) return;
-        var i = Array.IndexOf(s_prizes, practiceBox.resource);
-        practiceBox.resource = s_prizes[(i + 1) % s_prizes.Length];
+        var i = Array.IndexOf(s_prizes, practicePrize.type);
+        practicePrize.type = s_prizes[(i + 1) % s_prizes.Length];
         RefreshInfo();
     }
 
@@ -57,11 +54,11 @@ public sealed class TappingGameSceneGUIManager : GUIManager
 
     private void RefreshInfo()
     {
-        if (info == null || practiceBox == null) return;
+        if (info == null) return;
         var tier = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetTier() : 1;
         var language = LocalizationService.For(GameObject.World!);
         var level = language.Get("minigame_practice_level");
-        var resource = language.Get("resource_" + practiceBox.resource.ToString().ToLowerInvariant());
-        info.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}  ·  {2} × {3}", level, tier, practiceBox.resourceCount, resource);
+        var resource = language.Get("resource_" + practicePrize.type.ToString().ToLowerInvariant());
+        info.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}  ·  {2} × {3}", level, tier, practicePrize.amount, resource);
     }
 }

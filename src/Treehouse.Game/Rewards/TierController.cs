@@ -1,6 +1,5 @@
 using System.Globalization;
 using Treehouse.Engine;
-using Treehouse.Game.Building;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Analytics;
 
@@ -38,7 +37,24 @@ public sealed class TierController : Component
     /// <summary>The XP inside the tier and the threshold of the stored tier.</summary>
     public event Action<int, int>? TierProgressionUpdated;
 
+    private static readonly WorldSlot<ITreehouseXp?> s_treehouse = new();
+
+    /// <summary>
+    /// The treehouse being built (the build scene's controller while that scene is open), or null: without one the
+    /// tier is only reported as stored.
+    /// </summary>
+    public static ITreehouseXp? treehouse
+    {
+        get => s_treehouse.Value is Component c && !GameWorld.IsLive(c) ? null : s_treehouse.Value;
+        set => s_treehouse.Value = value;
+    }
+
     private static PlayerProfile? PlayerProfile => GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile : null;
+
+    protected override void Awake()
+    {
+        if (!GameManager.Exists(GameManager.tierController)) GameManager.tierController = this;
+    }
 
     protected override void Start()
     {
@@ -67,7 +83,7 @@ public sealed class TierController : Component
         var player = PlayerProfile;
         if (player is null) return;
         var profile = player.profile;
-        var controller = BuildController.instance;
+        var controller = treehouse;
 
         if (controller is null || profile.tier >= 6)
         {
@@ -81,9 +97,7 @@ public sealed class TierController : Component
             return;
         }
 
-        var current = 0;
-        foreach (var asset in controller.GetAllBuildAssets())
-            if (asset != null) current += asset.assetDetails.xp;
+        var current = controller.BuiltXp();
         current = Math.Max(current, Math.Max(baseXP, XpToReach(profile.tier)));
         var t = 1;
         for (var i = 0; i < 4 && i < xpForTier.Length; i++)

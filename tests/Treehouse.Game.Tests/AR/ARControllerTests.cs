@@ -189,7 +189,7 @@ public sealed class ARControllerTests : IDisposable
         Assert.False(_h.Shown("onboardingMarkerPinch"));
     }
 
-    private const string ARTreeCardName = Treehouse.Game.Scenes.ARTreeScene.TreehouseCard;
+    private const string ARTreeCardName = Treehouse.Game.AR.Scenes.ARTreeScene.TreehouseCard;
 
     [Fact]
     public void ABeachBlueprint_StandsOnTheBeachPlatform()

@@ -80,7 +80,7 @@ public sealed class ARScreenshotTests : IDisposable
     public void OnTheCard_ThePictureHasNoButtonsEither_ThoughTheCardScannerShowsThePhotoButtonEveryFrame()
     {
         _h.Choose(markerless: false);
-        _h.Room.PlaceCard(Treehouse.Game.Scenes.ARTreeScene.TreehouseCard, Treehouse.Kits.AR.Simulated.CardPlacement.OnTable);
+        _h.Room.PlaceCard(Treehouse.Game.AR.Scenes.ARTreeScene.TreehouseCard, Treehouse.Kits.AR.Simulated.CardPlacement.OnTable);
         _h.Driver.StepUntil(() => _h.Shown("screenshotButton") && _h.Shown("treehouse"), 5f, "the treehouse on the card");
         TakeScreenshot();
 

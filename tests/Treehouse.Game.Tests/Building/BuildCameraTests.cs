@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Building;
-using Treehouse.Game.Tests.Scenes.Build;
+using Treehouse.Game.Tests.Building.Scenes;
 
 namespace Treehouse.Game.Tests.Building;
 

@@ -4,6 +4,7 @@ using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Building;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Tests.Building;
 

@@ -3,7 +3,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
 using Treehouse.Game.Core;
-using Treehouse.Game.Tests.Scenes.Build;
+using Treehouse.Game.Tests.Building.Scenes;
 using Treehouse.Kits.Building;
 using Treehouse.Kits.Localization;
 
@@ -21,7 +21,7 @@ public sealed class BuildKeyboardInputTests
         return h;
     }
 
-    private static readonly int DecorationsPage = Array.FindIndex(Treehouse.Game.Scenes.Build.ShopBuilder.Categories, c => c.Term == "build_cat_decorations");
+    private static readonly int DecorationsPage = Array.FindIndex(Treehouse.Game.Building.Scenes.ShopBuilder.Categories, c => c.Term == "build_cat_decorations");
 
     private static float Yaw(BuildCamera c) => Rotations.ToEuler(c.Transform.Rotation).Y;
 

@@ -2,7 +2,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Building;
 using Treehouse.Game.Content.Terrain;
 using Treehouse.Game.Core;
-using Treehouse.Game.Tests.Scenes.Build;
+using Treehouse.Game.Tests.Building.Scenes;
 
 namespace Treehouse.Game.Tests.Building;
 

@@ -1,6 +1,6 @@
 using Treehouse.Game.Building;
 using Treehouse.Game.Core;
-using Treehouse.Game.Tests.Scenes.Build;
+using Treehouse.Game.Tests.Building.Scenes;
 
 namespace Treehouse.Game.Tests.Building;
 
@@ -59,9 +59,9 @@ public sealed class ShopUIHandlerTests
         var panel = (Treehouse.Engine.RectTransform)h.Shop.Transform;
         h.Shop.SlideMenuDown();
         h.Host.Advance(0.5f);
-        Assert.Equal(Treehouse.Game.Scenes.Build.ShopBuilder.DownPosition, panel.AnchoredPosition);
+        Assert.Equal(Treehouse.Game.Building.Scenes.ShopBuilder.DownPosition, panel.AnchoredPosition);
         h.Shop.SlideMenuUp();
         h.Host.Advance(0.5f);
-        Assert.Equal(Treehouse.Game.Scenes.Build.ShopBuilder.UpPosition, panel.AnchoredPosition);
+        Assert.Equal(Treehouse.Game.Building.Scenes.ShopBuilder.UpPosition, panel.AnchoredPosition);
     }
 }

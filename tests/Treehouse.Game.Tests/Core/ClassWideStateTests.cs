@@ -30,7 +30,11 @@ public sealed class ClassWideStateTests
     };
 
     private static readonly Assembly[] Assemblies =
-        [typeof(GameWorld).Assembly, typeof(KitServices).Assembly, typeof(GameManager).Assembly, typeof(RaylibHost).Assembly];
+    [
+        typeof(GameWorld).Assembly, typeof(KitServices).Assembly, typeof(GameManager).Assembly, typeof(RaylibHost).Assembly,
+        typeof(Treehouse.CommandLine).Assembly, typeof(Treehouse.Datasets.DatasetsServer).Assembly,
+        typeof(Treehouse.Kits.Webcam.CardTracker).Assembly,
+    ];
 
     [Fact]
     public void NoStaticFieldThatCodeWrites_OutsideTheFewTheProcessOwns()

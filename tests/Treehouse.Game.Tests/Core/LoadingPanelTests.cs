@@ -1,8 +1,8 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Game.Tests.Support;
+using Treehouse.Game.Core.Scenes;
 
 namespace Treehouse.Game.Tests.Core;
 

@@ -1,7 +1,7 @@
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
 
-namespace Treehouse.Game.Tests.Parks;
+namespace Treehouse.Game.Tests.Core;
 
 public sealed class SeededRandomTests
 {

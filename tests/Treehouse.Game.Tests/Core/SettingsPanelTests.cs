@@ -1,6 +1,5 @@
 using Treehouse.Engine;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Game.Tests.Support;
 using Treehouse.Kits.Native;
 

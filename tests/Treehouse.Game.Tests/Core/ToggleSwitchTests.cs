@@ -1,9 +1,8 @@
 using Treehouse.Engine;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Game.Tests.Support;
 
-namespace Treehouse.Game.Tests.Scenes.Common;
+namespace Treehouse.Game.Tests.Core;
 
 public sealed class ToggleSwitchTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Game;
 
-namespace Treehouse.Game.Tests.Scenes.Demo;
+namespace Treehouse.Game.Tests.Demo;
 
 public sealed class DemoSceneTests : IDisposable
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game;
-using Treehouse.Game.Scenes.Demo;
+using Treehouse.Game.Demo;
 
-namespace Treehouse.Game.Tests.Scenes.Demo;
+namespace Treehouse.Game.Tests.Demo;
 
 public sealed class OrbitCameraTests : IDisposable
 {

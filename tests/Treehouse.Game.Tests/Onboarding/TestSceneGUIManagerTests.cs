@@ -2,6 +2,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Onboarding;
 using Treehouse.Game.Tests.Support;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Tests.Onboarding;
 

@@ -1,8 +1,8 @@
 using Treehouse.Engine;
 using Treehouse.Game.Parks;
-using Treehouse.Game.Scenes;
 using Treehouse.Game.Tests.Support;
 using Treehouse.Kits.Location;
+using Treehouse.Game.Parks.Scenes;
 
 namespace Treehouse.Game.Tests.Parks;
 

@@ -2,20 +2,15 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
-using Treehouse.Game.Tests.Scenes;
+using Treehouse.Game.Tests.Parks.Scenes;
+using Treehouse.Game.Rewards;
+using Treehouse.Game.Tests.Support;
 
 namespace Treehouse.Game.Tests.Parks;
 
 /// <summary>E and the gamepad's A tap the nearest box in reach, as a tap on it does.</summary>
 public sealed class MapKeyboardInputTests
 {
-    private sealed class CountingGame : IMiniGame
-    {
-        public bool gamePlaying { get; set; }
-        public int Opened { get; private set; }
-        public void InstantiateGame() => Opened++;
-    }
-
     /// <summary>Leaves only <paramref name="box"/> shown and puts the player <paramref name="distance"/> units east of it.</summary>
     private static void StandAway(MapSceneHarness scene, MysteryBox box, float distance)
     {
@@ -58,7 +53,7 @@ public sealed class MapKeyboardInputTests
     public void EOrA_OpensTheNearestBoxInReach_OrLetsTheNearestHop(float distance, bool opens, bool gamepad)
     {
         using var scene = Ready();
-        var game = new CountingGame();
+        var game = new RecordingMiniGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
         StandAway(scene, box, distance);
@@ -68,7 +63,11 @@ public sealed class MapKeyboardInputTests
 
         Assert.Equal(opens ? 1 : 0, game.Opened);
         Assert.Equal(!opens, box.GameObject.ActiveSelf);
-        if (opens) Assert.Same(box, GameManager.currentMysteryBox);
+        if (opens)
+        {
+            Assert.Same(box, GameManager.currentMysteryBox);
+            Assert.Equal((box.resource, box.resourceCount), game.Prize);
+        }
         else Assert.Equal(1, box.animationsPlayed);
     }
 
@@ -76,7 +75,7 @@ public sealed class MapKeyboardInputTests
     public void DuringTheMinigame_OrWithTheFocusShown_NoBoxIsTapped()
     {
         using var scene = Ready();
-        var game = new CountingGame();
+        var game = new RecordingMiniGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
         StandAway(scene, box, 5f);

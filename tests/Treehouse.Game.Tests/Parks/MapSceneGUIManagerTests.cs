@@ -3,8 +3,8 @@ using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Tests.Scenes;
 using Treehouse.Kits.Maps;
+using Treehouse.Game.Tests.Parks.Scenes;
 
 namespace Treehouse.Game.Tests.Parks;
 
@@ -122,7 +122,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
         var before = profile.GetResouceByType(box.resource)!.amount;
         GameManager.currentMysteryBox = box;
         var game = _gui.miniGameHandler!;
-        game.InstantiateGame();
+        game.InstantiateGame(box.resource, box.resourceCount);
         _scene.Game.Driver.StepUntil(() => game.gameCamera!.Enabled, 2f);
         Assert.False(_gui.playerCamera!.Enabled);
         _scene.World.Input.InjectKey(KeyCode.Space, true);

@@ -1,8 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes.Build;
-using Treehouse.Game.Scenes.Common;
+using Treehouse.Game.Building.Scenes;
 using Treehouse.Game.Tests.Support;
 
 namespace Treehouse.Game.Tests.Rewards;

@@ -3,8 +3,8 @@ using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Game.Tests.Support;
+using Treehouse.Game.Rewards.Scenes;
 
 namespace Treehouse.Game.Tests.Rewards;
 
@@ -13,14 +13,14 @@ public sealed class TappingGameTests : IDisposable
 {
     private readonly GameTestHost _game = new();
     private readonly TappingGame _tapping;
-    private readonly MysteryBox _box;
+    private readonly Resource _prize;
     private float Dt => _game.Host.FrameSeconds;
 
     public TappingGameTests()
     {
         _game.Driver.LoadScene(SceneNames.TappingGame);
         _tapping = TappingGame.instance!;
-        _box = _game.World.FindObjectOfType<TappingGameSceneGUIManager>()!.practiceBox!;
+        _prize = _game.World.FindObjectOfType<TappingGameSceneGUIManager>()!.practicePrize;
         _tapping.random = new Random(4);
     }
 
@@ -78,7 +78,7 @@ public sealed class TappingGameTests : IDisposable
         var draws = new List<float>();
         for (var i = 0; i < 60; i++)
         {
-            _tapping.InstantiateGame();
+            _tapping.InstantiateGame(_prize.type, _prize.amount);
             var gauge = _tapping.customSlider!.SizeDelta.Y;
             Assert.Equal(gauge - _tapping.safeMarginMax, _tapping.maxRange);
             Assert.Equal(_tapping.customSliderGoal!.SizeDelta.Y, _tapping.goalSize);
@@ -230,8 +230,8 @@ public sealed class TappingGameTests : IDisposable
     [Fact]
     public void AWin_PaysTheBoxsOwnPrize_ShowsThePrize_ThenThePopup_AndIsSentOnce()
     {
-        _box.resource = ResourceType.Stone;
-        _box.resourceCount = 7;
+        _prize.type = ResourceType.Stone;
+        _prize.amount = 7;
         var won = new List<(ResourceType, int)>();
         _tapping.userHasWon += (t, c) => won.Add((t, c));
         Open(3, "beach");
@@ -351,7 +351,7 @@ public sealed class TappingGameTests : IDisposable
     [InlineData(5, ResourceType.none, "GreenPrize", 2)]
     public void ThePrizeModel_FollowsTheResourceAndTheTierBracket(int tier, ResourceType resource, string model, int bracket)
     {
-        _box.resource = resource;
+        _prize.type = resource;
         Open(tier);
         Assert.Equal(bracket, _tapping.GetParticleForTier());
         Assert.Equal(model, _tapping.GetResourceByTier()!.Name);
@@ -417,11 +417,11 @@ public sealed class TappingGameTests : IDisposable
     public void ThePracticeBox_ChangesItsPrize_AndAPracticeWinPaysNothing()
     {
         _game.Driver.Click("ChangePrize");
-        Assert.Equal(ResourceType.Stone, _box.resource);
+        Assert.Equal(ResourceType.Stone, _prize.type);
         _game.Driver.Click("ChangePrize");
         _game.Driver.Click("ChangePrize");
         _game.Driver.Click("ChangePrize");
-        Assert.Equal(ResourceType.Wood, _box.resource);
+        Assert.Equal(ResourceType.Wood, _prize.type);
         var amounts = GameManager.playerProfile.profile.myResources.Select(r => r.amount).ToList();
         Open(1);
         HoldAt(_tapping.lowGoalRange + 20f);

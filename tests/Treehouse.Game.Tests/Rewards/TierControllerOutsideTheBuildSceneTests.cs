@@ -1,6 +1,7 @@
 using Treehouse.Game.Building;
 using Treehouse.Game.Core;
 using Treehouse.Game.Tests.Building;
+using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Tests.Rewards;
 

@@ -5,11 +5,10 @@ using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
 using Treehouse.Game.Content.Cards;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.AR;
 using Treehouse.Kits.Building;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.AR.Scenes;
 
 /// <summary>
 /// "ARTreeScene": the player's treehouse in AR. The AR camera ("Main Camera"), the session ("arSession"), the

@@ -2,9 +2,10 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.AR;
 using Treehouse.Game.Content.Pictures;
-using Treehouse.Game.Scenes.Common;
+using Treehouse.Game.Core;
+using Treehouse.Game.Core.Scenes;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.AR.Scenes;
 
 /// <summary>The screen of "ARTreeScene": its panels, hints and buttons, wired to the GUI manager and the AR viewer.</summary>
 internal sealed class ARTreeSceneUi

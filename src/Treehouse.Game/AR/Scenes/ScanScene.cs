@@ -4,10 +4,10 @@ using Treehouse.Game.AR;
 using Treehouse.Game.Content.Cards;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.AR;
+using Treehouse.Game.Core.Scenes;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.AR.Scenes;
 
 /// <summary>
 /// "ScanScene": the AR camera ("Main Camera" with <see cref="ARCamera"/>), the session object "arSession", the
@@ -80,7 +80,7 @@ public sealed class ScanScene : ISceneBuilder
         marker.unlockOnDemand = Card(CardModels.OnDemandBox("unlockOnDemand"));
 
         var golden = Card(CardModels.GoldenBox("unlockGolden", GoldenLidName));
-        golden.AddComponent<GoldMysteryBox>();
+        golden.AddComponent<GoldMysteryBox>().PopupDue += manager.ShowGoldenPopup;
         var goldenAnimator = golden.AddComponent<Animator>();
         goldenAnimator.Controller = CardAnimations.GoldenBox(GoldenLidName);
         goldenAnimator.KeepStateOnDisable = true;
@@ -90,7 +90,7 @@ public sealed class ScanScene : ISceneBuilder
         marker.goldenMysertyBoxLid = golden.Transform.Find("Model/" + GoldenLidName)!.GameObject;
 
         var gift = Card(CardModels.Gift("unlockResources"));
-        gift.AddComponent<WelcomeGift>();
+        gift.AddComponent<WelcomeGift>().PopupDue += manager.ShowFreeResourcesPopup;
         var giftAnimator = gift.AddComponent<Animator>();
         giftAnimator.Controller = CardAnimations.Gift();
         giftAnimator.KeepStateOnDisable = true;

@@ -5,7 +5,7 @@ using Treehouse.Game.Content.Building;
 using Treehouse.Game.Content.Terrain;
 using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Scenes.Build;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// "BuildScene": the treehouse on its base in the terrain of the park's landscape, the build camera, and the

@@ -3,9 +3,9 @@ using Treehouse.Engine;
 using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
 using Treehouse.Game.Content.Pictures;
-using Treehouse.Game.Scenes.Common;
+using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Scenes.Build;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>The build scene's tips (start, gestures, explore, delete, to AR), the level-up and maximum-level popups and the delete question.</summary>
 public static class BuildScenePopups

@@ -3,10 +3,10 @@ using Treehouse.Engine;
 using Treehouse.Game.Building;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
+using Treehouse.Game.Core.Scenes;
 
-namespace Treehouse.Game.Scenes.Build;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// The screens of the build scene, one builder method per panel: the player UI (counters, progress, side

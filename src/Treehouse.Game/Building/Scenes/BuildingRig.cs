@@ -4,10 +4,9 @@ using Treehouse.Game.Content.Building;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
 using Treehouse.Kits.Building;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Building;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// Assembles the controllers of a build scene around a base: build manager and builder, grid, socket

@@ -1,7 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Building;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>How <see cref="BuildingRig"/> is put together: the test scene takes the defaults, the build scene its own ground, base choice and GUI manager.</summary>
 public sealed class BuildingRigOptions

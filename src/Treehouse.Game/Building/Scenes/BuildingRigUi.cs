@@ -2,8 +2,9 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Rewards;
 using Treehouse.Kits.Localization;
+using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Building;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>The panels of <see cref="BuildingRig"/>: placement and adjustment panels, the cannot-build notes, the resource counters and the progress bar.</summary>
 public sealed class BuildingRigUi
@@ -145,18 +146,7 @@ public sealed class BuildingRigUi
         tier.AddComponent<LocalizedText>().Term = "build_level";
         progress.currentTier = tier;
 
-        var track = UIFactory.CreateRect("Track", panel);
-        track.Place(new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(176, 34));
-        var trackImage = track.GameObject.AddComponent<Image>();
-        trackImage.Color = theme.CreamDark;
-        trackImage.CornerRadius = 18f;
-        var fill = UIFactory.CreateRect("progressbarFill", track);
-        fill.StretchToParent();
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Color = theme.Leaf;
-        fillImage.CornerRadius = 18f;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillAmount = 0f;
+        var (track, fillImage) = GameUI.ProgressBar("progressbarFill", panel, new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(176, 34));
         progress.progressbarFill = fillImage;
         var text = UIFactory.CreateText("progressText", track, "0 / 0", 20f, theme.TextColor);
         text.Bold = true;

@@ -1,6 +1,7 @@
 using Treehouse.Game.Building;
+using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// The build scene's controllers without its screens (shop, base choice, onboarding): the stored treehouse

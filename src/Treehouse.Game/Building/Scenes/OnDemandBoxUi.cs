@@ -3,9 +3,8 @@ using Treehouse.Engine;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes.Common;
 
-namespace Treehouse.Game.Scenes.Build;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// The on-demand mystery box in the build scene's player UI, bottom left: the object "MysteryBoxOnDemand" with

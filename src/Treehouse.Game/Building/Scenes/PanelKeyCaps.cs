@@ -3,7 +3,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Building;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Scenes.Build;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// The keys of the placement and adjustment panels, shown on their buttons as small key caps ("Enter", "R",

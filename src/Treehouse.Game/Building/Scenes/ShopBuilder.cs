@@ -4,10 +4,9 @@ using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Scenes.Build;
+namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// The build menu: a panel along the bottom edge with the category bar, a close button, and one scroll view

@@ -1,5 +1,5 @@
 using Treehouse.Engine;
-using Treehouse.Game.Scenes;
+using Treehouse.Game.Core;
 
 namespace Treehouse.Game.Content.Audio;
 

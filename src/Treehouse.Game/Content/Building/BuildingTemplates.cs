@@ -1,9 +1,9 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Building;
-using Treehouse.Game.Scenes;
 using Treehouse.Kits.Building;
 using static Treehouse.Game.Content.Building.BuildingGeometry;
+using Treehouse.Game.Core;
 
 namespace Treehouse.Game.Content.Building;
 

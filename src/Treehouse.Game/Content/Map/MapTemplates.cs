@@ -1,7 +1,7 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Parks;
-using Treehouse.Game.Scenes;
+using Treehouse.Game.Core;
 
 namespace Treehouse.Game.Content.Map;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes;
 
 namespace Treehouse.Game.Content.Rewards;
 

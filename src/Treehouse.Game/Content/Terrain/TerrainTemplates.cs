@@ -1,8 +1,8 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Content.Building;
-using Treehouse.Game.Scenes;
 using static Treehouse.Game.Content.Building.ModelKit;
+using Treehouse.Game.Core;
 
 namespace Treehouse.Game.Content.Terrain;
 

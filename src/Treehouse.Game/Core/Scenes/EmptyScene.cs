@@ -1,6 +1,6 @@
 using Treehouse.Engine;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Core.Scenes;
 
 /// <summary>A scene that only clears the screen: the baseline for comparing frame costs.</summary>
 public sealed class EmptyScene : ISceneBuilder

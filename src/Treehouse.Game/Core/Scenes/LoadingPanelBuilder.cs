@@ -3,7 +3,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Core.Scenes;
 
 /// <summary>
 /// Builds a full-screen loading panel (<see cref="LoadingPanel"/>): a drifting landscape, a soft veil and a

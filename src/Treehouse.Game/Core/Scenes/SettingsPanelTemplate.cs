@@ -2,10 +2,9 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Core.Scenes;
 
 /// <summary>
 /// The template "SettingsPanel": a dimmed screen with a card holding the music, sound and vibration

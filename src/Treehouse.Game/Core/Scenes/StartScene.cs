@@ -2,9 +2,8 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
-using Treehouse.Game.Scenes.Common;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Core.Scenes;
 
 /// <summary>
 /// "StartScene", the entry scene: the landscape with the game's name, the loading panel ("loadingPanel"),

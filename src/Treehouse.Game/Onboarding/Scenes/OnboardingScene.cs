@@ -3,11 +3,11 @@ using Treehouse.Engine;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
 using Treehouse.Game.Onboarding;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
 using Treehouse.Kits.Video;
+using Treehouse.Game.Core.Scenes;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Onboarding.Scenes;
 
 /// <summary>
 /// "OnboardingScene": five panels over the landscape with one shared Next button ("nextButton").

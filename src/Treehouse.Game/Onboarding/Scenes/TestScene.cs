@@ -2,10 +2,10 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Onboarding;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
+using Treehouse.Game.Parks.Scenes;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Onboarding.Scenes;
 
 /// <summary>
 /// "TestScene", the developer screen: one button per operation of <see cref="TestSceneGUIManager"/>

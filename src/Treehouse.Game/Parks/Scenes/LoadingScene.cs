@@ -3,10 +3,10 @@ using Treehouse.Engine;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
+using Treehouse.Game.Core.Scenes;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Parks.Scenes;
 
 /// <summary>
 /// "LoadingScene": the loading panel ("loadingPanel", its text "Finding your park" with its dots and a status line

@@ -4,10 +4,10 @@ using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
+using Treehouse.Game.Rewards.Scenes;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Parks.Scenes;
 
 /// <summary>
 /// The map scene's screen and its minigame: <see cref="MapSceneGUIManager"/> on the canvas, and under it the
@@ -108,20 +108,7 @@ public sealed partial class MapScene
         term.Term = "map_level";
         term.Enabled = false;
         progress.currentTier = tier;
-        var track = UIFactory.CreateRect("Track", panel.Transform);
-        track.Place(new Vector2(1f, 0.5f), new Vector2(-14, 4), new Vector2(186, 36), new Vector2(1f, 0.5f));
-        var trackImage = track.GameObject.AddComponent<Image>();
-        trackImage.Color = theme.CreamDark;
-        trackImage.CornerRadius = 18f;
-        trackImage.RaycastTarget = false;
-        var fill = UIFactory.CreateRect("progressbarFill", track);
-        fill.StretchToParent();
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Color = theme.Leaf;
-        fillImage.CornerRadius = 18f;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillAmount = 0f;
-        fillImage.RaycastTarget = false;
+        var (track, fillImage) = GameUI.ProgressBar("progressbarFill", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-14, 4), new Vector2(186, 36));
         progress.progressbarFill = fillImage;
         var text = GameUI.Label("progressText", track, "", 19f, GameUI.Middle, Vector2.Zero, new Vector2(180, 32), theme.TextColor, bold: true);
         progress.progressText = text;

@@ -5,10 +5,10 @@ using Treehouse.Game.Content.Building;
 using Treehouse.Game.Content.Map;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Maps;
+using Treehouse.Game.Core.Scenes;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Parks.Scenes;
 
 /// <summary>
 /// "MapScene": the park map around the player. The builder makes, in this order: the screen's canvas "Canvas" with
@@ -52,7 +52,9 @@ public sealed partial class MapScene : ISceneBuilder
         var spawn = Spawner(map, loading);
         topDownMover.spawnController = spawn;
         var park = Park(map, spawn);
-        spawn.AddComponent<DiscoCorner>().spawnController = spawn;
+        var disco = spawn.AddComponent<DiscoCorner>();
+        disco.spawnController = spawn;
+        disco.lampMeshes = MapModels.DiscoLamps();
         Attribution(canvas, map);
 
         var rig = new GameObject("MapSceneRig").AddComponent<MapSceneRig>();

@@ -2,7 +2,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Parks;
 using Treehouse.Kits.Maps;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Parks.Scenes;
 
 /// <summary>
 /// What the map scene's builder made, handed to the parts that attach to it (the screen with its popups and buttons,

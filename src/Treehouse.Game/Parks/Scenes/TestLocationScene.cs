@@ -3,10 +3,9 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
-using Treehouse.Game.Scenes.Common;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Parks.Scenes;
 
 /// <summary>
 /// "TestLocationScene", the location test tool: <see cref="TestLocationService"/> and <see cref="WorldBoundaries"/> on

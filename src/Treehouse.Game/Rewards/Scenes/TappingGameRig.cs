@@ -5,7 +5,7 @@ using Treehouse.Game.Content.Rewards;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
 
-namespace Treehouse.Game.Scenes.Common;
+namespace Treehouse.Game.Rewards.Scenes;
 
 /// <summary>
 /// Builds the tapping minigame into a scene: its stage far below the map (the box with its animations, the
@@ -210,21 +210,7 @@ public static class TappingGameRig
         var card = GameUI.Card("WinMeter", play, new Vector2(0.5f, 1f), new Vector2(-60, -64), new Vector2(560, 84));
         card.RaycastTarget = false;
         GameUI.Picture("Icon", card.Transform, RewardPictures.MysteryBox(), new Vector2(0f, 0.5f), new Vector2(48, 4), new Vector2(70, 70));
-        var track = UIFactory.CreateRect("Track", card.Transform);
-        track.Place(new Vector2(0f, 0.5f), new Vector2(96, 4), new Vector2(430, 36), new Vector2(0f, 0.5f));
-        var trackImage = track.GameObject.AddComponent<Image>();
-        trackImage.Color = theme.CreamDark;
-        trackImage.CornerRadius = 18f;
-        trackImage.RaycastTarget = false;
-        var fill = UIFactory.CreateRect("winFill", track);
-        fill.StretchToParent();
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Color = theme.Leaf;
-        fillImage.CornerRadius = 18f;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillAmount = 0f;
-        fillImage.RaycastTarget = false;
+        var (track, fillImage) = GameUI.ProgressBar("winFill", card.Transform, new Vector2(0f, 0.5f), new Vector2(96, 4), new Vector2(430, 36));
         meters.winFill = fillImage;
         GameUI.Label("Hint", track, "minigame_keep_in_band", 20f, GameUI.Middle, Vector2.Zero, new Vector2(420, 34), theme.TextColor, bold: true);
 

@@ -2,11 +2,9 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Content.Rewards;
 using Treehouse.Game.Core;
-using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
-using Treehouse.Game.Scenes.Common;
 
-namespace Treehouse.Game.Scenes;
+namespace Treehouse.Game.Rewards.Scenes;
 
 /// <summary>
 /// "TappingGame": a practice round of the tapping minigame, opened from the developer screen. The practice
@@ -34,16 +32,9 @@ public sealed class TappingGameScene : ISceneBuilder
         Model("Meadow", MinigameModels.MeadowScenery(), view.Transform, Vector3.Zero);
         Model("Box", MinigameModels.BoxBody(), view.Transform, Vector3.Zero);
         Model("Lid", MinigameModels.BoxLid(), view.Transform, new Vector3(0, 1.58f, 0));
-        var boxObject = new GameObject("practiceBox");
-        boxObject.Transform.SetParent(view.Transform, false);
-        var box = boxObject.AddComponent<MysteryBox>();
-        box.resource = ResourceType.Wood;
-        box.resourceCount = PracticePrize;
-        box.Enabled = false; // it only carries the prize: the practice screen is not a map to walk on
-
         var canvas = GameUI.Canvas();
         var manager = canvas.AddComponent<TappingGameSceneGUIManager>();
-        manager.practiceBox = box;
+        manager.practicePrize = new Resource(ResourceType.Wood, PracticePrize);
         var mapUI = GameUI.Layer("mapUI", canvas.Transform);
         var theme = GameUI.Theme;
         GameUI.Headline("Title", mapUI, "minigame_practice_title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 90), 64f);

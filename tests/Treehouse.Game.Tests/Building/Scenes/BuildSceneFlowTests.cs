@@ -1,7 +1,7 @@
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 
-namespace Treehouse.Game.Tests.Scenes.Build;
+namespace Treehouse.Game.Tests.Building.Scenes;
 
 public sealed class BuildSceneFlowTests
 {

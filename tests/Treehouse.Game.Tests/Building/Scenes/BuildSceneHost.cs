@@ -3,7 +3,7 @@ using Treehouse.Game.Building;
 using Treehouse.Game.Core;
 using Treehouse.Game.Tests.Support;
 
-namespace Treehouse.Game.Tests.Scenes.Build;
+namespace Treehouse.Game.Tests.Building.Scenes;
 
 /// <summary>The build scene on a headless host: loaded and waited for until its stored treehouse (or the base choice) is in place.</summary>
 internal sealed class BuildSceneHost : IDisposable

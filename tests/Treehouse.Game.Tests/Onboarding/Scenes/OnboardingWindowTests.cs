@@ -6,7 +6,7 @@ using Treehouse.Kits;
 using Treehouse.Kits.Analytics;
 using Treehouse.Kits.Localization;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests.Onboarding.Scenes;
 
 /// <summary>The first run played through the real window host with an input script, as a player would.</summary>
 public sealed class OnboardingWindowTests : IDisposable
@@ -27,7 +27,7 @@ public sealed class OnboardingWindowTests : IDisposable
     [DisplayFact]
     public void AFirstRun_WalksThroughEveryOnboardingPanel_InTheWindow_AndStoresTheChoices()
     {
-        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "onboarding-walkthrough.json"));
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Onboarding", "Scenes", "onboarding-walkthrough.json"));
         var paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "cache"));
         var log = new MemoryLogSink();
         using var world = new GameWorld(paths);

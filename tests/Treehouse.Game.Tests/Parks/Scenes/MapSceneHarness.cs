@@ -5,7 +5,7 @@ using Treehouse.Game.Tests.Support;
 using Treehouse.Kits.Location;
 using Treehouse.Kits.Maps;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests.Parks.Scenes;
 
 /// <summary>
 /// The map scene over the sample parks: a game whose simulated player stands at a park's list point, the scene loaded

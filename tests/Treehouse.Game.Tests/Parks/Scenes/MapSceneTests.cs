@@ -3,8 +3,10 @@ using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
 using Treehouse.Kits.Maps;
+using Treehouse.Game.Rewards;
+using Treehouse.Game.Tests.Support;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests.Parks.Scenes;
 
 public sealed class MapSceneTests
 {
@@ -54,13 +56,6 @@ public sealed class MapSceneTests
 
 public sealed class MysteryBoxReachTests
 {
-    private sealed class PlayingGame : IMiniGame
-    {
-        public bool gamePlaying { get; set; }
-        public int Opened { get; private set; }
-        public void InstantiateGame() => Opened++;
-    }
-
     /// <summary>Puts the player <paramref name="distance"/> units east of the box and waits until the marker stands there.</summary>
     private static void StandAway(MapSceneHarness scene, MysteryBox box, float distance)
     {
@@ -77,7 +72,7 @@ public sealed class MysteryBoxReachTests
     public void ATapOnABox_OpensItWithinReach_AndMakesItHopBeyond(float distance, bool opens)
     {
         using var scene = new MapSceneHarness().Greeted();
-        var game = new PlayingGame();
+        var game = new RecordingMiniGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
         StandAway(scene, box, distance);
@@ -94,7 +89,7 @@ public sealed class MysteryBoxReachTests
     public void ATapOnAPopupInFrontOfABox_IsThePopups_AndLeavesTheBoxAlone()
     {
         using var scene = new MapSceneHarness().Built();
-        var game = new PlayingGame();
+        var game = new RecordingMiniGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
         StandAway(scene, box, 5f);
@@ -122,7 +117,7 @@ public sealed class MysteryBoxReachTests
     public void WhileTheMinigameIsPlayed_BoxesNeitherUpdateTheirReachNorReactToTaps()
     {
         using var scene = new MapSceneHarness().Built();
-        var game = new PlayingGame();
+        var game = new RecordingMiniGame();
         scene.Spawn.miniGameHandler = game;
         var box = scene.ShownBoxes[0];
         StandAway(scene, box, 30f);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Parks;
-using Treehouse.Game.Scenes;
 using Treehouse.Game.Tests.Support;
 using Treehouse.Kits.Location;
+using Treehouse.Game.Parks.Scenes;
 
-namespace Treehouse.Game.Tests.Scenes;
+namespace Treehouse.Game.Tests.Parks.Scenes;
 
 public sealed class TestLocationSceneTests : IDisposable
 {
