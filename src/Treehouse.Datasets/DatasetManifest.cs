@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Treehouse.Json;
 
 namespace Treehouse.Datasets;
 
@@ -21,7 +22,7 @@ internal static class DatasetManifest
         {
             var bytes = File.ReadAllBytes(path);
             root = JsonNode.Parse(bytes);
-            JsonTextCheck.Check(bytes);
+            JsonText.Check(bytes);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

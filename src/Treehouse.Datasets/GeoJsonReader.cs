@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Treehouse.Json;
 
 namespace Treehouse.Datasets;
 
@@ -42,7 +43,7 @@ internal static class GeoJsonReader
         }
         try
         {
-            JsonTextCheck.Check(utf8, s_parseOptions);
+            JsonText.Check(utf8, s_parseOptions);
         }
         catch (JsonException e)
         {

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
 
-namespace Treehouse.Engine;
+namespace Treehouse.Json;
 
 /// <summary>
 /// Parses JSON from outside the program (files, responses, devices) so that every string and member name in
@@ -75,6 +75,6 @@ public static class JsonText
     private static JsonException Undecodable(in Utf8JsonReader reader, string why)
     {
         var what = reader.TokenType == JsonTokenType.PropertyName ? "member name" : "string";
-        return new JsonException($"The {what} at byte {reader.TokenStartIndex + 1} is not valid text: {why}");
+        return new JsonException($"the {what} at byte {reader.TokenStartIndex + 1} is not valid text: {why}");
     }
 }

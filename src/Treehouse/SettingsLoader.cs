@@ -2,6 +2,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Configuration;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
+using Treehouse.Json;
 
 namespace Treehouse;
 

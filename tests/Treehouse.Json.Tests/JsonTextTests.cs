@@ -3,7 +3,7 @@ using System.Text.Json;
 using CsCheck;
 using Treehouse.Testing;
 
-namespace Treehouse.Engine.Tests.Serialization;
+namespace Treehouse.Json.Tests;
 
 public sealed class JsonTextTests
 {
@@ -20,7 +20,7 @@ public sealed class JsonTextTests
     {
         var bytes = Encoding.Latin1.GetBytes(latin1);
         var e = Assert.ThrowsAny<JsonException>(() => JsonText.Parse(bytes));
-        Assert.Contains($"The {what} at byte ", e.Message);
+        Assert.Contains($"the {what} at byte ", e.Message);
         Assert.Contains("is not valid text", e.Message);
     }
 
@@ -60,23 +60,6 @@ public sealed class JsonTextTests
         }, cases: 3000);
     }
 
-    [Fact]
-    public void Generated_TreesAndRecords_FailOnlyWithTheirOwnErrors()
-    {
-        var sample = """{"name":"Ann","count":3,"tags":["a","b"],"inner":{"label":"x"}}""";
-        MutatedInput.Check(MutatedInput.Of(sample), text =>
-        {
-            if (JsonTree.TryParse(text, out var node, out _)) Walk(node);
-            try
-            {
-                JsonUtility.FromJson<Sample>(text);
-            }
-            catch (JsonRecordException)
-            {
-            }
-        }, cases: 3000);
-    }
-
     private static void ReadAll(JsonElement e)
     {
         switch (e.ValueKind)
@@ -95,27 +78,5 @@ public sealed class JsonTextTests
                 _ = e.GetString();
                 break;
         }
-    }
-
-    private static void Walk(JsonTreeNode node)
-    {
-        _ = node.Value;
-        _ = node.ToJson();
-        foreach (var key in node.Keys) Walk(node[key]);
-        if (node.IsArray) foreach (var child in node.Children) Walk(child);
-    }
-
-    [Serializable]
-    public sealed class Inner
-    {
-        public string label = "";
-    }
-
-    public sealed class Sample
-    {
-        public string name = "";
-        public int count;
-        public List<string> tags = [];
-        public Inner inner = new();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Treehouse.Engine;
+using Treehouse.Json;
 
 namespace Treehouse.Kits.Location;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http;
 using System.Text.Json;
 using Treehouse.Engine;
+using Treehouse.Json;
 
 namespace Treehouse.Kits.RemoteConfig;
 

@@ -101,9 +101,9 @@ public sealed class DatasetsFetchTests : IDisposable
     [InlineData(401, """{"message":"Not Authorized - Invalid Token"}""", DatasetsBodyKind.Array, "is not a list of datasets (an object where an array belongs): \"Not Authorized - Invalid Token\"")]
     [InlineData(200, """[1,2,3]""", DatasetsBodyKind.FeatureCollection, "is not a feature collection (an array without a \"features\" array)")]
     [InlineData(500, "", DatasetsBodyKind.FeatureCollection, "is not JSON")]
-    [InlineData(401, """{"message":"\uDC00"}""", DatasetsBodyKind.Array, "is not JSON (Invalid JSON: The string at byte 12 is not valid text")]
+    [InlineData(401, """{"message":"\uDC00"}""", DatasetsBodyKind.Array, "is not JSON (Invalid JSON: the string at byte 12 is not valid text")]
     [InlineData(200, """{"type":"FeatureCollection","features":[{"type":"Feature","id":"\uD800","properties":{},"geometry":{"type":"Point","coordinates":[5,50]}}]}""",
-        DatasetsBodyKind.FeatureCollection, "is not JSON (Invalid JSON: The string at byte")]
+        DatasetsBodyKind.FeatureCollection, "is not JSON (Invalid JSON: the string at byte")]
     public void BodiesThatCannotBeUsed_AreRefused_WithAWarningNamingTheRequest(int status, string body, DatasetsBodyKind kind, string problem)
     {
         _http.Handler = _ => new Answer(status, body, ContentType: "text/html");
