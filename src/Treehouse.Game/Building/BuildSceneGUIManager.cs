@@ -142,6 +142,9 @@ public sealed class BuildSceneGUIManager : GUIManager
         treeSelectionPanel?.SetActive(!found);
         playerUIPanel?.SetActive(found);
         if (basicOnboarding && !found) onboardingChooseTree?.SetActive(true);
+        // A first visit left before its tips were through (the base chosen, the camera not yet moved) goes on
+        // with them: without this the build button would stay hidden on every later visit.
+        if (basicOnboarding && found) onboardingStart?.SetActive(true);
         TriggerBuildMenu(false);
         loadingPanel?.SetActive(false);
         if (GameManager.Exists(GameManager.tierController)) GameManager.tierController.UpdateTierProgression(false);

@@ -91,7 +91,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
 
     public Camera? PlayerCamera => playerCamera;
 
-    /// <summary>The reward waiting to be credited when the popup is closed.</summary>
+    /// <summary>The reward the popup shows (credited already, when it was won).</summary>
     public (ResourceType Type, int Count) RewardToGain => (resourceTypeToGain, resourceCountToGain);
 
     /// <summary>The onboarding popup shown last.</summary>
@@ -238,11 +238,16 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
 
     // ---- Reward popup ----
 
-    /// <summary>The minigame's win: remembers the reward and shows it ("5 x" and the resource's icon) until the popup is closed.</summary>
+    /// <summary>
+    /// The minigame's win: credits the reward to the profile and saves it at once (a game closed on the popup keeps
+    /// the prize: the box is already stored as collected), then shows it ("5 x" and the resource's icon) until the
+    /// popup is closed.
+    /// </summary>
     public void ReceivedResources(ResourceType resourceType, int count)
     {
         resourceTypeToGain = resourceType;
         resourceCountToGain = count;
+        if (resourceType != ResourceType.none && count > 0 && Profile is { } profile) profile.AddResourceByType(resourceType, count, true);
         resourcePopupWoodIcon?.SetActive(false);
         resourcePopupStoneIcon?.SetActive(false);
         resourcePopupPlasticIcon?.SetActive(false);
@@ -260,16 +265,12 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         if (resourcePopupCount != null) resourcePopupCount.Value = count.ToString(CultureInfo.InvariantCulture) + " x";
     }
 
-    /// <summary>Credits the waiting reward to the profile (saved) once, and closes the popup.</summary>
+    /// <summary>Closes the reward popup (the reward was credited when it was won).</summary>
     public void CloseResourcesReceivedPopup()
     {
         PlayButtonClick();
-        if (resourceTypeToGain != ResourceType.none && resourceCountToGain > 0 && Profile is { } profile)
-        {
-            profile.AddResourceByType(resourceTypeToGain, resourceCountToGain, true);
-            resourceTypeToGain = ResourceType.none;
-            resourceCountToGain = 0;
-        }
+        resourceTypeToGain = ResourceType.none;
+        resourceCountToGain = 0;
         resourcePopup?.SetActive(false);
     }
 

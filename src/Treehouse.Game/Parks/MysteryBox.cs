@@ -22,6 +22,10 @@ public sealed class MysteryBox : Component
     public int resourceCount;
     public float minDistance = Reach;
 
+    /// <summary>The box's place in the park dataset's list of boxes: its identity in the day's stored sequence (-1 when it has none).</summary>
+    [NonSerialized]
+    public int datasetIndex = -1;
+
     /// <summary>The object that plays the box's short animation (the box itself when not set).</summary>
     public Transform? animated;
 

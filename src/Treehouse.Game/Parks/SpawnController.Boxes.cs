@@ -67,8 +67,10 @@ public sealed partial class SpawnController
         var tier = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetTier() : 1;
         var row = tiers.Count == 0 ? null : tiers[Math.Clamp(tier, 1, tiers.Count) - 1];
         if (row is not null) Deal(boxes, row);
-        Utils.SeededShuffle(boxes, TodayUtc());
-        foreach (var box in boxes) StartCoroutine(SpawnMysteryBox(box.geometry?.coordinates, box.properties));
+        // The day's order is a shuffle of the dataset's positions; each box keeps its position as its identity.
+        var order = Enumerable.Range(0, n).ToList();
+        Utils.SeededShuffle(order, TodayUtc());
+        foreach (var i in order) StartCoroutine(SpawnMysteryBox(boxes[i].geometry?.coordinates, boxes[i].properties, i));
     }
 
     /// <summary>Runs of Wood (ceiling), Stone (floor), Plastic (ceiling) and Green (floor) from the start; later boxes keep their own prize.</summary>
@@ -95,8 +97,11 @@ public sealed partial class SpawnController
         }
     }
 
-    /// <summary>Places one box near its spot, or gives it up when no candidate is free; every spot is counted.</summary>
-    public IEnumerator SpawnMysteryBox(List<double>? coordinates, Properties? properties)
+    /// <summary>
+    /// Places one box near its spot, or gives it up when no candidate is free; every spot is counted.
+    /// <paramref name="datasetIndex"/> is the box's place in the dataset's list (-1 when it has none).
+    /// </summary>
+    public IEnumerator SpawnMysteryBox(List<double>? coordinates, Properties? properties, int datasetIndex = -1)
     {
         properties ??= new Properties();
         GameObject? box = null;
@@ -128,6 +133,7 @@ public sealed partial class SpawnController
                 mysteryBox.spawnController = this;
                 mysteryBox.resource = properties.resource;
                 mysteryBox.resourceCount = properties.resourceCount;
+                mysteryBox.datasetIndex = datasetIndex;
                 mysteryBoxes.Add(mysteryBox);
             }
         }
@@ -156,25 +162,41 @@ public sealed partial class SpawnController
         return false;
     }
 
-    /// <summary>Shows the boxes of the stored sequence, or the first ones of the day's order.</summary>
+    /// <summary>
+    /// Shows the boxes of the stored sequence (by their place in the dataset's list, so a box that found another
+    /// spot this run is still the same box), or the first ones of the day's order. Where placement left out a
+    /// stored box, the next ones of the day's order take its place; a stored sequence that matches none of the
+    /// placed boxes starts the day's order again instead of showing nothing.
+    /// </summary>
     public void SetActiveMysteryBoxes()
     {
         if (activeMysteryBoxes >= 1 && activeMysteryBoxes < maxActiveCount) maxActiveCount = activeMysteryBoxes;
         var sequence = GameManager.Exists(GameManager.playerProfile) ? GameManager.playerProfile.GetActiveSeqence() : new List<int>();
         if (sequence.Count > 0)
         {
+            var stored = sequence.ToHashSet();
             var highest = -1;
-            foreach (var index in sequence)
+            var matched = 0;
+            for (var i = 0; i < mysteryBoxes.Count; i++)
             {
-                if (index < 0 || index >= mysteryBoxes.Count) continue;
-                mysteryBoxes[index].GameObject.SetActive(true);
-                highest = Math.Max(highest, index);
+                if (!stored.Contains(IdentityOf(i))) continue;
+                mysteryBoxes[i].GameObject.SetActive(true);
+                highest = i;
+                matched++;
             }
-            nextInlineForSequence = highest + 1;
-            return;
+            if (matched > 0)
+            {
+                nextInlineForSequence = highest + 1;
+                for (var k = matched; k < Math.Min(stored.Count, maxActiveCount) && nextInlineForSequence < mysteryBoxes.Count; k++) SetRandomMysteryBoxActive();
+                return;
+            }
+            Log.Info($"None of the {stored.Count} boxes stored for today was placed this time: today's order starts again.");
         }
         for (var i = 0; i < maxActiveCount; i++) SetRandomMysteryBoxActive();
     }
+
+    /// <summary>The stored identity of the placed box at <paramref name="i"/>: its place in the dataset's list (its place among the placed boxes when it has none).</summary>
+    private int IdentityOf(int i) => mysteryBoxes[i].datasetIndex >= 0 ? mysteryBoxes[i].datasetIndex : i;
 
     /// <summary>Shows the next box of the day's order (wrapping after the last) and stores the shown set.</summary>
     public void SetRandomMysteryBoxActive()
@@ -190,7 +212,7 @@ public sealed partial class SpawnController
 
         var shown = new List<int>();
         for (var i = 0; i < mysteryBoxes.Count; i++)
-            if (mysteryBoxes[i] != null && mysteryBoxes[i].GameObject.ActiveSelf) shown.Add(i);
+            if (mysteryBoxes[i] != null && mysteryBoxes[i].GameObject.ActiveSelf) shown.Add(IdentityOf(i));
         if (!GameManager.Exists(GameManager.playerProfile)) return;
         GameManager.playerProfile.SetActiveSequence(shown);
         GameManager.playerProfile.SaveProfileData();

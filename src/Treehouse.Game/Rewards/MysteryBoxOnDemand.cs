@@ -89,6 +89,9 @@ public sealed class MysteryBoxOnDemand : GUIManager
     {
         PlayButtonClick();
         GetAndSetRandomResources();
+        // The prize is the player's the moment the box opens, saved with the time it opened: a game closed on
+        // the popup keeps both.
+        GiveResources();
         SetLastUnlockedTime();
         UpdateTimer();
         if (onDemandPopup != null) onDemandPopup.SetActive(true);
@@ -97,11 +100,10 @@ public sealed class MysteryBoxOnDemand : GUIManager
         AnalyticsService.Current.LogEvent("used_on_demand_mystery_box");
     }
 
-    /// <summary>The prize popup's button: collects the prize and closes the popup.</summary>
+    /// <summary>The prize popup's button: closes the popup (the prize was credited when the box opened).</summary>
     public void HideOnDemandPopup()
     {
         PlayButtonClick();
-        GiveResources();
         if (onDemandPopup != null) onDemandPopup.SetActive(false);
         CancelInvoke(nameof(CheckElapsedTime));
         InvokeRepeating(nameof(CheckElapsedTime), 0f, 1f);
@@ -141,6 +143,6 @@ public sealed class MysteryBoxOnDemand : GUIManager
     private void GiveResources()
     {
         if (resourceType is ResourceType.Wood or ResourceType.Stone or ResourceType.Plastic or ResourceType.Green)
-            GameManager.playerProfile.AddResourceByType(resourceType, resourceAmount, true);
+            GameManager.playerProfile.AddResourceByType(resourceType, resourceAmount, false);
     }
 }

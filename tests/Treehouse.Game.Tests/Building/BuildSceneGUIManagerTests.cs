@@ -82,6 +82,34 @@ public sealed class BuildSceneGUIManagerTests
     }
 
     [Fact]
+    public void LeavingBeforeTheTipsAreThrough_ResumesThemOnTheNextVisit_AndTheBuildButtonFollows()
+    {
+        using var h = new BuildSceneHost();
+        h.ChooseTree();
+        h.Host.Advance(0.5f);
+        h.Driver.Click("ShowGesturesOnboarding");
+        h.Load(); // the player left (or closed the game) before moving the camera
+        Assert.False(GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_BUILD_BASIC));
+        Assert.False(h.Shown("treeSelectionPanel"));
+        Assert.True(h.Shown("onboardingStart"));
+        Assert.False(h.Shown("openBuildMenuButton"));
+
+        h.Host.Advance(0.5f);
+        h.Driver.Click("ShowGesturesOnboarding");
+        h.Host.Advance(0.5f);
+        h.Driver.Click("HideGesturesOnboarding");
+        h.Host.Advance(0.5f);
+        h.Driver.Drag(new System.Numerics.Vector2(700, 400), new System.Numerics.Vector2(620, 400), 0.3f);
+        Assert.True(h.Camera.hasMoved);
+        h.Host.Advance(2.5f);
+        Assert.True(h.Shown("openBuildMenuButton"));
+        Assert.True(GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_BUILD_BASIC));
+        h.Load();
+        Assert.False(h.Shown("onboardingStart"));
+        Assert.True(h.Shown("openBuildMenuButton"));
+    }
+
+    [Fact]
     public void AStoredTreehouse_OpensWithoutTheBaseChoice_AndOffersARUntilItsTipIsClosed()
     {
         using (var first = new BuildSceneHost(beforeLoad: BuildSceneHost.Stored(change: _ => { })))

@@ -70,7 +70,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void AWinOf5Stone_ShowsFiveAndTheStoneIcon_AndClosingCreditsItOnce()
+    public void AWinOf5Stone_IsCreditedAndSavedAtOnce_ShowsFiveAndTheStoneIcon_AndClosingCreditsNothingMore()
     {
         var profile = GameManager.playerProfile;
         var before = profile.GetResouceByType(ResourceType.Stone)!.amount;
@@ -84,12 +84,14 @@ public sealed class MapSceneGUIManagerTests : IDisposable
         Assert.False(_gui.resourcePopupWoodIcon!.ActiveSelf);
         Assert.False(_gui.resourcePopupPlasticIcon!.ActiveSelf);
         Assert.False(_gui.resourcePopupGreenIcon!.ActiveSelf);
-        Assert.Equal(before, profile.GetResouceByType(ResourceType.Stone)!.amount);
+        // Credited and stored while the popup still shows it: a game closed now keeps the prize.
+        Assert.Equal(before + 5, profile.GetResouceByType(ResourceType.Stone)!.amount);
+        Assert.Contains($"{{\"type\":2,\"amount\":{before + 5}}}", _scene.Game.Prefs.GetString(PlayerPrefKeys.PROFILE));
+        Assert.Equal([ResourceType.Stone], updates);
 
         _gui.CloseResourcesReceivedPopup();
         Assert.False(_gui.resourcePopup.ActiveSelf);
         Assert.Equal(before + 5, profile.GetResouceByType(ResourceType.Stone)!.amount);
-        Assert.Contains($"{{\"type\":2,\"amount\":{before + 5}}}", _scene.Game.Prefs.GetString(PlayerPrefKeys.PROFILE));
         Assert.Equal([ResourceType.Stone], updates);
         Assert.Equal((ResourceType.none, 0), _gui.RewardToGain);
 
@@ -114,7 +116,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void AWonBox_ShowsTheRewardPopupBehindTheMinigame_AndItsPrizeIsCreditedWhenItIsClosed()
+    public void AWonBox_IsCreditedWhenWon_AndShowsTheRewardPopupBehindTheMinigame()
     {
         Built();
         var box = _scene.ShownBoxes[0];
@@ -134,7 +136,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
 
         Assert.True(_gui.resourcePopup!.ActiveSelf);
         Assert.Equal((box.resource, box.resourceCount), _gui.RewardToGain);
-        Assert.Equal(before, profile.GetResouceByType(box.resource)!.amount);
+        Assert.Equal(before + box.resourceCount, profile.GetResouceByType(box.resource)!.amount);
         _scene.Game.Driver.Click("popUpWin/Panel/Buttons/ResetGame");
         Assert.True(_gui.playerCamera.Enabled);
         _scene.Game.Driver.WaitUntilShown("CloseResourcesReceivedPopup", 2f);
@@ -144,10 +146,13 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondWinBeforeClosing_ReplacesTheReward()
+    public void ASecondWinBeforeClosing_ReplacesTheRewardShown_AndBothArePaid()
     {
+        var profile = GameManager.playerProfile;
+        var (wood, green) = (profile.GetResouceByType(ResourceType.Wood)!.amount, profile.GetResouceByType(ResourceType.Green)!.amount);
         _gui.ReceivedResources(ResourceType.Wood, 3);
         _gui.ReceivedResources(ResourceType.Green, 8);
+        Assert.Equal((wood + 3, green + 8), (profile.GetResouceByType(ResourceType.Wood)!.amount, profile.GetResouceByType(ResourceType.Green)!.amount));
         Assert.Equal((ResourceType.Green, 8), _gui.RewardToGain);
         Assert.Equal("8 x", _gui.resourcePopupCount!.Value);
         Assert.True(_gui.resourcePopupGreenIcon!.ActiveSelf);

@@ -69,14 +69,57 @@ public sealed class SpawnControllerBoxesTests : IDisposable
     }
 
     [Fact]
-    public void AStoredSequence_IsShownAgain_AndTheNextIndexFollowsItsHighestEntry()
+    public void AStoredSequence_ShowsTheSameBoxesAgain_ByTheirPlaceInTheDataset_AndTheNextIndexFollowsTheLastOfThem()
     {
         Profile.SetActiveSequence([1, 6, 3]);
         Spawn.activeMysteryBoxes = 2;
         Place(Spots(8));
 
-        Assert.Equal([1, 3, 6], Enumerable.Range(0, 8).Where(i => Spawn.mysteryBoxes[i].GameObject.ActiveSelf));
-        Assert.Equal(7, Spawn.nextInlineForSequence);
+        Assert.Equal(["Spot 1", "Spot 3", "Spot 6"], Spawn.mysteryBoxes.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Name).Order());
+        var lastShown = Spawn.mysteryBoxes.FindLastIndex(b => b.GameObject.ActiveSelf);
+        Assert.Equal(lastShown + 1, Spawn.nextInlineForSequence);
+        Assert.All(Spawn.mysteryBoxes, b => Assert.Equal("Spot " + b.datasetIndex, b.GameObject.Name));
+    }
+
+    [Fact]
+    public void ARestartOnTheSameDay_ShowsTheDaysBoxes_EvenWhenAnotherBoxFindsNoSpot()
+    {
+        Spawn.activeMysteryBoxes = 3;
+        Place(Spots(8));
+        var shownFirst = Spawn.mysteryBoxes.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Name).ToHashSet();
+        var stored = _map.Game.Prefs.GetString(PlayerPrefKeys.PROFILE, "");
+        // The box shown first today finds no free spot on the next run: the other two keep their identity.
+        var lost = Spawn.mysteryBoxes.First(b => b.GameObject.ActiveSelf).GameObject.Name;
+        var lostAt = Spawn.mysteryBoxes.First(b => b.GameObject.ActiveSelf).datasetIndex;
+        _map.Dispose();
+
+        _map = new MapFixture();
+        _map.Game.Prefs.SetString(PlayerPrefKeys.PROFILE, stored);
+        Profile.LoadProfileData();
+        Spawn.activeMysteryBoxes = 3;
+        var spots = Spots(8, range: 3);
+        var block = new GameObject("Block").AddComponent<BoxCollider>();
+        block.Transform.Position = _map.Map.GeoToWorldPosition(new Treehouse.Kits.Location.GeoCoordinate(spots[lostAt].geometry.coordinates[1], spots[lostAt].geometry.coordinates[0]));
+        block.Size = new Vector3(30, 20, 30);
+        _map.Game.Host.Step();
+        Place(spots);
+
+        var shownNow = Spawn.mysteryBoxes.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Name).ToHashSet();
+        Assert.DoesNotContain(lost, shownNow);
+        Assert.Subset(shownNow, shownFirst.Where(n => n != lost).ToHashSet());
+        Assert.Equal(3, shownNow.Count); // the next box of the day's order takes the lost one's place
+    }
+
+    [Fact]
+    public void AStoredSequenceThatMatchesNoBox_StartsTheDaysOrderAgain()
+    {
+        Profile.SetActiveSequence([40, 41]);
+        Spawn.activeMysteryBoxes = 2;
+        Place(Spots(6));
+
+        Assert.Equal(2, Spawn.mysteryBoxes.Count(b => b.GameObject.ActiveSelf));
+        Assert.Equal(Spawn.mysteryBoxes.Take(2).Select(b => b.datasetIndex), Profile.GetActiveSeqence());
+        Assert.Contains(_map.Game.Host.Logs.Entries, e => e.Message.Contains("today's order starts again", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -90,9 +133,10 @@ public sealed class SpawnControllerBoxesTests : IDisposable
         Place(Spots(12));
 
         Assert.Equal(shown, Spawn.mysteryBoxes.Count(b => b.GameObject.ActiveSelf));
-        Assert.Equal(Enumerable.Range(0, shown), Profile.GetActiveSeqence());
+        var firstOfTheDay = Spawn.mysteryBoxes.Take(shown).Select(b => b.datasetIndex).ToList();
+        Assert.Equal(firstOfTheDay, Profile.GetActiveSeqence());
         var stored = JsonUtility.FromJson<Profile>(_map.Game.Prefs.GetString(PlayerPrefKeys.PROFILE, ""));
-        Assert.Equal(Enumerable.Range(0, shown), stored.mapSettings.activeSequence);
+        Assert.Equal(firstOfTheDay, stored.mapSettings.activeSequence);
     }
 
     [Theory]

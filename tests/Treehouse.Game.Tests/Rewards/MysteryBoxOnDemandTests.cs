@@ -118,6 +118,7 @@ public sealed class MysteryBoxOnDemandTests : IDisposable
         Assert.False(Shown("onDemandButton"));
         Assert.Single(_game.Events("used_on_demand_mystery_box"));
         Assert.Contains($"\"LastUnlockTime\":{Noon.ToUnixTimeSeconds()}", _game.Prefs.GetString(PlayerPrefKeys.PROFILE, ""));
+        Assert.Equal(wood + 250, Profile.GetResouceByType(ResourceType.Wood)!.amount); // paid as it opens
 
         _game.Host.Advance(9.5f); // still while the popup is open
         Assert.Equal("24:00:00", Countdown);
@@ -148,7 +149,7 @@ public sealed class MysteryBoxOnDemandTests : IDisposable
     }
 
     [Fact]
-    public void EndingTheProgramWithThePopupOpen_KeepsTheWait_AndLosesThePrize()
+    public void EndingTheProgramWithThePopupOpen_KeepsTheWait_AndThePrize()
     {
         Open();
         Box.drawResource = () => 4;
@@ -159,7 +160,7 @@ public sealed class MysteryBoxOnDemandTests : IDisposable
         // The program ends here; the next start reads the stored profile.
         var stored = _game.Prefs.GetString(PlayerPrefKeys.PROFILE, "");
         var profile = JsonUtility.FromJson<Profile>(stored);
-        Assert.Equal(stone, profile.myResources.Single(r => r.type == ResourceType.Stone).amount);
+        Assert.Equal(stone + Box.resourceAmount, profile.myResources.Single(r => r.type == ResourceType.Stone).amount);
         Assert.Equal(Noon.ToUnixTimeSeconds(), profile.LastUnlockTime, 0);
         Assert.True(profile.unlockedBoxOnDemand);
     }
