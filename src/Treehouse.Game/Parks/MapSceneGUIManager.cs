@@ -5,6 +5,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Rewards;
 using Treehouse.Kits.Analytics;
+using Treehouse.Kits.Localization;
 using Treehouse.Kits.Location;
 using Treehouse.Kits.Maps;
 
@@ -63,6 +64,10 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     public RectTransform? compass;
     public GameObject? gpsWarning;
 
+    /// <summary>The banner that says how far the park is when the player is not in it, and its text.</summary>
+    public GameObject? farFromParkNotice;
+    public Text? farFromParkText;
+
     // ---- The map's parts ----
     public ParkController? parkController;
     public SpawnController? spawnController;
@@ -88,6 +93,9 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     [NonSerialized] private bool _listeningToMap;
     [NonSerialized] private ILocationProvider? _gpsSubscribed;
     [NonSerialized] private TappingGame? _gameSubscribed;
+    [NonSerialized] private ParkController? _parkSubscribed;
+    [NonSerialized] private LocalizationService? _language;
+    [NonSerialized] private (string Name, double Metres)? _farFromPark;
 
     public Camera? PlayerCamera => playerCamera;
 
@@ -113,6 +121,11 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
             _gameSubscribed = miniGameHandler;
             _gameSubscribed!.userHasWon += ReceivedResources;
         }
+        if (parkController != null)
+        {
+            _parkSubscribed = parkController;
+            _parkSubscribed!.FarFromPark += ShowFarFromPark;
+        }
         // A failure raised before this screen existed is not raised again: take the provider's state now.
         if (_gpsSubscribed.IsFailing) TriggerGPSWarning(true);
     }
@@ -122,6 +135,10 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         if (_gameSubscribed is not null) _gameSubscribed.userHasWon -= ReceivedResources;
         if (_gpsSubscribed is not null) _gpsSubscribed.OnGPSFailure -= TriggerGPSWarning;
         if (_listeningToMap && map is not null) map.OnVisualizerStateChanged -= StartAfterMapLoad;
+        if (_parkSubscribed is not null) _parkSubscribed.FarFromPark -= ShowFarFromPark;
+        if (_language is not null) _language.LanguageChanged -= OnLanguageChanged;
+        _parkSubscribed = null;
+        _language = null;
         _gameSubscribed = null;
         _gpsSubscribed = null;
         _listeningToMap = false;
@@ -150,7 +167,39 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         if (map is not null) map.OnVisualizerStateChanged -= StartAfterMapLoad;
         _listeningToMap = false;
         awarePopup?.SetActive(true);
+        // Far from the park, the player's own view would show empty ground: the map opens on the park.
+        if (_farFromPark is not null) ShowTopDownMap(showTip: false);
     }
+
+    // ---- Far from the park ----
+
+    /// <summary>The player is far from the park the map shows: says how far, in the player's language, until the scene ends.</summary>
+    public void ShowFarFromPark(string parkName, double metres)
+    {
+        _farFromPark = (parkName, metres);
+        if (_language is null && GameObject.World is { } world)
+        {
+            _language = LocalizationService.For(world);
+            _language.LanguageChanged += OnLanguageChanged;
+        }
+        WriteFarFromPark();
+        farFromParkNotice?.SetActive(true);
+    }
+
+    /// <summary>The park's name and distance while the player is far from it (null in the park).</summary>
+    public (string Name, double Metres)? FarFromPark => _farFromPark;
+
+    private void OnLanguageChanged(string language) => WriteFarFromPark();
+
+    private void WriteFarFromPark()
+    {
+        if (_farFromPark is not { } far || farFromParkText is null) return;
+        var language = _language ?? LocalizationService.Current;
+        farFromParkText.Value = language.Get(FarFromParkTerm, far.Name, ParkDistance.Format(far.Metres, language.CurrentLanguageCode));
+    }
+
+    /// <summary>"{0} is {1} away: the boxes are in the park."</summary>
+    public const string FarFromParkTerm = "map_park_far_away";
 
     // ---- Popups ----
 
@@ -288,12 +337,18 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     public void SwitchToTopDownCamera()
     {
         PlayButtonClick();
+        ShowTopDownMap(showTip: true);
+    }
+
+    /// <summary>The top-down view; its first-time tip only when the player asked for the view.</summary>
+    private void ShowTopDownMap(bool showTip)
+    {
         topDownCamera?.GameObject.SetActive(true);
         playerCamera?.GameObject.SetActive(false);
         Render.Fog = false;
         SubLayers(false);
         SetZoomLevel(TopDownZoom, false, MapExtentKind.CameraBounds);
-        SetTopdownCamera();
+        SetTopdownCamera(showTip);
         ResetCameraPosition();
         Analytics.LogEvent("map_topdown_map");
     }
@@ -329,7 +384,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         map.SnapMapToZero();
     }
 
-    private void SetTopdownCamera()
+    private void SetTopdownCamera(bool showTip)
     {
         topdownCameraButton?.SetActive(false);
         cameraResetButton?.SetActive(false);
@@ -342,7 +397,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         if (playerCollider != null) playerCollider.Enabled = false;
         // The minigame fades from the view the player looks at.
         if (miniGameHandler != null && topDownCamera != null) miniGameHandler.mapCamera = topDownCamera;
-        if (!GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN))
+        if (showTip && !GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN))
         {
             if (topdownMapOnboardingPopup is not null) StartCoroutine(DelayPopup(topdownMapOnboardingPopup, 1f));
             GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_MAP_TOPDOWN, true);
@@ -375,7 +430,9 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         else if (IsShown(topDownCamera) && topDownCameraMover != null && playerPosition != null)
         {
             var current = topDownCamera!.Transform.LocalPosition;
-            topDownCameraMover.ResetToPosition(new Vector3(playerPosition.LocalPosition.X, current.Y, playerPosition.LocalPosition.Z));
+            // Far from the park, "back" is the park (the map's centre), not the player thousands of kilometres away.
+            var focus = _farFromPark is not null ? Vector3.Zero : playerPosition.LocalPosition;
+            topDownCameraMover.ResetToPosition(new Vector3(focus.X, current.Y, focus.Z));
             name = "map";
         }
         else return;

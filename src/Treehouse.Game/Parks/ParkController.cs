@@ -15,6 +15,9 @@ namespace Treehouse.Game.Parks;
 public sealed class ParkController : Component
 {
     public const double UsableFixDegrees = 0.5;
+
+    /// <summary>Farther than this from the park's point (in metres), the player is not in the park: the map shows the park and says how far it is.</summary>
+    public const double FarFromParkMetres = 25_000;
     public const float BuildingHeight = 3.5f;
 
     public SpawnController? spawnController;
@@ -41,6 +44,13 @@ public sealed class ParkController : Component
 
     [NonSerialized]
     private bool _listening;
+
+    /// <summary>Raised when the park chosen is farther than <see cref="FarFromParkMetres"/> from the player: the park's name and the distance in metres.</summary>
+    public event Action<string, double>? FarFromPark;
+
+    /// <summary>Whether the map was centred on the park because the player is far from it.</summary>
+    [NonSerialized]
+    public bool centredOnPark;
 
     protected override void Awake()
     {
@@ -100,11 +110,21 @@ public sealed class ParkController : Component
         Log.Info(parkName);
         var url = GetParkStyleUrl(closest.parkStyle);
         if (map != null) map!.Imagery.SetStyle(url);
+        var distance = closest.point is { } parkPoint ? position.LatitudeLongitude.DistanceTo(parkPoint) : 0;
+        var far = closest.point is not null && distance > FarFromParkMetres;
         if (!isMapInitialized && map != null)
         {
             isMapInitialized = true;
             var zoom = map!.IsInitialized ? map.AbsoluteZoom : map.startZoom;
-            map.Initialize(startLocation.LatitudeLongitude, zoom);
+            // A player far from every park would see empty ground round themselves: the map shows the park instead.
+            centredOnPark = far;
+            map.Initialize(far ? closest.point!.Value : startLocation.LatitudeLongitude, zoom);
+        }
+        if (far)
+        {
+            var name = string.IsNullOrWhiteSpace(closest.displayName) ? parkName : closest.displayName!;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"The player is {distance / 1000.0:0} km from {name}: the map shows the park."));
+            FarFromPark?.Invoke(name, distance);
         }
     }
 

@@ -91,6 +91,8 @@ public static class UtilsParks
                 if (!(distance < best)) continue;
                 var properties = feature.properties ?? new Properties();
                 result.parkName = properties.parkname?.ToLowerInvariant();
+                result.displayName = properties.parkname;
+                result.point = new GeoCoordinate(latitude, longitude);
                 result.parkStyle = properties.style?.ToLowerInvariant();
                 result.activeMysteryBoxes = properties.active_mystery_boxes;
                 best = distance;

@@ -45,6 +45,7 @@ public sealed partial class MapScene
         Corner(manager, ui);
         ViewButtons(manager, ui);
         GpsWarning(manager, ui);
+        FarFromParkNotice(manager, ui);
         Popups(manager, ui);
 
         // The loading screen covers the screen until the park is built; the black cover and the fade lie above all.
@@ -172,6 +173,20 @@ public sealed partial class MapScene
         text.Wrap = true;
         banner.GameObject.SetActive(false);
         manager.gpsWarning = banner.GameObject;
+    }
+
+    private static void FarFromParkNotice(MapSceneGUIManager manager, Transform ui)
+    {
+        var banner = GameUI.Card("farFromParkNotice", ui, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(640, 86));
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(640, 86), new Vector2(0.5f, 1f));
+        GameUI.Picture("Icon", banner.Transform, CorePictures.LocationIcon(), new Vector2(0f, 0.5f), new Vector2(46, 5), new Vector2(58, 58));
+        var text = GameUI.Label("Text", banner.Transform, "", GameUI.SmallSize, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(540, 70),
+            GameUI.Theme.TextColor, TextAnchor.MiddleLeft, bold: true);
+        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(86, 5), new Vector2(536, 72), new Vector2(0f, 0.5f));
+        text.Wrap = true;
+        banner.GameObject.SetActive(false);
+        manager.farFromParkNotice = banner.GameObject;
+        manager.farFromParkText = text;
     }
 
     private static void Popups(MapSceneGUIManager manager, Transform ui)

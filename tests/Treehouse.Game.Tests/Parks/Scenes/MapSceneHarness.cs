@@ -24,9 +24,9 @@ public sealed class MapSceneHarness : IDisposable
 
     private readonly SampleParks _parks = new();
 
-    public MapSceneHarness(string park = "elderwood hollow", DateTimeOffset? now = null, Action<GameWorld>? beforeSetup = null)
+    public MapSceneHarness(string park = "elderwood hollow", DateTimeOffset? now = null, Action<GameWorld>? beforeSetup = null, GeoCoordinate? at = null)
     {
-        Provider = new SimulatedLocationProvider(ParkPoints[park]) { KeyboardEnabled = false, UpdateInterval = 0.2 };
+        Provider = new SimulatedLocationProvider(at ?? ParkPoints[park]) { KeyboardEnabled = false, UpdateInterval = 0.2 };
         Game = new GameTestHost(settings: _parks.Settings, beforeSetup: w =>
         {
             SpawnController.BasemapFolder = Path.Combine(SampleParks.Folder, "basemap");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
 using Treehouse.Game.Parks;
+using Treehouse.Kits.Location;
 using Treehouse.Kits.Maps;
 using Treehouse.Game.Rewards;
 using Treehouse.Game.Tests.Support;
@@ -30,6 +31,43 @@ public sealed class MapSceneTests
         // The flat icons' labels show only in the top-down view.
         Assert.DoesNotContain(world.Objects, o => o.Name.EndsWith(" Label", StringComparison.Ordinal) && o.ActiveInHierarchy);
         Assert.Contains(scene.Game.Host.Logs.Entries, e => e.Message == "Map loaded");
+    }
+
+    [Fact]
+    public void FarFromEveryPark_TheMapShowsTheNearestPark_AndSaysHowFarItIs()
+    {
+        // New York: the nearest sample park is an ocean away.
+        using var scene = new MapSceneHarness(at: new GeoCoordinate(40.7128, -74.0060)).Built();
+        var gui = scene.World.FindObjectOfType<MapSceneGUIManager>()!;
+        var (name, metres) = gui.FarFromPark!.Value;
+        Assert.True(scene.Park.centredOnPark);
+        Assert.InRange(metres, 5_000_000, 7_000_000);
+        Assert.True(gui.farFromParkNotice!.ActiveInHierarchy);
+        Assert.Matches(@"^\S.* is [0-9,]+\u00A0km away: the boxes are in the park\.$", gui.farFromParkText!.Value);
+        Assert.StartsWith(name, gui.farFromParkText.Value, StringComparison.Ordinal);
+
+        // The park stands round the map's centre, and the map opens on it from above.
+        var park = MapSceneHarness.ParkPoints[GameManager.playerProfile.GetLastActivePark()!];
+        Assert.True(scene.Map.GeoToWorldPosition(park, queryHeight: false).Length() < 1f);
+        Assert.NotEmpty(scene.Spawn.borders);
+        Assert.All(scene.ShownBoxes, b => Assert.True(b.Transform.Position.Length() < 2000f));
+        Assert.True(gui.topDownCamera!.GameObject.ActiveInHierarchy);
+        var camera = gui.topDownCamera.Transform.LocalPosition;
+        Assert.True(new Vector2(camera.X, camera.Z).Length() < 1f, $"the top-down camera stands at {camera}");
+
+        Treehouse.Kits.Localization.LocalizationService.For(scene.World).SetCurrentLanguage("German");
+        Assert.Contains("\u00A0km entfernt: Die Überraschungskisten sind im Park.", gui.farFromParkText.Value);
+    }
+
+    [Fact]
+    public void InThePark_NoDistanceIsShown()
+    {
+        using var scene = new MapSceneHarness().Built();
+        var gui = scene.World.FindObjectOfType<MapSceneGUIManager>()!;
+        Assert.Null(gui.FarFromPark);
+        Assert.False(scene.Park.centredOnPark);
+        Assert.False(gui.farFromParkNotice!.ActiveInHierarchy);
+        Assert.False(gui.topDownCamera!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
