@@ -58,6 +58,7 @@ public static class GameLauncher
         var settings = SettingsLoader.Load(options.SettingOverrides);
         using var datasets = LocalDatasets.StartIfNeeded(settings); // parks: the sample parks when no datasets service is set
         using var world = new GameWorld(paths);
+        using var signals = new ShutdownSignals(world);
         if (!LocationSetup.Install(world, options)) return 2; // parks: --location / --gpx / --gpsd
         ARSetup.Install(world, options); // ar: the simulated room or a webcam, and what the availability check finds
         if (options.Now is { } now) world.Clock.Set(now);
@@ -102,6 +103,7 @@ public static class GameLauncher
             FixedFrameSeconds = script is null ? null : 1.0 / Treehouse.Game.Core.GameManager.FrameRate,
             BeforeFrame = w =>
             {
+                signals.BeforeFrame(w);
                 if (script is null) return;
                 script.BeforeFrame(w);
                 // The runner has logged the failed step; the run ends with the script's exit code.

@@ -57,6 +57,51 @@ public sealed class GameProcess : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>
+    /// Runs the game until its output shows <paramref name="waitFor"/> and then a few frames more, sends it
+    /// <paramref name="signal"/> (a POSIX signal number), and returns its exit code, its output and how long it took
+    /// to end after the signal.
+    /// </summary>
+    public (int ExitCode, string Output, TimeSpan AfterSignal) RunAndSignal(TimeSpan timeout, string waitFor, int signal, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "treehouse.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Root };
+        foreach (var a in new[] { dll, "--data-dir", DataDir, "--cache-dir", Path.Combine(Root, "cache") }.Concat(args)) psi.ArgumentList.Add(a);
+        using var display = OwnDisplay.TryStart();
+        if (display is not null) psi.Environment["DISPLAY"] = display.Name;
+        using var p = Process.Start(psi)!;
+        var output = new System.Text.StringBuilder();
+        var seen = new ManualResetEventSlim();
+        void Read(string? line)
+        {
+            if (line is null) return;
+            lock (output) output.AppendLine(line);
+            if (line.Contains(waitFor, StringComparison.Ordinal)) seen.Set();
+        }
+        p.OutputDataReceived += (_, e) => Read(e.Data);
+        p.ErrorDataReceived += (_, e) => Read(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            if (!seen.Wait(timeout)) throw new TimeoutException($"The game never printed \"{waitFor}\".\n{output}");
+            Thread.Sleep(1500); // the window is up and frames are running
+            var sent = Stopwatch.StartNew();
+            if (SendSignal(p.Id, signal) != 0) throw new InvalidOperationException($"kill({p.Id}, {signal}) failed.");
+            if (!p.WaitForExit(TimeSpan.FromSeconds(20))) throw new TimeoutException($"The game did not end after signal {signal}.\n{output}");
+            var after = sent.Elapsed;
+            p.WaitForExit(); // the output is complete
+            lock (output) return (p.ExitCode, output.ToString(), after);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     public void Dispose()
     {
         try
