@@ -57,6 +57,15 @@ public sealed class ARTreeSceneGUIManager : GUIManager
 
     private void HasCameraPermissions() => CheckARCompability();
 
+    /// <summary>Back from the permission page: the panel closes and the camera is asked for again.</summary>
+    protected override void PermissionSettingsClosed()
+    {
+        cameraDeniedPanel?.SetActive(false);
+        loadingPanel?.SetActive(true);
+        if (CheckCameraPermission()) CheckARCompability();
+        else StartCoroutine(RequestCameraPermission(HasCameraPermissions, ShowCameraDenied));
+    }
+
     private void ShowCameraDenied()
     {
         loadingPanel?.SetActive(false);

@@ -135,17 +135,34 @@ public class GUIManager : Component
         audioSource.Play();
     }
 
-    /// <summary>Clicks, opens this app's permission settings page, and quits the app when the page is closed.</summary>
+    /// <summary>
+    /// Clicks and opens this app's permission settings page. On the desktop there is no settings app to leave the
+    /// game for, so when the page is closed the game goes on where it was and the screen asks again
+    /// (<see cref="PermissionSettingsClosed"/>).
+    /// </summary>
     public void GoToSettings()
     {
         PlayButtonClick();
         var permissions = PermissionService.Current;
-        permissions.SettingsClosed -= QuitAfterSettings;
-        permissions.SettingsClosed += QuitAfterSettings;
+        _permissions = permissions;
+        permissions.SettingsClosed -= AfterPermissionSettings;
+        permissions.SettingsClosed += AfterPermissionSettings;
         permissions.OpenAppSettings();
     }
 
-    private static void QuitAfterSettings() => NativeBridge.Current.Quit();
+    [NonSerialized] private PermissionService? _permissions;
+
+    private void AfterPermissionSettings()
+    {
+        if (_permissions is not null) _permissions.SettingsClosed -= AfterPermissionSettings;
+        _permissions = null;
+        if (GameWorld.IsLive(this)) PermissionSettingsClosed();
+    }
+
+    /// <summary>The permission page was closed: the screen asks again for what it needs (nothing by default).</summary>
+    protected virtual void PermissionSettingsClosed()
+    {
+    }
 
     // ---- Permissions and the high-accuracy request ----
 

@@ -77,6 +77,13 @@ public sealed class StartSceneGUIManager : GUIManager
         loadingPanel?.SetActive(false);
     }
 
+    /// <summary>Back from the permission page: the popup closes and the location is asked for again.</summary>
+    protected override void PermissionSettingsClosed()
+    {
+        locationPermissionDeniedPopup?.SetActive(false);
+        GoToNextScene();
+    }
+
     /// <summary>Clicks and quits the app (the update popup's button).</summary>
     public void CloseApplication()
     {

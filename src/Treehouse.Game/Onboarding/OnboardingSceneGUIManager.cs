@@ -176,6 +176,14 @@ public sealed class OnboardingSceneGUIManager : GUIManager
         locationPermissionDeniedPopup?.SetActive(true);
     }
 
+    /// <summary>Back from the permission page: the popup closes and the location is asked for again.</summary>
+    protected override void PermissionSettingsClosed()
+    {
+        locationPermissionDeniedPopup?.SetActive(false);
+        if (CheckLocationPermission()) GoToNextScene();
+        else StartCoroutine(RequestLocationPermission(RequestGPS, ShowLocationDenied));
+    }
+
     private void ShowDays()
     {
         if (days != null) days!.Value = nrOfDays.ToString(CultureInfo.InvariantCulture);

@@ -181,16 +181,17 @@ public sealed class GUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void GoToSettings_OpensThePermissionPage_AndQuitsWhenItCloses()
+    public void GoToSettings_OpensThePermissionPage_AndClosingItNeverQuitsTheGame()
     {
         _game.Host.LoadScene(SceneNames.StartScene);
         _game.SceneGui().GoToSettings();
         _game.SceneGui().GoToSettings();
         var page = PermissionService.Current.SettingsPage;
         Assert.True(page.GameObject.ActiveInHierarchy);
-        Assert.False(_game.World.Application.QuitRequested);
         page.Close();
-        Assert.True(_game.World.Application.QuitRequested);
+        _game.Host.Step(2);
+        Assert.False(_game.World.Application.QuitRequested);
+        Assert.Equal(SceneNames.StartScene, SceneManager.ActiveSceneName);
     }
 
     [Theory]

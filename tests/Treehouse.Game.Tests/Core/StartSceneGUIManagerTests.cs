@@ -152,6 +152,31 @@ public sealed class StartSceneGUIManagerTests : IDisposable
         Assert.True(manager.locationPermissionDeniedPopup!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(PermissionState.Granted, SceneNames.LoadingScene)]
+    [InlineData(PermissionState.Denied, SceneNames.StartScene)]
+    public async Task ThePermissionPage_ReturnsToTheGame_WhichAsksForTheLocationAgain(PermissionState answer, string scene)
+    {
+        PermissionService.Current.SetAnswer(PermissionInfo.LocationName, PermissionState.Denied);
+        _game.Prefs.SetInt(PlayerPrefKeys.ONBOARDING_GENERAL, 1);
+        var manager = await OpenStartScene("1");
+        RunCheck();
+        Assert.True(manager.locationPermissionDeniedPopup!.ActiveSelf);
+
+        _game.Driver.Click("GoToSettings");
+        var page = PermissionService.Current.SettingsPage;
+        Assert.True(page.GameObject.ActiveInHierarchy);
+        PermissionService.Current.SetAnswer(PermissionInfo.LocationName, answer);
+        page.Close();
+        _game.Host.StepUntil(() => SceneManager.ActiveSceneName == scene && GameManager.sceneController.canLoadScene, 1f);
+        _game.Host.Step(2);
+
+        // On the desktop there is no settings app to leave for: the game goes on, or shows the question's answer again.
+        Assert.False(_game.World.Application.QuitRequested);
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
+        if (answer == PermissionState.Denied) Assert.True(manager.locationPermissionDeniedPopup.ActiveSelf);
+    }
+
     [Fact]
     public async Task CloseApplication_SavesAndQuits()
     {
