@@ -24,7 +24,7 @@ public static class GameSetup
         DeploymentSettings.Current = settings;
         Log.RegisterSecret(settings.Datasets.Token);
         GameManager.ApplyDeploymentSettings(settings);
-        DeveloperShortcut.Install(world);
+        if (settings.Developer.Enabled) DeveloperShortcut.Install(world);
         foreach (var type in ConcreteTypes<ITemplateSource>())
             ((ITemplateSource)Activator.CreateInstance(type)!).Register();
         foreach (var type in ConcreteTypes<ISceneBuilder>())

@@ -4,8 +4,9 @@ using Treehouse.Game.Content.Cards;
 namespace Treehouse;
 
 /// <summary>
-/// <c>treehouse cards export --dir DIR</c>: writes the eight card pictures (PNG at 300 dpi, the printed size) and
-/// <c>cards-a4.png</c>, an A4 sheet of all of them at 300 dpi with cut marks, ready to print at 100 %.
+/// <c>treehouse cards export --dir DIR</c>: writes the seven player cards (PNG at 300 dpi, the printed size) and
+/// <c>cards-a4.png</c>, an A4 sheet of them at 300 dpi with cut marks, ready to print at 100 %. The developer's
+/// Cheat card is left out; <c>--developer</c> writes it too, as a picture of its own, never on the players' sheet.
 /// </summary>
 public static class CardsCommands
 {
@@ -15,11 +16,12 @@ public static class CardsCommands
     {
         var cards = new Command("cards", "The printed cards that the scan scene recognises.");
         var dir = new Option<string>("--dir") { Description = "Folder to write the card pictures and the A4 sheet into.", Required = true };
-        var export = new Command("export", "Write the card pictures and a printable A4 sheet (PNG, 300 dpi).") { dir };
+        var developer = new Option<bool>("--developer") { Description = "Also write the developer's Cheat card (never on the players' sheet)." };
+        var export = new Command("export", "Write the card pictures and a printable A4 sheet (PNG, 300 dpi).") { dir, developer };
         export.SetAction(parse =>
         {
             var folder = parse.GetValue(dir)!;
-            foreach (var path in Export(folder)) Console.Out.WriteLine(path);
+            foreach (var path in Export(folder, parse.GetValue(developer))) Console.Out.WriteLine(path);
             return 0;
         });
         cards.Subcommands.Add(export);
@@ -28,16 +30,29 @@ public static class CardsCommands
 
     private static int Dots(float millimetres) => (int)MathF.Round(millimetres / 25.4f * Dpi);
 
-    public static IReadOnlyList<string> Export(string folder)
+    /// <summary>The card that only the developer tools honour: it is never printed for players.</summary>
+    public const string DeveloperCard = "Cheat";
+
+    /// <summary>The cards handed out to players, in print order.</summary>
+    public static IReadOnlyList<string> PlayerCards => CardArt.Names.Where(n => n != DeveloperCard).ToList();
+
+    public static IReadOnlyList<string> Export(string folder, bool developer = false)
     {
         var written = new List<string>();
         var cardWidth = Dots(CardArt.SizeMillimetres.X);
         var cardHeight = Dots(CardArt.SizeMillimetres.Y);
-        var cards = CardArt.Names.Select(n => (Name: n, Canvas: CardArt.Draw(n, cardWidth, cardHeight))).ToList();
+        var cards = PlayerCards.Select(n => (Name: n, Canvas: CardArt.Draw(n, cardWidth, cardHeight))).ToList();
         foreach (var (name, canvas) in cards)
         {
             var path = Path.Combine(folder, $"{name}.png");
             PngFile.Write(path, canvas.Pixels, canvas.Width, canvas.Height, Dpi);
+            written.Add(path);
+        }
+        if (developer)
+        {
+            var cheat = CardArt.Draw(DeveloperCard, cardWidth, cardHeight);
+            var path = Path.Combine(folder, $"{DeveloperCard}.png");
+            PngFile.Write(path, cheat.Pixels, cheat.Width, cheat.Height, Dpi);
             written.Add(path);
         }
 

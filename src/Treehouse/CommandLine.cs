@@ -64,6 +64,8 @@ public static class CommandLine
 
         var arCamera = new Option<string?>("--ar-camera") { Description = "Use this camera (/dev/videoN) or video file as the AR camera, tracking printed cards in its frames." };
 
+        var developer = new Option<bool>("--developer") { Description = "Turn on the developer tools: F9's developer screen, the build scene's G and H, the Cheat card (setting Developer:Enabled)." };
+
         var grant = new Option<string?>("--grant") { Description = "Answer these permission questions with Allow for this run, e.g. location,camera." };
         var deny = new Option<string?>("--deny") { Description = "Answer these permission questions with Deny for this run, e.g. location." };
         foreach (var o in new[] { grant, deny })
@@ -80,7 +82,7 @@ public static class CommandLine
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
             scene, frames, screenshot, script, benchmark, dumpScene, windowSize, dataDir, cacheDir, now, location,
-            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport, arCamera,
+            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport, arCamera, developer,
         };
         root.Validators.Add(r =>
         {
@@ -101,6 +103,8 @@ public static class CommandLine
             if (parse.GetValue(now) is { } n && GameOptions.TryParseNow(n, out var t)) start = t;
             (double, double)? loc = null;
             if (parse.GetValue(location) is { } l && GameOptions.TryParseLocation(l, out var p)) loc = p;
+            var overrides = DatasetsOverrides(parse.GetValue(datasetsUrl), parse.GetValue(datasetsUser), parse.GetValue(parkListId), parse.GetValue(datasetsToken));
+            if (parse.GetValue(developer)) overrides["Developer:Enabled"] = "true";
             return runGame(new GameOptions
             {
                 Scene = parse.GetValue(scene),
@@ -120,7 +124,7 @@ public static class CommandLine
                 Deny = GameOptions.SplitList(parse.GetValue(deny)),
                 ArSupport = parse.GetValue(arSupport),
                 ArCamera = parse.GetValue(arCamera),
-                SettingOverrides = DatasetsOverrides(parse.GetValue(datasetsUrl), parse.GetValue(datasetsUser), parse.GetValue(parkListId), parse.GetValue(datasetsToken)),
+                SettingOverrides = overrides,
             });
         });
         return root;

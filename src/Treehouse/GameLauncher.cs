@@ -71,6 +71,11 @@ public static class GameLauncher
             Log.Error($"There is no scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
             return 2;
         }
+        if (scene == Treehouse.Game.Core.SceneNames.TestScene && !settings.Developer.Enabled)
+        {
+            Log.Error("The developer screen (TestScene) is one of the developer tools: start the game with --developer to open it.");
+            return 2;
+        }
 
         InputScriptRunner? script = null;
         if (options.Script is { } scriptPath)

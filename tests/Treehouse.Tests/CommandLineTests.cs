@@ -26,6 +26,25 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--developer" }, "true")]
+    public void Developer_TurnsOnTheDeveloperToolsSetting(string[] args, string? setting)
+    {
+        var (code, options, _) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(setting, options!.SettingOverrides.GetValueOrDefault("Developer:Enabled"));
+    }
+
+    [Fact]
+    public void TheDeveloperScreen_IsRefusedWithoutTheDeveloperTools()
+    {
+        using var game = new GameProcess();
+        var (code, output) = game.Run(TimeSpan.FromSeconds(60), "--scene", "TestScene", "--frames", "5");
+        Assert.Equal(2, code);
+        Assert.Contains("start the game with --developer to open it", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("--grant", "microphone", "'microphone' is not a permission")]
     [InlineData("--deny", "location,gps", "'gps' is not a permission")]
     public void UnknownPermissions_AreRefused(string option, string value, string message)

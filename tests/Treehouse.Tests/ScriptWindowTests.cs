@@ -176,7 +176,7 @@ public sealed class ScriptWindowTests : IDisposable
             Assert.True(moves.Count >= 2, run.Output);
             Assert.NotEqual(moves[0], moves[^1]);
         }),
-        ["test-scene.json"] = new(["--scene", "TestScene"], ["test-scene.png", "test-scene-settings.png"], run =>
+        ["test-scene.json"] = new(["--scene", "TestScene", "--developer"], ["test-scene.png", "test-scene-settings.png"], run =>
         {
             var profile = run.Profile;
             // A fresh profile holds 50 of each; GiveFreeResources adds 1000 of each.

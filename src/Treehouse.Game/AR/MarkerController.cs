@@ -146,9 +146,17 @@ public sealed class MarkerController : Component
         SendAnalytics("free_resources");
     }
 
-    /// <summary>The developer card: everything unlocked, the top tier and 10000 of every resource; no scan is reported.</summary>
+    /// <summary>
+    /// The developer card: everything unlocked, the top tier and 10000 of every resource; no scan is reported. Only
+    /// with the developer tools: for a player it does nothing.
+    /// </summary>
     public void CheatScanned()
     {
+        if (!DeploymentSettings.DeveloperTools)
+        {
+            Log.Info("The Cheat card works only with the developer tools (--developer); it was ignored.");
+            return;
+        }
         var profile = GameManager.playerProfile;
         profile.SetUnlockedBoxOnDemand(true);
         profile.SetUnlockedGolden(true);

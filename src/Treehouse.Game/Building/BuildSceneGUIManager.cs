@@ -329,11 +329,11 @@ public sealed class BuildSceneGUIManager : GUIManager
         treeSelectionPanel?.SetActive(true);
     }
 
-    // ---- Developer keys ----
+    // ---- Developer keys (only with the developer tools) ----
 
     protected override void Update()
     {
-        if (!GameManager.Exists(GameManager.playerProfile)) return;
+        if (!DeploymentSettings.DeveloperTools || !GameManager.Exists(GameManager.playerProfile)) return;
         if (Input.GetKeyDown(KeyCode.G))
         {
             GameManager.playerProfile.SetUnlockedGolden(true);

@@ -23,6 +23,18 @@ public sealed class DeploymentSettings
 
     /// <summary>Map style URL per landscape style name ("forest", "meadow", "water", "beach", "mountain").</summary>
     public Dictionary<string, string> MapStyles { get; set; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The developer tools (setting Developer:Enabled, or --developer); off for players.</summary>
+    public DeveloperSettings Developer { get; set; } = new();
+
+    /// <summary>True when this run has the developer tools: F9's developer screen, the build scene's unlock keys and the Cheat card.</summary>
+    public static bool DeveloperTools => Current.Developer.Enabled;
+}
+
+public sealed class DeveloperSettings
+{
+    /// <summary>The developer screen (F9), the build scene's G and H and the Cheat card work only when this is set.</summary>
+    public bool Enabled { get; set; }
 }
 
 public sealed class DatasetsSettings

@@ -240,9 +240,22 @@ public sealed class ScanSceneTests
     }
 
     [Fact]
-    public void TheDeveloperCard_UnlocksEverything_TopTier_And10000OfEach_WithoutAScanEvent()
+    public void TheDeveloperCard_DoesNothingInAPlayersGame()
     {
         using var rig = new ScanTestRig();
+        rig.StartScanning();
+        var before = rig.Profile.profile.myResources.Select(r => r.amount).ToList();
+        rig.Lay(MarkerController.CardCheat);
+        Assert.Equal(before, rig.Profile.profile.myResources.Select(r => r.amount));
+        Assert.Equal(1, rig.Profile.GetTier());
+        Assert.False(rig.Profile.GetUnlockedGolden());
+        Assert.Contains(rig.Game.Host.Logs.Messages, m => m.Contains("works only with the developer tools", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheDeveloperCard_UnlocksEverything_TopTier_And10000OfEach_WithoutAScanEvent()
+    {
+        using var rig = new ScanTestRig(developer: true);
         rig.StartScanning();
         var before = rig.Profile.GetResouceByType(ResourceType.Stone)!.amount;
         rig.Lay(MarkerController.CardCheat);

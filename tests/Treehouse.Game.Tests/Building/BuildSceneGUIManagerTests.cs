@@ -198,11 +198,13 @@ public sealed class BuildSceneGUIManagerTests
     }
 
     [Theory]
-    [InlineData(KeyCode.G, true, false)]
-    [InlineData(KeyCode.H, false, true)]
-    public void TheDeveloperKeys_UnlockGoldenOrGroundAssets_AndSaveTheProfile(KeyCode key, bool golden, bool ground)
+    [InlineData(KeyCode.G, true, true, false)]
+    [InlineData(KeyCode.H, true, false, true)]
+    [InlineData(KeyCode.G, false, false, false)] // a player's game: the keys do nothing
+    [InlineData(KeyCode.H, false, false, false)]
+    public void TheDeveloperKeys_UnlockGoldenOrGroundAssets_AndSaveTheProfile_OnlyWithTheDeveloperTools(KeyCode key, bool developer, bool golden, bool ground)
     {
-        using var h = new BuildSceneHost(beforeLoad: BuildSceneHost.Stored());
+        using var h = new BuildSceneHost(beforeLoad: BuildSceneHost.Stored(), developer: developer);
         h.Driver.Key(key);
         h.Host.Step();
         Assert.Equal(golden, h.Profile.GetUnlockedGolden());

@@ -8,7 +8,7 @@ namespace Treehouse.Game.Tests.Core;
 
 public sealed class GUIManagerTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private GameTestHost _game = new();
     private readonly Dictionary<string, int> _clicks = new();
 
     public GUIManagerTests()
@@ -233,8 +233,22 @@ public sealed class GUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void F9_OpensTheDeveloperScreen_FromAnyScene()
+    public void F9_DoesNothingInAPlayersGame()
     {
+        _game.World.Scenes.Register("Bare", () => new GameObject("Nothing"));
+        _game.Host.LoadScene("Bare");
+        _game.Driver.Key(KeyCode.F9);
+        _game.Host.Step(5);
+        Assert.Equal("Bare", SceneManager.ActiveSceneName);
+        Assert.Empty(_game.World.FindObjectsOfType<DeveloperShortcut>());
+    }
+
+    [Fact]
+    public void F9_OpensTheDeveloperScreen_FromAnyScene_WithTheDeveloperTools()
+    {
+        _game.Dispose();
+        _game = new GameTestHost(settings: new DeploymentSettings { Developer = { Enabled = true } });
+        _game.RegisterPlainScene(SceneNames.MapScene);
         _game.World.Scenes.Register("Bare", () => new GameObject("Nothing"));
         _game.Host.LoadScene("Bare");
         _game.Driver.Key(KeyCode.F9);

@@ -8,9 +8,10 @@ namespace Treehouse.Game.Tests.Building.Scenes;
 /// <summary>The build scene on a headless host: loaded and waited for until its stored treehouse (or the base choice) is in place.</summary>
 internal sealed class BuildSceneHost : IDisposable
 {
-    public BuildSceneHost(HeadlessHostOptions? options = null, string language = "English", Action<GameTestHost>? beforeLoad = null, bool load = true)
+    public BuildSceneHost(HeadlessHostOptions? options = null, string language = "English", Action<GameTestHost>? beforeLoad = null, bool load = true,
+        bool developer = false)
     {
-        Game = new GameTestHost(language, options: options);
+        Game = new GameTestHost(language, settings: new DeploymentSettings { Developer = { Enabled = developer } }, options: options);
         beforeLoad?.Invoke(Game);
         if (load) Load();
     }
