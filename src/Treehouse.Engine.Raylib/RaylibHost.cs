@@ -63,12 +63,15 @@ public sealed class RaylibHost : IDisposable
         {
             // Escape belongs to the game (back), not to raylib's quit shortcut.
             RL.SetExitKey(KeyboardKey.Null);
+            if (!MouseButtonEvents.Install())
+                Log.Info("Mouse buttons are read once a frame here: a click shorter than a frame may be missed.");
             Scene = new SceneRenderer();
             _ui = new UiRenderer();
             _audio = new AudioBackend();
         }
         catch
         {
+            MouseButtonEvents.Uninstall();
             RL.CloseWindow();
             s_open = false;
             throw;
@@ -262,21 +265,74 @@ public sealed class RaylibHost : IDisposable
             if (!pointerOwned) input.InjectMouseMove(engineMouse);
             _lastMouse = engineMouse;
         }
+        // Every press and release since the last frame, in order (a click that came and went within one poll too).
+        var buttonEvents = MouseButtonEvents.Installed ? MouseButtonEvents.Take() : null;
         if (!pointerOwned)
         {
-            FeedButton(Raylib_cs.MouseButton.Left, EngineMouseButton.Left);
-            FeedButton(Raylib_cs.MouseButton.Right, EngineMouseButton.Right);
-            FeedButton(Raylib_cs.MouseButton.Middle, EngineMouseButton.Middle);
+            if (buttonEvents is not null)
+            {
+                foreach (var (button, down) in buttonEvents)
+                    if (EngineButtonOf(button) is { } engineButton) input.InjectMouseButton(engineButton, down);
+            }
+            else
+            {
+                FeedButton(Raylib_cs.MouseButton.Left, EngineMouseButton.Left);
+                FeedButton(Raylib_cs.MouseButton.Right, EngineMouseButton.Right);
+                FeedButton(Raylib_cs.MouseButton.Middle, EngineMouseButton.Middle);
+            }
             var wheel = RL.GetMouseWheelMove();
             if (wheel != 0f) input.InjectWheel(wheel);
         }
+        FeedKeys(input, owner);
+        FeedGamepad(input);
+    }
+
+    private static EngineMouseButton? EngineButtonOf(int glfwButton) => glfwButton switch
+    {
+        0 => EngineMouseButton.Left,
+        1 => EngineMouseButton.Right,
+        2 => EngineMouseButton.Middle,
+        _ => null,
+    };
+
+    private readonly List<KeyboardKey> _pressedThisFrame = [];
+    private readonly HashSet<KeyboardKey> _keysHeld = [];
+
+    /// <summary>
+    /// The keys: raylib's queue of presses keeps each press of the frame, also one already released again (a quick
+    /// tap) and several of one key; the key's state says whether it is still held. Each press becomes a press (and
+    /// a release where it was let go again), so the engine counts every tap.
+    /// </summary>
+    private void FeedKeys(InputSystem input, IDeviceInputOwner? owner)
+    {
+        _pressedThisFrame.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _pressedThisFrame.Add((KeyboardKey)k);
         foreach (var (device, key) in KeyMap.Keys)
         {
             if (owner is not null && owner.OwnsKey(key)) continue;
-            if (RL.IsKeyPressed(device)) input.InjectKey(key, true);
-            if (RL.IsKeyReleased(device)) input.InjectKey(key, false);
+            var presses = 0;
+            foreach (var pressed in _pressedThisFrame)
+                if (pressed == device) presses++;
+            var down = RL.IsKeyDown(device);
+            var held = _keysHeld.Contains(device);
+            if (presses == 0)
+            {
+                // No press queued: only a release, or a press the queue had no room for.
+                if (held && !down) input.InjectKey(key, false);
+                else if (!held && down) input.InjectKey(key, true);
+            }
+            else
+            {
+                if (held) input.InjectKey(key, false); // let go and pressed again within the frame
+                for (var i = 0; i < presses; i++)
+                {
+                    input.InjectKey(key, true);
+                    if (i < presses - 1 || !down) input.InjectKey(key, false);
+                }
+            }
+            if (down) _keysHeld.Add(device);
+            else _keysHeld.Remove(device);
         }
-        FeedGamepad(input);
     }
 
     private readonly float[] _lastPadAxes = new float[GamepadMap.Axes.Count];
@@ -411,6 +467,7 @@ public sealed class RaylibHost : IDisposable
         _ui.Dispose();
         _audio.Dispose();
         Scene.Dispose();
+        MouseButtonEvents.Uninstall();
         RL.CloseWindow();
         s_open = false;
     }

@@ -6,7 +6,11 @@ namespace Treehouse.Engine;
 /// Device input of the world. Hosts and tests inject device events (<c>Inject…</c>); at the start of each
 /// frame they become that frame's state: held buttons and keys, what went down or up this frame, the
 /// pointer position (screen pixels, origin bottom-left, y up), the wheel and the touches emulated from the
-/// mouse. A press and a release inside one frame both show in that frame.
+/// mouse. A press and a release inside one frame both show in that frame. Every press counts: when a key, a
+/// button or a pad button is pressed again in a frame in which it already went down and up (quick taps during a
+/// slow frame), the second press and everything after it for that device wait for the next frame, in order, so
+/// each tap shows as a frame of its own. The pointer's moves and wheel wait with its buttons, so each click keeps
+/// its own position.
 /// </summary>
 public sealed partial class InputSystem
 {
@@ -140,34 +144,96 @@ public sealed partial class InputSystem
         _pendingWheel = 0f;
         BeginGamepadFrame();
 
+        // Events that wait for the next frame: a second tap of a key, button or pad button, and what follows it.
+        List<DeviceEvent>? later = null;
+        var mouseWaits = false;
+        var mouseAtLastUp = _pendingMouse;
+        List<DeviceEvent>? movesSinceUp = null;
+        HashSet<KeyCode>? keysWait = null;
+        HashSet<int>? padWaits = null;
+        void Wait(in DeviceEvent e) => (later ??= []).Add(e);
+
         foreach (var e in events)
         {
             switch (e.Kind)
             {
                 case DeviceEventKind.Move:
-                    _pendingMouse = e.Position;
+                    if (mouseWaits) Wait(e);
+                    else
+                    {
+                        _pendingMouse = e.Position;
+                        (movesSinceUp ??= []).Add(e);
+                    }
                     break;
                 case DeviceEventKind.ButtonDown:
+                    if (mouseWaits || _buttonsUp[(int)e.Button])
+                    {
+                        if (!mouseWaits && movesSinceUp is { Count: > 0 })
+                        {
+                            // The pointer moved to this press after the last release: it moves there next frame.
+                            _pendingMouse = mouseAtLastUp;
+                            foreach (var move in movesSinceUp) Wait(move);
+                        }
+                        mouseWaits = true;
+                        Wait(e);
+                        break;
+                    }
                     if (!_buttonsHeld[(int)e.Button]) _buttonsDown[(int)e.Button] = true;
                     _buttonsHeld[(int)e.Button] = true;
                     break;
                 case DeviceEventKind.ButtonUp:
+                    if (mouseWaits)
+                    {
+                        Wait(e);
+                        break;
+                    }
                     if (_buttonsHeld[(int)e.Button]) _buttonsUp[(int)e.Button] = true;
                     _buttonsHeld[(int)e.Button] = false;
+                    mouseAtLastUp = _pendingMouse;
+                    movesSinceUp?.Clear();
                     break;
                 case DeviceEventKind.Wheel:
-                    _pendingWheel += e.Amount;
+                    if (mouseWaits) Wait(e);
+                    else _pendingWheel += e.Amount;
                     break;
                 case DeviceEventKind.KeyDown:
+                    if (keysWait?.Contains(e.Key) == true || _keysUp.Contains(e.Key))
+                    {
+                        (keysWait ??= []).Add(e.Key);
+                        Wait(e);
+                        break;
+                    }
                     if (_keysHeld.Add(e.Key)) _keysDown.Add(e.Key);
                     break;
                 case DeviceEventKind.KeyUp:
+                    if (keysWait?.Contains(e.Key) == true)
+                    {
+                        Wait(e);
+                        break;
+                    }
                     if (_keysHeld.Remove(e.Key)) _keysUp.Add(e.Key);
                     break;
-                case DeviceEventKind.PadDown or DeviceEventKind.PadUp or DeviceEventKind.PadAxis:
+                case DeviceEventKind.PadDown or DeviceEventKind.PadUp:
+                {
+                    var b = (int)e.Amount;
+                    if (padWaits?.Contains(b) == true || e.Kind == DeviceEventKind.PadDown && _padUp[b])
+                    {
+                        (padWaits ??= []).Add(b);
+                        Wait(e);
+                        break;
+                    }
+                    ApplyGamepadEvent(e);
+                    break;
+                }
+                case DeviceEventKind.PadAxis:
                     ApplyGamepadEvent(e);
                     break;
             }
+        }
+        if (later is not null)
+        {
+            // Ahead of whatever arrived since this frame began, so the order stays the order of the device.
+            lock (_queueLock) _queue.InsertRange(0, later);
         }
         EndGamepadFrame();
         _mouse = _pendingMouse;

@@ -36,6 +36,53 @@ public sealed class InputSystemTests : IDisposable
         Assert.True(Treehouse.Engine.Input.GetKeyDown(KeyCode.Return));
     }
 
+    [Fact]
+    public void QuickTapsDuringOneSlowFrame_EachCountInAFrameOfTheirOwn_InOrder()
+    {
+        // Four taps of Space and two of E reached the window while one frame took long.
+        for (var i = 0; i < 4; i++)
+        {
+            In.InjectKey(KeyCode.Space, true);
+            In.InjectKey(KeyCode.Space, false);
+            if (i < 2)
+            {
+                In.InjectKey(KeyCode.E, true);
+                In.InjectKey(KeyCode.E, false);
+            }
+        }
+        var seen = new List<string>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            _host.Step();
+            seen.Add($"{KeyState(KeyCode.Space)}|{KeyState(KeyCode.E)}");
+        }
+        Assert.Equal(
+            ["down free up|down free up", "down free up|down free up", "down free up|free", "down free up|free", "free|free", "free|free"],
+            seen);
+    }
+
+    [Fact]
+    public void QuickClicksDuringOneSlowFrame_EachCountAtTheirOwnPosition()
+    {
+        In.InjectMouseMove(new Vector2(100, 100));
+        In.InjectMouseButton(MouseButton.Left, true);
+        In.InjectMouseButton(MouseButton.Left, false);
+        In.InjectMouseMove(new Vector2(300, 200));
+        In.InjectMouseButton(MouseButton.Left, true);
+        In.InjectMouseButton(MouseButton.Left, false);
+        In.InjectKey(KeyCode.Space, true); // another device does not wait for the mouse
+
+        _host.Step();
+        Assert.True(In.GetMouseButtonDown(MouseButton.Left) && In.GetMouseButtonUp(MouseButton.Left));
+        Assert.Equal(new Vector2(100, 100), In.MousePosition);
+        Assert.True(In.GetKeyDown(KeyCode.Space));
+        _host.Step();
+        Assert.True(In.GetMouseButtonDown(MouseButton.Left) && In.GetMouseButtonUp(MouseButton.Left));
+        Assert.Equal(new Vector2(300, 200), In.MousePosition);
+        _host.Step();
+        Assert.False(In.GetMouseButtonDown(MouseButton.Left));
+    }
+
     [Theory]
     [InlineData(MouseButton.Left)]
     [InlineData(MouseButton.Right)]

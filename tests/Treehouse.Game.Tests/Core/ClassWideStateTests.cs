@@ -24,6 +24,8 @@ public sealed class ClassWideStateTests
         ["Treehouse.Engine.Raylib.RaylibHost.s_open"] = "raylib has one window per process",
         ["Treehouse.Engine.Raylib.GlDriverPin.s_done"] = "the GL driver is chosen once per process",
         ["Treehouse.Engine.Raylib.FontCache.s_atlasHasWhite"] = "a fact about the one window's font atlas",
+        ["Treehouse.Engine.Raylib.MouseButtonEvents.s_raylibCallback"] = "the one window's own button callback, passed each event",
+        ["Treehouse.Engine.Raylib.MouseButtonEvents.s_slot"] = "where the one window keeps its button callback",
         ["Treehouse.Game.Content.Audio.GameSounds.s_buttonClick"] = "a synthesised clip, made once and never changed",
         ["Treehouse.Game.Content.Audio.GameSounds.s_mainTheme"] = "a synthesised clip, made once and never changed",
         ["Treehouse.Game.Content.Audio.GameSounds.s_ambient"] = "a synthesised clip, made once and never changed",

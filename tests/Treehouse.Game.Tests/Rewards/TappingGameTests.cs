@@ -42,6 +42,22 @@ public sealed class TappingGameTests : IDisposable
         _game.World.Input.InjectKey(KeyCode.Space, false);
     }
 
+    [Fact]
+    public void TapsThatCameDuringOneSlowFrame_EachLiftTheArrow()
+    {
+        Open();
+        Tap(); // starts the game
+        _tapping.timeMultiplier = 0f; // the arrow does not fall, so only the taps move it
+        var before = _tapping.currentGlobalTimer;
+        for (var i = 0; i < 3; i++)
+        {
+            _game.World.Input.InjectKey(KeyCode.Space, true);
+            _game.World.Input.InjectKey(KeyCode.Space, false);
+        }
+        _game.Host.Step(4);
+        Assert.Equal(before + 3 * _tapping.clickSpeed, _tapping.currentGlobalTimer, 3);
+    }
+
     /// <summary>Starts the game, then holds the pointer still at <paramref name="height"/> (no fall).</summary>
     private void HoldAt(float height)
     {
