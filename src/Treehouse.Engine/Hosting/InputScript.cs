@@ -155,8 +155,9 @@ public sealed class InputScript
             InputScriptAction.Pointer => InputScriptStep.PointerAt(Point(value, index, actionName)),
             InputScriptAction.Drag => ParseDrag(value, options, index, Seconds(0.5f)),
             InputScriptAction.Wheel => InputScriptStep.WheelBy(Number(value, index, actionName)),
-            InputScriptAction.WaitUntilShown => InputScriptStep.WaitUntilShown(Name(value, index, actionName),
-                options.TryGetValue("timeout", out var t) ? Positive(t, index, "timeout") : 10f),
+            InputScriptAction.WaitUntilShown => value.ValueKind == JsonValueKind.Array
+                ? InputScriptStep.WaitUntilAnyShown(Names(value, index, actionName), options.TryGetValue("timeout", out var ta) ? Positive(ta, index, "timeout") : 10f)
+                : InputScriptStep.WaitUntilShown(Name(value, index, actionName), options.TryGetValue("timeout", out var t) ? Positive(t, index, "timeout") : 10f),
             InputScriptAction.Screenshot => InputScriptStep.TakeScreenshot(Name(value, index, actionName)),
             _ => throw Error(index, $"'{actionName}' is not supported."),
         };
@@ -200,6 +201,14 @@ public sealed class InputScript
         var s = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
         if (string.IsNullOrWhiteSpace(s)) throw Error(index, $"'{action}' needs a name (a string), not {Describe(value)}.");
         return s;
+    }
+
+    /// <summary>A list of one or more names, such as ["tapNow", "popUpWin"].</summary>
+    private static List<string> Names(JsonElement value, int index, string action)
+    {
+        var names = value.EnumerateArray().Select(v => Name(v, index, action)).ToList();
+        if (names.Count == 0) throw Error(index, $"'{action}' needs at least one name in its list.");
+        return names;
     }
 
     private static float Number(JsonElement value, int index, string what)

@@ -125,7 +125,7 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         InputScriptAction.Pointer => Pointer(world, step.Point),
         InputScriptAction.Drag => Drag(world, step),
         InputScriptAction.Wheel => Wheel(world, step.Notches),
-        InputScriptAction.WaitUntilShown => WaitUntilShown(world, step.Target!, step.Timeout),
+        InputScriptAction.WaitUntilShown => WaitUntilShown(world, step.AnyOf ?? [step.Target!], step.Timeout),
         InputScriptAction.Screenshot => Screenshot(step.File!),
         _ => Unsupported(step),
     };
@@ -260,21 +260,23 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         yield return null;
     }
 
-    private IEnumerable<object?> WaitUntilShown(GameWorld world, string name, float timeout)
+    private IEnumerable<object?> WaitUntilShown(GameWorld world, IReadOnlyList<string> names, float timeout)
     {
         var start = Now(world);
-        while (!IsShown(world, name))
+        string? shown;
+        while ((shown = names.FirstOrDefault(n => IsShown(world, n))) is null)
         {
             if (Elapsed(world, start, timeout))
             {
-                Fail(Find(world, name, includeInactive: true) is null
-                    ? $"no object named '{name}' appeared within {InputScriptStep.N(timeout)} s."
-                    : $"'{name}' was not shown within {InputScriptStep.N(timeout)} s.");
+                var listed = string.Join(" or ", names.Select(n => $"'{n}'"));
+                Fail(names.All(n => Find(world, n, includeInactive: true) is null)
+                    ? $"no object named {listed} appeared within {InputScriptStep.N(timeout)} s."
+                    : $"{listed} was not shown within {InputScriptStep.N(timeout)} s.");
                 yield break;
             }
             yield return null;
         }
-        Report($"'{name}' is shown (after {InputScriptStep.N((float)(Now(world) - start))} s)");
+        Report($"'{shown}' is shown (after {InputScriptStep.N((float)(Now(world) - start))} s)");
     }
 
     private IEnumerable<object?> Screenshot(string file)

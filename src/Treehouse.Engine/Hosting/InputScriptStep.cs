@@ -15,6 +15,9 @@ public sealed record InputScriptStep
     /// <summary>The object's name (or "Parent/Child" path) for click, hold, tap_world and wait_until_shown.</summary>
     public string? Target { get; init; }
 
+    /// <summary>For wait_until_shown: the objects of which any one shown ends the wait (null: only <see cref="Target"/>).</summary>
+    public IReadOnlyList<string>? AnyOf { get; init; }
+
     /// <summary>Duration of a wait, hold, tap, key press or drag.</summary>
     public float Seconds { get; init; }
 
@@ -62,6 +65,10 @@ public sealed record InputScriptStep
 
     public static InputScriptStep WaitUntilShown(string target, float timeout = 10f) =>
         new() { Action = InputScriptAction.WaitUntilShown, Target = target, Timeout = timeout };
+
+    /// <summary>Waits until any one of <paramref name="targets"/> is shown.</summary>
+    public static InputScriptStep WaitUntilAnyShown(IReadOnlyList<string> targets, float timeout = 10f) =>
+        new() { Action = InputScriptAction.WaitUntilShown, Target = string.Join(" or ", targets), AnyOf = targets, Timeout = timeout };
 
     public static InputScriptStep TakeScreenshot(string file) => new() { Action = InputScriptAction.Screenshot, File = file };
 

@@ -244,6 +244,22 @@ public sealed class TappingGameTests : IDisposable
     }
 
     [Fact]
+    public void APracticeWin_SaysItWasPractice_WithNoPrizeLine_AndTheTapCueLeavesWithTheGame()
+    {
+        Open();
+        HoldAt(_tapping.lowGoalRange + 30f);
+        StepUntilStopped();
+        _game.Host.Advance(TappingGame.PrizeDelay + TappingGame.PopupDelay + 1f);
+
+        Assert.True(_tapping.popUpWin!.ActiveInHierarchy);
+        var card = _tapping.popUpWin.Transform.Find("Panel")!;
+        Assert.Equal("You opened the practice box!", card.Find("Title")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("This was practice: boxes in the park pay for real.", card.Find("PracticeNote")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.False(_tapping.popUpWinResourceIndicator!.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(_game.World.Objects, o => o.Name == "tapNow" && o.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void AWin_PaysTheBoxsOwnPrize_ShowsThePrize_ThenThePopup_AndIsSentOnce()
     {
         _prize.type = ResourceType.Stone;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Kits.Localization;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Content.Rewards;
 using Treehouse.Game.Core;
@@ -27,6 +28,29 @@ public static class TappingGameRig
     public const float BandHeight = 96f;
 
     /// <summary>Builds the minigame; <paramref name="mapCamera"/>, <paramref name="mapUI"/> and <paramref name="mapUIBlackfade"/> are the map view's.</summary>
+    /// <summary>
+    /// The win popup of a practice round: it says the box was for practice and that practice pays nothing, closes
+    /// with "Done" and shows no prize line.
+    /// </summary>
+    public static void MakePractice(TappingGame game)
+    {
+        if (game.popUpWin is not { } popup) return;
+        var card = popup.Transform.Find("Panel")!;
+        var title = card.Find("Title");
+        SetTerm(title, "minigame_practice_won_title");
+        if (title is RectTransform titleRect) titleRect.AnchoredPosition = titleRect.AnchoredPosition with { Y = -46 };
+        SetTerm(card.Find("Buttons/ResetGame/Label") ?? card.Find("Buttons/ResetGame/Face/Label"), "minigame_practice_done");
+        game.popUpWinResourceIndicator?.GameObject.SetActive(false);
+        var body = GameUI.Label("PracticeNote", card, "minigame_practice_won_body", GameUI.SmallSize, new Vector2(0.5f, 1f), new Vector2(0, -100),
+            new Vector2(580, 36), GameUI.Theme.TextColor);
+        body.Wrap = true;
+
+        static void SetTerm(Transform? label, string term)
+        {
+            if (label?.GameObject.GetComponent<LocalizedText>() is { } localized) localized.Term = term;
+        }
+    }
+
     public static TappingGame Build(Camera? mapCamera, GameObject? mapUI, Image? mapUIBlackfade)
     {
         var root = new GameObject("TappingGame");
@@ -268,10 +292,6 @@ public static class TappingGameRig
 
         var collect = ResultButton(card, "minigame_collect", GameUI.Theme.Leaf);
         collect.OnClick.AddListener(game.ResetGame);
-        // The tap cue by the button: the next tap collects.
-        var cue = TapCue(card);
-        cue.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-PopupBuilder.ButtonSize.X / 2f - 24, 70), new Vector2(120, 60), new Vector2(1f, 0.5f));
-        cue.GameObject.SetActive(true);
         return root;
     }
 

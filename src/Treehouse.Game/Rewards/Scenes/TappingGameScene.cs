@@ -54,6 +54,7 @@ public sealed class TappingGameScene : ISceneBuilder
         fade.RaycastTarget = false;
 
         manager.miniGameHandler = TappingGameRig.Build(camera, mapUI.GameObject, fade);
+        TappingGameRig.MakePractice(manager.miniGameHandler);
     }
 
     private static void Model(string name, Mesh mesh, Transform parent, Vector3 at)
