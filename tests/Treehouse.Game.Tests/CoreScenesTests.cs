@@ -54,7 +54,7 @@ public sealed class CoreScenesTests : IDisposable
     [InlineData(SceneNames.TestScene, new[]
     {
         "GiveFreeResources", "ResetProfile", "SetLevel1", "SetLevel5", "ResetOnboarding", "ResetOnboardingGeneral", "ResetOnboardingMap",
-        "ResetOnboardingBuild", "ResetOnboardingAR", "status", "GoToStartScene", "OpenSettings",
+        "ResetOnboardingBuild", "ResetOnboardingAR", "status", "BackToTheGame", "OpenSettings",
     })]
     public void TheScenes_NameTheirObjectsForScriptsAndTests(string scene, string[] names)
     {

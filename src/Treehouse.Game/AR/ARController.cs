@@ -57,6 +57,9 @@ public sealed class ARController : Component
     public GameObject? tapIndicator;
     public GameObject? replaceButton;
     public GameObject? screenshotButton;
+
+    /// <summary>Says that the stored treehouse cannot be shown, with the way back (when the rebuild fails).</summary>
+    public GameObject? treehouseNotShownPanel;
     public GameObject? onboardingMarkerless;
     public GameObject? onboardingMarkerPinch;
     public GameObject? nativeARAndroid;
@@ -252,13 +255,19 @@ public sealed class ARController : Component
         if (!PlayerPrefs.HasKey(PlayerPrefKeys.BLUEPRINT_CURRENT))
         {
             Log.Error("Couldn't find a current blueprint");
+            CannotShowTreehouse();
             yield break;
         }
         var blueprint = ReadBlueprint(PlayerPrefs.GetString(PlayerPrefKeys.BLUEPRINT_CURRENT));
-        if (blueprint is null) yield break;
+        if (blueprint is null)
+        {
+            CannotShowTreehouse();
+            yield break;
+        }
         if (buildManager == null)
         {
             Log.Error("ARController: the build manager is missing; the treehouse cannot be shown.");
+            CannotShowTreehouse();
             yield break;
         }
         LoadCount++;
@@ -323,6 +332,15 @@ public sealed class ARController : Component
     }
 
     private void HidePinchHint() => onboardingMarkerPinch?.SetActive(false);
+
+    /// <summary>The rebuild failed: nothing is left loading, the hints go and the player is told, with the way back.</summary>
+    private void CannotShowTreehouse()
+    {
+        isLoading = false;
+        moveIndicator?.SetActive(false);
+        tapIndicator?.SetActive(false);
+        treehouseNotShownPanel?.SetActive(true);
+    }
 
     private static Blueprint? ReadBlueprint(string text)
     {

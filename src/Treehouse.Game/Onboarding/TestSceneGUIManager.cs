@@ -22,6 +22,25 @@ public sealed class TestSceneGUIManager : GUIManager
 
     protected override void Start() => RefreshStatus();
 
+    /// <summary>
+    /// "Back to the game": the scene the developer screen was opened from when it is one of the player's, else
+    /// the map; after the first-run tips were reset, the start (which goes through them again).
+    /// </summary>
+    public void BackToTheGame()
+    {
+        PlayButtonClick();
+        var scenes = GameManager.sceneController;
+        if (!GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_GENERAL))
+        {
+            scenes.GoToStartScene();
+            return;
+        }
+        var previous = scenes.previousScene;
+        scenes.GoToScene(previous is SceneNames.MapScene or SceneNames.BuildScene or SceneNames.ARTreeScene or SceneNames.ScanScene
+            ? previous
+            : SceneNames.MapScene);
+    }
+
     /// <summary>Opens the settings panel (the template the map and build scenes use), to try it here.</summary>
     public void OpenSettings()
     {

@@ -237,7 +237,7 @@ public sealed class ARControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAStoredTreehouse_TheErrorIsLogged_NothingIsShown_AndLaterTapsAreIgnored()
+    public void WithoutAStoredTreehouse_TheErrorIsLogged_ThePlayerIsTold_AndOfferedTheWayBack()
     {
         _h.Dispose();
         _h = new ARSceneHarness(data: null);
@@ -247,11 +247,14 @@ public sealed class ARControllerTests : IDisposable
         _h.Driver.Advance(0.5f);
         Assert.Contains(_h.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message == "Couldn't find a current blueprint");
         Assert.False(_h.Shown("treehouse"));
-        Assert.True(C.isLoading);
+        Assert.False(C.isLoading);
         Assert.False(C.isLoaded);
+        Assert.True(_h.Shown("treehouseNotShownPanel"));
+        Assert.False(_h.Shown("tapIndicator"));
 
-        _h.TapAt(_h.FloorAt(0.4f, 0.4f));
-        _h.Driver.Advance(0.5f);
-        Assert.Single(_h.Host.Logs.Entries, e => e.Message == "Couldn't find a current blueprint");
+        _h.Driver.Advance(1f);
+        _h.Driver.Click("treehouseNotShownPanel/Panel/Buttons/LeaveScene");
+        _h.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.BuildScene, 5f);
+        Assert.Equal(SceneNames.BuildScene, SceneManager.ActiveSceneName);
     }
 }

@@ -82,6 +82,17 @@ public sealed class BuildSceneGUIManagerTests
     }
 
     [Fact]
+    public void TheBaseChoice_HasAWayBackToTheMap()
+    {
+        using var h = new BuildSceneHost();
+        h.Game.RegisterPlainScene(SceneNames.MapScene);
+        Assert.True(h.Shown("treeSelectionPanel"));
+        h.Driver.Click("treeSelectionPanel/GoToMapScene");
+        h.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MapScene, 5f);
+        Assert.Equal(SceneNames.MapScene, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void LeavingBeforeTheTipsAreThrough_ResumesThemOnTheNextVisit_AndTheBuildButtonFollows()
     {
         using var h = new BuildSceneHost();

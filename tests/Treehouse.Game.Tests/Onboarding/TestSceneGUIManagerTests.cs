@@ -106,8 +106,23 @@ public sealed class TestSceneGUIManagerTests : IDisposable
         Kits.Permissions.PermissionService.Current.SetAnswer(Kits.Permissions.PermissionInfo.LocationName, Kits.Permissions.PermissionState.Granted);
         GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_GENERAL, true);
         _game.Driver.Click("ResetOnboardingGeneral");
-        _game.Driver.Click("GoToStartScene");
+        _game.Driver.Click("BackToTheGame");
         _game.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.OnboardingScene, 5f);
         Assert.Equal(SceneNames.OnboardingScene, SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.BuildScene, SceneNames.BuildScene)]
+    [InlineData(SceneNames.ScanScene, SceneNames.ScanScene)]
+    [InlineData(SceneNames.TappingGame, SceneNames.MapScene)] // the practice box is not where the player was playing
+    [InlineData("", SceneNames.MapScene)]
+    public void BackToTheGame_ReturnsWhereThePlayerWas_OrToTheMap(string cameFrom, string expected)
+    {
+        foreach (var name in new[] { SceneNames.MapScene, SceneNames.BuildScene, SceneNames.ScanScene }) _game.RegisterPlainScene(name);
+        GameManager.SetOnboardingForKey(PlayerPrefKeys.ONBOARDING_GENERAL, true);
+        GameManager.sceneController.previousScene = cameFrom;
+        _game.Driver.Click("BackToTheGame");
+        _game.Host.StepUntil(() => SceneManager.ActiveSceneName == expected, 5f);
+        Assert.Equal(expected, SceneManager.ActiveSceneName);
     }
 }

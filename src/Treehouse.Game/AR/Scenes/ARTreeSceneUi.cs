@@ -66,6 +66,10 @@ internal sealed class ARTreeSceneUi
         noAr.AddButton("LeaveScene", "artree_back").OnClick.AddListener(manager.LeaveScene);
         manager.popupNoArAndroid = noAr.Root;
 
+        var notShown = PopupBuilder.Create("treehouseNotShownPanel", canvas, "artree_no_treehouse_title", "artree_no_treehouse_body", ARTreePictures.NoAR());
+        notShown.AddButton("LeaveScene", "artree_back").OnClick.AddListener(manager.LeaveScene);
+        controller.treehouseNotShownPanel = notShown.Root;
+
         // The way back stays on top of everything, as the way out of the scene at any time.
         var back = GameUI.QuietButton("backButton", canvas, "artree_back", new Vector2(0f, 1f), new Vector2(120, -60), new Vector2(200, 76));
         back.OnClick.AddListener(manager.LeaveScene);

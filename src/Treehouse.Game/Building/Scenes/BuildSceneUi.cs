@@ -183,6 +183,10 @@ public sealed class BuildSceneUi
         confirm.GameObject.SetActive(false);
         _manager.confirmChoiceButton = confirm.GameObject;
 
+        // The way back: the base can be chosen another time.
+        GameUI.QuietButton("GoToMapScene", panel, "build_base_back", new Vector2(0f, 0f), new Vector2(190, 80), new Vector2(300, 80))
+            .OnClick.AddListener(_manager.GoToMapScene);
+
         // The tip of the first visit, under the title.
         var tip = GameUI.Card("onboardingChooseTree", panel, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(640, 70), Theme.Sun);
         GameUI.Label("Text", tip.Transform, "build_tip_choose_base", GameUI.SmallSize, GameUI.Middle, new Vector2(0, 4), new Vector2(600, 56), bold: true);

@@ -11,7 +11,7 @@ namespace Treehouse.Game.Onboarding.Scenes;
 /// "TestScene", the developer screen: one button per operation of <see cref="TestSceneGUIManager"/>
 /// ("GiveFreeResources", "ResetProfile", "SetLevel1" … "SetLevel5", "ResetOnboarding",
 /// "ResetOnboardingGeneral", "ResetOnboardingMap", "ResetOnboardingBuild", "ResetOnboardingAR"), a status
-/// text ("status") and "GoToStartScene" back into the game.
+/// text ("status") and "BackToTheGame" back into the game.
 /// </summary>
 public sealed class TestScene : ISceneBuilder
 {
@@ -55,9 +55,9 @@ public sealed class TestScene : ISceneBuilder
             new Vector2(900, 96), theme.Cream, TextAnchor.MiddleLeft);
         status.Wrap = true;
         manager.status = status;
-        var back = GameUI.Button("GoToStartScene", canvas.Transform, "test_back", new Vector2(1f, 0f), new Vector2(-180, 64), new Vector2(300, 80),
+        var back = GameUI.Button("BackToTheGame", canvas.Transform, "test_back", new Vector2(1f, 0f), new Vector2(-180, 64), new Vector2(300, 80),
             theme.Sun, theme.TextColor);
-        back.OnClick.AddListener(manager.GoToStartScene);
+        back.OnClick.AddListener(manager.BackToTheGame);
         var settings = GameUI.RoundButton("OpenSettings", canvas.Transform, "", new Vector2(1f, 1f), new Vector2(-70, -60), 84, theme.Sky,
             Content.Pictures.CorePictures.Cog());
         settings.OnClick.AddListener(manager.OpenSettings);
