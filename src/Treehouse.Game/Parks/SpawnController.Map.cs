@@ -106,7 +106,10 @@ public sealed partial class SpawnController
         StartCoroutine(GetParkByName(parkName));
     }
 
-    /// <summary>Empties the icons, the flat icons, the flat border, the border and the boxes, in this order.</summary>
+    /// <summary>
+    /// Empties the icons, the flat icons, the flat border, the border and the boxes, in this order, and forgets the
+    /// last park's border points and boxes, so a park chosen after another starts from nothing.
+    /// </summary>
     public void ResetGameObjects()
     {
         Utils.ClearGameObject(icons);
@@ -114,6 +117,11 @@ public sealed partial class SpawnController
         Utils.ClearGameObject(topDownBordersContainer);
         Utils.ClearGameObject(bordersContainer);
         Utils.ClearGameObject(spawnedObjects);
+        borders.Clear();
+        mysteryBoxes.Clear();
+        spawnedMysteryBoxes = 0;
+        allMysteryBoxCount = 0;
+        nextInlineForSequence = 0;
     }
 
     /// <summary>The position of a [longitude, latitude] pair in the map's frame, or null when it cannot be read.</summary>
@@ -127,9 +135,13 @@ public sealed partial class SpawnController
 
     public partial void SetupParkBorder(List<List<double>> border)
     {
-        bordersContainer = new GameObject("Borders");
-        topDownBordersContainer = new GameObject("GameObject");
-        topDownBordersContainer.SetActive(false);
+        // The containers stay (emptied) from one park to the next; only a missing one is made.
+        if (bordersContainer == null) bordersContainer = new GameObject("Borders");
+        if (topDownBordersContainer == null)
+        {
+            topDownBordersContainer = new GameObject("GameObject");
+            topDownBordersContainer.SetActive(false);
+        }
         for (var i = 0; i < border.Count; i++)
         {
             if (MapPosition(border[i], true) is not { } withHeight) continue;

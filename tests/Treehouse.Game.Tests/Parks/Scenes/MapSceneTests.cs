@@ -60,6 +60,28 @@ public sealed class MapSceneTests
     }
 
     [Fact]
+    public void ASecondPark_StopsTheFirstOnesLoading_AndKeepsNothingOfIt()
+    {
+        using var scene = new MapSceneHarness().Built();
+        var spawn = scene.Spawn;
+        var elderwood = spawn.mysteryBoxes.Select(b => b.GameObject.Name).ToHashSet();
+
+        // Two choices in a row: the first one's requests and routines stop, only the second is built.
+        spawn.SelectClosestPark("elderwood hollow");
+        spawn.SelectClosestPark("clover fields");
+        Assert.True(scene.Until(() => spawn.allMysteryBoxCount > 0 && spawn.spawnedMysteryBoxes == spawn.allMysteryBoxCount));
+        scene.Game.Host.Step(3);
+
+        Assert.Equal(spawn.loadedPark!.MysteryBoxes.Count, spawn.allMysteryBoxCount);
+        Assert.Equal(spawn.allMysteryBoxCount, spawn.spawnedMysteryBoxes);
+        Assert.All(spawn.mysteryBoxes, b => Assert.False(b.GameObject.IsDestroyed));
+        Assert.DoesNotContain(spawn.mysteryBoxes, b => elderwood.Contains(b.GameObject.Name));
+        Assert.Equal(spawn.loadedPark.Border.Count, spawn.borders.Count);
+        Assert.Single(scene.World.Objects, o => o.Name == "Borders");
+        Assert.All(spawn.bordersContainer!.Transform.Children, c => Assert.False(c.GameObject.IsDestroyed));
+    }
+
+    [Fact]
     public void InThePark_NoDistanceIsShown()
     {
         using var scene = new MapSceneHarness().Built();
