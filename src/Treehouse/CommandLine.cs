@@ -34,7 +34,10 @@ public static class CommandLine
         now.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string?>();
-            if (v is not null && !GameOptions.TryParseNow(v, out _)) r.AddError($"--now: '{v}' is not an ISO-8601 date and time.");
+            if (v is null) return;
+            if (!GameOptions.TryParseNow(v, out var start)) r.AddError($"--now: '{v}' is not an ISO-8601 date and time.");
+            else if (!GameOptions.IsUsableNow(start))
+                r.AddError($"--now: {v} is outside the times the game can run on ({GameOptions.EarliestNow.Year} to {GameOptions.LatestNow.Year}).");
         });
         var location = new Option<string?>("--location") { Description = "Start the simulated location at LAT,LON (decimal degrees)." };
         location.Validators.Add(r =>

@@ -91,4 +91,15 @@ public sealed class GameOptions
     /// <summary>Parses an ISO-8601 instant; a value without an offset is read as UTC.</summary>
     public static bool TryParseNow(string text, out DateTimeOffset now) =>
         DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out now);
+
+    /// <summary>
+    /// The earliest and latest start of the game clock: the game adds days and waits to it as it runs (a day's box
+    /// order, the on-demand box's 24 hours) and keeps times as seconds since 1970, so it needs room on both sides.
+    /// </summary>
+    public static readonly DateTimeOffset EarliestNow = new(1970, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static readonly DateTimeOffset LatestNow = new(2999, 12, 31, 23, 59, 59, TimeSpan.Zero);
+
+    /// <summary>True when the game can run on a clock that starts at <paramref name="now"/>.</summary>
+    public static bool IsUsableNow(DateTimeOffset now) => now >= EarliestNow && now <= LatestNow;
 }

@@ -36,6 +36,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AClockTheGameCannotRunOn_IsRefusedWithTheYearsItCan()
+    {
+        var (code, _, errors) = Parse("--now", "9999-12-31T23:59:59Z");
+        Assert.NotEqual(0, code);
+        Assert.Contains("--now: 9999-12-31T23:59:59Z is outside the times the game can run on (1970 to 2999).", errors);
+    }
+
+    [Fact]
     public void TheDeveloperScreen_IsRefusedWithoutTheDeveloperTools()
     {
         using var game = new GameProcess();
@@ -70,6 +78,9 @@ public sealed class CommandLineTests
     [InlineData("--location", "91,5", false)]
     [InlineData("--now", "2026-07-01T09:30:00Z", true)]
     [InlineData("--now", "yesterday", false)]
+    [InlineData("--now", "9999-12-31T23:59:59Z", false)] // the clock would overflow as the game adds days to it
+    [InlineData("--now", "1969-12-31T23:59:59Z", false)]
+    [InlineData("--now", "2999-12-31T00:00:00Z", true)]
     [InlineData("--frames", "0", false)]
     public void OptionValues_AreChecked(string option, string value, bool valid)
     {
