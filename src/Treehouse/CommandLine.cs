@@ -67,6 +67,12 @@ public static class CommandLine
 
         var arCamera = new Option<string?>("--ar-camera") { Description = "Use this camera (/dev/videoN) or video file as the AR camera, tracking printed cards in its frames." };
 
+        var logLevel = new Option<string?>("--log-level") { Description = "The least important lines the console and engine.log show: debug, info (the default), warning or error." };
+        logLevel.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v is not null && !GameOptions.LogLevels.ContainsKey(v)) r.AddError($"--log-level: '{v}' is not debug, info, warning or error.");
+        });
         var developer = new Option<bool>("--developer") { Description = "Turn on the developer tools: F9's developer screen, the build scene's G and H, the Cheat card (setting Developer:Enabled)." };
 
         var grant = new Option<string?>("--grant") { Description = "Answer these permission questions with Allow for this run, e.g. location,camera." };
@@ -85,7 +91,7 @@ public static class CommandLine
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
             scene, frames, screenshot, script, benchmark, dumpScene, windowSize, dataDir, cacheDir, now, location,
-            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport, arCamera, developer,
+            gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport, arCamera, developer, logLevel,
         };
         root.Validators.Add(r =>
         {
@@ -128,6 +134,7 @@ public static class CommandLine
                 ArSupport = parse.GetValue(arSupport),
                 ArCamera = parse.GetValue(arCamera),
                 SettingOverrides = overrides,
+                LogLevel = parse.GetValue(logLevel) is { } level ? GameOptions.LogLevels[level] : Treehouse.Engine.LogLevel.Info,
             });
         });
         return root;

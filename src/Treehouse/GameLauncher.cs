@@ -15,14 +15,14 @@ public static class GameLauncher
     public static int Run(GameOptions options)
     {
         var paths = AppPaths.FromEnvironment(options.DataDir, options.CacheDir);
-        var console = new ConsoleLogSink();
+        var console = new ConsoleLogSink(options.LogLevel);
         Log.AddSink(console);
         var recent = new RecentLogSink(200);
         Log.AddSink(recent);
         FrameStatistics? frames = null;
         RenderTotals? render = null;
         int code;
-        using (var file = new FileLogSink(paths.Data("engine.log")))
+        using (var file = new FileLogSink(paths.Data("engine.log"), options.LogLevel))
         {
             Log.AddSink(file);
             try

@@ -49,6 +49,18 @@ public sealed class GameOptions
     /// <summary>Settings given on the command line, as configuration keys ("Datasets:BaseUrl" → value).</summary>
     public Dictionary<string, string?> SettingOverrides { get; init; } = new();
 
+    /// <summary>The lowest level of the lines written to the console and engine.log (--log-level; information by default).</summary>
+    public Treehouse.Engine.LogLevel LogLevel { get; init; } = Treehouse.Engine.LogLevel.Info;
+
+    /// <summary>The names --log-level takes.</summary>
+    public static readonly IReadOnlyDictionary<string, Treehouse.Engine.LogLevel> LogLevels = new Dictionary<string, Treehouse.Engine.LogLevel>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["debug"] = Treehouse.Engine.LogLevel.Debug,
+        ["info"] = Treehouse.Engine.LogLevel.Info,
+        ["warning"] = Treehouse.Engine.LogLevel.Warning,
+        ["error"] = Treehouse.Engine.LogLevel.Error,
+    };
+
     /// <summary>The smallest window the game lays out (--window-size).</summary>
     public static readonly (int Width, int Height) MinWindowSize = (320, 240);
 

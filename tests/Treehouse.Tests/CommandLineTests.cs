@@ -35,6 +35,19 @@ public sealed class CommandLineTests
         Assert.Equal(setting, options!.SettingOverrides.GetValueOrDefault("Developer:Enabled"));
     }
 
+    [Theory]
+    [InlineData(null, Treehouse.Engine.LogLevel.Info)]
+    [InlineData("debug", Treehouse.Engine.LogLevel.Debug)]
+    [InlineData("Warning", Treehouse.Engine.LogLevel.Warning)]
+    [InlineData("error", Treehouse.Engine.LogLevel.Error)]
+    public void LogLevel_SetsTheLowestLevelWritten(string? value, Treehouse.Engine.LogLevel expected)
+    {
+        var (code, options, _) = value is null ? Parse() : Parse("--log-level", value);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, options!.LogLevel);
+        Assert.NotEqual(0, Parse("--log-level", "loud").Code);
+    }
+
     [Fact]
     public void AClockTheGameCannotRunOn_IsRefusedWithTheYearsItCan()
     {

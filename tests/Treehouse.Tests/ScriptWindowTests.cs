@@ -143,8 +143,9 @@ public sealed class ScriptWindowTests : IDisposable
         ["tapping-game.json"] = new(["--scene", "TappingGame"], ["tapping-game-intro.png", "tapping-game-won.png"], run =>
         {
             // The practice box was opened and won; a practice win pays nothing, so no profile was stored for it.
-            Assert.Contains("[info] GameHasEnded", run.Output);
-            Assert.Contains("[info] Reset", run.Output);
+            // The minigame's step-by-step lines are debug detail: the information log stays quiet.
+            Assert.DoesNotContain("GameHasEnded", run.Output);
+            Assert.DoesNotContain("[info] Reset", run.Output);
             var analytics = File.ReadAllText(Path.Combine(run.DataDir, "analytics.jsonl"));
             Assert.Contains("\"map_mysterybox_unlock\"", analytics);
             Assert.Contains("\"won\"", analytics);

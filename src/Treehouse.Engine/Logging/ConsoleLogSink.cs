@@ -10,11 +10,13 @@ public sealed class ConsoleLogSink : ILogSink
         _minimum = minimum;
     }
 
+    public LogLevel Minimum => _minimum;
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level < _minimum) return;
         var line = $"[{LogEntry.LevelName(entry.Level)}] {entry.Message}";
-        if (entry.Level == LogLevel.Info) Console.Out.WriteLine(line);
+        if (entry.Level <= LogLevel.Info) Console.Out.WriteLine(line);
         else Console.Error.WriteLine(line);
     }
 }

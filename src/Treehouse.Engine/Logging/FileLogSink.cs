@@ -6,9 +6,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object _lock = new();
     private StreamWriter? _writer;
 
-    public FileLogSink(string path)
+    private readonly LogLevel _minimum;
+
+    public FileLogSink(string path, LogLevel minimum = LogLevel.Info)
     {
         Path = path;
+        _minimum = minimum;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
@@ -22,8 +25,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    public LogLevel Minimum => _minimum;
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < _minimum) return;
         lock (_lock)
         {
             try

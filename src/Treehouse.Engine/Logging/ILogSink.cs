@@ -4,4 +4,7 @@ namespace Treehouse.Engine;
 public interface ILogSink
 {
     void Write(in LogEntry entry);
+
+    /// <summary>The lowest level the sink keeps; lines below every sink's level are not even made.</summary>
+    LogLevel Minimum => LogLevel.Debug;
 }

@@ -20,6 +20,8 @@ public static partial class Log
     /// <summary>The clock used for time stamps: the current world's game clock, else the system clock.</summary>
     public static Func<DateTimeOffset> Clock { get; set; } = static () => GameWorld.CurrentOrNull?.Clock.Now ?? DateTimeOffset.Now;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -31,6 +33,8 @@ public static partial class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // A line no sink keeps is not masked or stamped (a debug line may be a whole park's data).
+        if (!AnySinkKeeps(level)) return;
         var entry = new LogEntry(SafeNow(), level, Sanitize(message));
         foreach (var sink in s_sinks)
         {
@@ -55,6 +59,16 @@ public static partial class Log
                 world.RemoveLogSink(sink);
             }
         }
+    }
+
+    private static bool AnySinkKeeps(LogLevel level)
+    {
+        foreach (var sink in s_sinks)
+            if (level >= sink.Minimum) return true;
+        if (GameWorld.CurrentOrNull is not { } world) return false;
+        foreach (var sink in world.LogSinks)
+            if (level >= sink.Minimum) return true;
+        return false;
     }
 
     public static void AddSink(ILogSink sink)

@@ -7,6 +7,7 @@ public readonly record struct LogEntry(DateTimeOffset Time, LogLevel Level, stri
 
     public static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info",
         LogLevel.Warning => "warn",
         _ => "error",

@@ -2,7 +2,9 @@ namespace Treehouse.Engine;
 
 public enum LogLevel
 {
-    Info,
-    Warning,
-    Error,
+    /// <summary>Detail that would flood the log (whole responses, every minigame step); shown with --log-level debug.</summary>
+    Debug = -1,
+    Info = 0,
+    Warning = 1,
+    Error = 2,
 }

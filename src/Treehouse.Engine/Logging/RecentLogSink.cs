@@ -6,8 +6,11 @@ public sealed class RecentLogSink : ILogSink
     private readonly Queue<LogEntry> _entries;
     private readonly int _capacity;
 
-    public RecentLogSink(int capacity = 200)
+    private readonly LogLevel _minimum;
+
+    public RecentLogSink(int capacity = 200, LogLevel minimum = LogLevel.Info)
     {
+        _minimum = minimum;
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _capacity = capacity;
         _entries = new Queue<LogEntry>(capacity);
@@ -15,8 +18,11 @@ public sealed class RecentLogSink : ILogSink
 
     public int Capacity => _capacity;
 
+    public LogLevel Minimum => _minimum;
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < _minimum) return;
         lock (_entries)
         {
             if (_entries.Count == _capacity) _entries.Dequeue();

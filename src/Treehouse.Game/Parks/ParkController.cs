@@ -107,7 +107,7 @@ public sealed class ParkController : Component
             spawnController!.activeMysteryBoxes = closest.activeMysteryBoxes;
             spawnController.SelectClosestPark(parkName);
         }
-        Log.Info(parkName);
+        Log.Debug(parkName);
         var url = GetParkStyleUrl(closest.parkStyle);
         if (map != null) map!.Imagery.SetStyle(url);
         var distance = closest.point is { } parkPoint ? position.LatitudeLongitude.DistanceTo(parkPoint) : 0;

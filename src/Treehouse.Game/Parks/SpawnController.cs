@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Treehouse.Engine;
 using Treehouse.Game.Core;
@@ -110,8 +111,11 @@ public sealed partial class SpawnController : Component
             Log.Info("ERROR: Could not find park: " + park);
             yield break;
         }
+        _parkName = park;
         StartCoroutine(GetParkById(found.id));
     }
+
+    [NonSerialized] private string? _parkName;
 
     /// <summary>
     /// Requests the park dataset's features, keeps the body in the profile, removes the boxes of the park shown before
@@ -145,7 +149,7 @@ public sealed partial class SpawnController : Component
             case DatasetsFetchOutcome.Arrived:
                 profile.SetParkByIdResponse(fetch.Body);
                 profile.SaveProfileData();
-                Log.Info(fetch.Body);
+                Log.Debug(fetch.Body);
                 document = fetch.Document;
                 break;
         }
@@ -156,6 +160,8 @@ public sealed partial class SpawnController : Component
         var content = ParkContent.Read(document);
         foreach (var note in content.Notes.Where(n => n.IsFault)) Log.Warning("The park features: " + note.Text);
         loadedPark = content;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Park {_parkName ?? parkID}: {content.MysteryBoxes.Count} mystery boxes, {content.PointsOfInterest.Count} points of interest, a border of {content.LineStrings} part(s) and {content.Border.Count} points."));
         SetupBasemap(parkID);
         if (content.MysteryBoxes.Count > 0) SetupMysteryBoxes(content.MysteryBoxes);
         if (content.Border.Count > 0) SetupParkBorder(content.Border);

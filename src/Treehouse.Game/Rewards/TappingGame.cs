@@ -338,7 +338,7 @@ public sealed class TappingGame : Component, IMiniGame
 
     private void GameHasEnded()
     {
-        Log.Info("GameHasEnded");
+        Log.Debug("GameHasEnded");
         currentAnimationSpeed = 1f;
         gamePlaying = false;
         gameStopped = true;
@@ -434,7 +434,7 @@ public sealed class TappingGame : Component, IMiniGame
     /// <summary>Closes the minigame and returns to the map (the result popups' buttons call it).</summary>
     public void ResetGame()
     {
-        Log.Info("Reset");
+        Log.Debug("Reset");
         gamePlaying = false;
         gameStopped = false;
         currentGlobalTimer = 0f;

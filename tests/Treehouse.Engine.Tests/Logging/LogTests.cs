@@ -37,6 +37,63 @@ public sealed class LogTests : IDisposable
         Assert.StartsWith("loading the park: System.InvalidOperationException: broken", exception.Message);
     }
 
+    private sealed class LevelSink(LogLevel minimum) : ILogSink
+    {
+        public readonly List<LogEntry> Entries = [];
+
+        public LogLevel Minimum => minimum;
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level >= minimum) Entries.Add(entry);
+        }
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Debug, "debug info warn error")]
+    [InlineData(LogLevel.Info, "info warn error")]
+    [InlineData(LogLevel.Warning, "warn error")]
+    [InlineData(LogLevel.Error, "error")]
+    public void ASinkKeepsItsLevelAndAbove(LogLevel minimum, string kept)
+    {
+        var sink = new LevelSink(minimum);
+        Log.AddSink(sink);
+        try
+        {
+            Log.Debug("d");
+            Log.Info("i");
+            Log.Warning("w");
+            Log.Error("e");
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        Assert.Equal(kept, string.Join(" ", sink.Entries.Select(e => LogEntry.LevelName(e.Level))));
+    }
+
+    [Fact]
+    public void TheConsoleAndTheFile_WriteFromTheirLevelOnly()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "treehouse-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            using (var file = new FileLogSink(path, LogLevel.Info))
+            {
+                file.Write(new LogEntry(DateTimeOffset.UnixEpoch, LogLevel.Debug, "the whole park"));
+                file.Write(new LogEntry(DateTimeOffset.UnixEpoch, LogLevel.Info, "Park elderwood hollow"));
+            }
+            var lines = File.ReadAllLines(path);
+            Assert.Single(lines);
+            Assert.EndsWith("[info] Park elderwood hollow", lines[0], StringComparison.Ordinal);
+            Assert.Equal(LogLevel.Warning, new ConsoleLogSink(LogLevel.Warning).Minimum);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData("GET https://api.example.com/datasets/v1/acme?access_token=pk.abc123 failed",
         "GET https://api.example.com/datasets/v1/acme failed")]

@@ -31,6 +31,11 @@ public sealed class MapSceneTests
         // The flat icons' labels show only in the top-down view.
         Assert.DoesNotContain(world.Objects, o => o.Name.EndsWith(" Label", StringComparison.Ordinal) && o.ActiveInHierarchy);
         Assert.Contains(scene.Game.Host.Logs.Entries, e => e.Message == "Map loaded");
+        // One summary line tells what the park holds; the whole dataset and the bare name are debug detail.
+        Assert.Contains(scene.Game.Host.Logs.Entries, e => e.Level == LogLevel.Info &&
+            e.Message == $"Park elderwood hollow: 13 mystery boxes, 10 points of interest, a border of {scene.Spawn.loadedPark!.LineStrings} part(s) and {scene.Spawn.loadedPark.Border.Count} points.");
+        Assert.Contains(scene.Game.Host.Logs.Entries, e => e.Level == LogLevel.Debug && e.Message.StartsWith("{", StringComparison.Ordinal) && e.Message.Length > 1000);
+        Assert.DoesNotContain(scene.Game.Host.Logs.Entries, e => e.Level == LogLevel.Info && e.Message.Length > 1000);
     }
 
     [Fact]
