@@ -93,7 +93,7 @@ internal sealed class FontFace : IDisposable
     /// <summary>Pen advance at <see cref="BaseSize"/>; 0 for control characters and the soft hyphen.</summary>
     public float Advance(char c)
     {
-        if (c == ' ') return SpaceAdvance;
+        if (c is ' ' or '\u00A0') return SpaceAdvance; // a no-break space is as wide as a space (fonts often give it no advance)
         if (c == '\t') return SpaceAdvance * 4f;
         if (c < ' ' || c is '\u00AD' or (>= '\u007F' and < '\u00A0')) return 0f;
         return _advance[GlyphIndex(c)];

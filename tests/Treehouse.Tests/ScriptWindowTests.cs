@@ -134,9 +134,14 @@ public sealed class ScriptWindowTests : IDisposable
             var amounts = run.Profile["myResources"]!.AsArray().Select(r => (r!["type"]!.GetValue<int>(), r["amount"]!.GetValue<int>())).ToList();
             Assert.Equal(new[] { 1, 2, 3, 4 }.Select(t => (t, t == type ? 50 + count : 50)).ToList(), amounts);
             var sequence = run.Profile["mapSettings"]!["activeSequence"]!.AsArray().Select(i => i!.GetValue<int>()).ToList();
-            Assert.Equal(4, sequence.Count);
-            Assert.NotEqual([0, 1, 2, 3], sequence);
-            Assert.Contains(4, sequence);
+            // The day's shown boxes, stored by their place in the park's dataset: four, and not the box collected.
+            Assert.Equal(4, sequence.Distinct().Count());
+            var boxes = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "parks", "park-elderwood-hollow.geojson")))!["features"]!
+                .AsArray().Where(f => f!["geometry"]?["type"]?.GetValue<string>() == "Point" &&
+                                      f["properties"]?["type"]?.GetValue<string>()?.ToLowerInvariant() is "mysterybox" or "box")
+                .Select(f => f!["properties"]!["locationName"]!.GetValue<string>()).ToList();
+            Assert.DoesNotContain(boxes.IndexOf("Mossy Stump"), sequence);
+            Assert.All(sequence, i => Assert.InRange(i, 0, boxes.Count - 1));
             Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_MAP"]!.GetValue<int>());
             Assert.Contains("'treeSelectionPanel' is shown", run.Output);
         }),

@@ -74,7 +74,7 @@ public sealed class SpawnControllerTests : IDisposable
         var stored = JsonUtility.FromJson<Profile>(game.Prefs.GetString(PlayerPrefKeys.PROFILE, ""));
         Assert.Equal(profile.GetParkByIdResponse(), stored.mapSettings.parkByIdResponse);
         Assert.Equal(profile.GetParkByNameResponse(), stored.mapSettings.parkByNameResponse);
-        Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Info && e.Message == profile.GetParkByIdResponse());
+        Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Debug && e.Message == profile.GetParkByIdResponse());
         Assert.Empty(Warnings(game));
     }
 
@@ -95,7 +95,7 @@ public sealed class SpawnControllerTests : IDisposable
         var cached = GameManager.playerProfile.GetParkByIdResponse();
         Assert.Equal(23, JsonTree.Parse(cached)["features"].Count);
         // The joined body is what is cached and what is logged.
-        Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Info && e.Message == cached);
+        Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Debug && e.Message == cached);
         Assert.Empty(Warnings(game));
     }
 
