@@ -6,7 +6,6 @@ namespace Treehouse.Tests;
 /// The build scene in the real window: the first-treehouse script on a fresh data folder, then a second start
 /// on the same folder; and a stored treehouse with entries that cannot be read.
 /// </summary>
-[Collection(WindowPrograms.Name)]
 public sealed class BuildSceneWindowTests : IDisposable
 {
     private readonly GameProcess _game = new();

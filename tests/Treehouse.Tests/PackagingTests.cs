@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Treehouse.Tests;
 
 /// <summary>The desktop entry, the icons, the install script and the published program.</summary>
-[Collection(WindowPrograms.Name)]
+[Collection(Publishing.Name)]
 public sealed class PackagingTests : IDisposable
 {
     private static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256, 512];

@@ -6,7 +6,6 @@ namespace Treehouse.Tests;
 /// A player's day over more than one run of the real game, on one data folder: what a run leaves behind must be
 /// there when the game starts again.
 /// </summary>
-[Collection(WindowPrograms.Name)]
 public sealed class PlayerDayWindowTests : IDisposable
 {
     private const string Day = "2026-06-21T10:00:00Z";

@@ -8,12 +8,10 @@ public sealed class ProcessWideState
 }
 
 /// <summary>
-/// Tests that play the real program in a window (or build it) run one after another: each run has a display of its
-/// own, but scripted runs are timed in frames and a busy machine with several windows drawing at once makes them
-/// miss (the minigame's taps). They still run side by side with the other tests.
+/// Tests that publish the program: one at a time, since they build into the same output folders.
 /// </summary>
 [CollectionDefinition(Name)]
-public sealed class WindowPrograms
+public sealed class Publishing
 {
-    public const string Name = "Window programs";
+    public const string Name = "Publishing";
 }

@@ -6,10 +6,10 @@ namespace Treehouse.Tests;
 /// <summary>
 /// Every documented script (docs/scripts/) played in the real window on a fresh data folder, and checked for
 /// what it is meant to do, not only for a clean exit: a script that no longer reaches its goal fails here.
-/// A new script needs an entry in <see cref="Checks"/>; one without an entry fails the test by name.
+/// Each script has a test class of its own (<see cref="DocumentedScripts"/>), so the scripts run side by side;
+/// a new script needs an entry in <see cref="Checks"/> and its class, and one without them fails by name.
 /// </summary>
-[Collection(WindowPrograms.Name)]
-public sealed class ScriptWindowTests : IDisposable
+public abstract class ScriptWindowTests(string file) : IDisposable
 {
     private readonly GameProcess _game = new();
 
@@ -197,22 +197,18 @@ public sealed class ScriptWindowTests : IDisposable
 
     private static string ScriptFolder => Path.Combine(AppContext.BaseDirectory, "scripts");
 
-    public static TheoryData<string> Scripts()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(ScriptFolder, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal)) data.Add(file!);
-        return data;
-    }
+    /// <summary>The documented scripts' file names.</summary>
+    public static List<string> Scripts() =>
+        Directory.GetFiles(ScriptFolder, "*.json").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToList();
 
-    [Fact]
-    public void TheDocumentedScripts_AreAllHere()
-    {
-        Assert.True(Scripts().Count >= Checks.Count, $"docs/scripts/ was not copied next to the tests ({ScriptFolder}).");
-    }
+    /// <summary>The scripts that have a check.</summary>
+    internal static IReadOnlyCollection<string> Checked => Checks.Keys;
 
-    [DisplayTheory]
-    [MemberData(nameof(Scripts))]
-    public void DocumentedScript_ReachesItsGoal_InTheRealWindow(string file)
+    /// <summary>The script this class plays.</summary>
+    public string ScriptFile => file;
+
+    [DisplayFact]
+    public void DocumentedScript_ReachesItsGoal_InTheRealWindow()
     {
         Assert.True(Checks.TryGetValue(file, out var check),
             $"docs/scripts/{file} has no effect check: add one to {nameof(ScriptWindowTests)}.{nameof(Checks)} saying what the script must leave behind.");

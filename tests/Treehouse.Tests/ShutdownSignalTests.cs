@@ -1,7 +1,6 @@
 namespace Treehouse.Tests;
 
 /// <summary>The system closing the game (a logout, a shutdown, Ctrl+C): it saves and quits promptly with the usual exit code.</summary>
-[Collection(WindowPrograms.Name)]
 public sealed class ShutdownSignalTests : IDisposable
 {
     private readonly GameProcess _game = new();

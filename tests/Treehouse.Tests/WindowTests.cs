@@ -4,7 +4,6 @@ using System.Globalization;
 namespace Treehouse.Tests;
 
 /// <summary>The real program in a real window (under Xvfb on CI).</summary>
-[Collection(WindowPrograms.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly GameProcess _game = new();

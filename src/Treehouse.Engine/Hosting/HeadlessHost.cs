@@ -70,20 +70,29 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// A wait on real I/O (<see cref="StepUntil"/> with realTimeout) fails only after at least this many seconds of
+    /// wall-clock time: a generous outer guard, so that a busy machine slows such a test down but does not fail it.
+    /// </summary>
+    public const float RealGuardSeconds = 120f;
+
+    /// <summary>
     /// Runs frames until <paramref name="condition"/> holds; false when it still does not after
-    /// <paramref name="timeoutSeconds"/> of virtual time. With <paramref name="realTimeout"/> the limit is
-    /// wall-clock time, for waits on real I/O such as a local HTTP server.
+    /// <paramref name="timeoutSeconds"/> of virtual time. With <paramref name="realTimeout"/> the wait is for real
+    /// I/O (a local HTTP server, a device, a decoder) and ends on that event: the limit is then wall-clock time, at
+    /// least <see cref="RealGuardSeconds"/>. What the game does by itself (walking, animations, timers) is waited for
+    /// in virtual time, without <paramref name="realTimeout"/>.
     /// </summary>
     public bool StepUntil(Func<bool> condition, float timeoutSeconds = 10f, bool realTimeout = false)
     {
         World.MakeCurrent();
         var started = DateTime.UtcNow;
         var frames = 0;
+        var guard = Math.Max(timeoutSeconds, RealGuardSeconds);
         while (!condition())
         {
             if (realTimeout)
             {
-                if ((DateTime.UtcNow - started).TotalSeconds > timeoutSeconds) return false;
+                if ((DateTime.UtcNow - started).TotalSeconds > guard) return false;
                 Thread.Sleep(1);
             }
             else if (frames * FrameSeconds > timeoutSeconds)

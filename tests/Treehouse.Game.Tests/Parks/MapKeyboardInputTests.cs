@@ -18,7 +18,7 @@ public sealed class MapKeyboardInputTests
         var target = box.startPos + new Vector3(distance, 0, 0);
         scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(target));
         var player = scene.World.FindByName("playerPosition")!;
-        Assert.True(scene.Until(() => Vector3.Distance(player.Transform.Position, target) < 0.05f));
+        Assert.True(scene.InGameTime(() => Vector3.Distance(player.Transform.Position, target) < 0.05f));
         scene.Game.Host.Step();
     }
 

@@ -320,7 +320,7 @@ public sealed class MapSceneGUIManagerTests : IDisposable
         Built();
         var box = _scene.ShownBoxes[0];
         _scene.Provider.SetPosition(_scene.Map.WorldToGeoPosition(box.Transform.Position + new Vector3(6, 0, 0)));
-        Assert.True(_scene.Until(() => box.inRange));
+        Assert.True(_scene.InGameTime(() => box.inRange));
         GameManager.inMiniGame = true; // another box's game is fading in
         _scene.Game.Driver.TapWorld(box.GameObject.Name);
         Assert.True(box.GameObject.ActiveSelf);

@@ -47,8 +47,11 @@ public sealed class MapSceneHarness : IDisposable
     public SpawnController Spawn { get; }
     public ParkController Park { get; }
 
-    /// <summary>Steps until <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of real time (a loaded machine is slow).</summary>
+    /// <summary>Steps until what the park's loading waits for (its datasets, its tiles) has arrived: an event, with a generous real-time guard.</summary>
     public bool Until(Func<bool> condition, float seconds = 60f) => Game.Host.StepUntil(condition, seconds, realTimeout: true);
+
+    /// <summary>Steps until what the game does by itself (the player's marker walking, a lamp's light) holds, within <paramref name="gameSeconds"/> of game time.</summary>
+    public bool InGameTime(Func<bool> condition, float gameSeconds = 30f) => Game.Host.StepUntil(condition, gameSeconds);
 
     /// <summary>Steps until the boxes are placed and shown and every tile in view has loaded.</summary>
     public MapSceneHarness Built()

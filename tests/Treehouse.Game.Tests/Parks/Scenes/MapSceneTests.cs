@@ -105,7 +105,7 @@ public sealed class MapSceneTests
         var shownBefore = scene.ShownBoxes.Select(b => b.GameObject.Name).ToList();
         scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(box.Transform.Position + new Vector3(6, 0, 0)));
         var player = scene.World.FindByName("playerPosition", includeInactive: false)!;
-        Assert.True(scene.Until(() => Vector3.Distance(player.Transform.Position, box.startPos) < 10f));
+        Assert.True(scene.InGameTime(() => Vector3.Distance(player.Transform.Position, box.startPos) < 10f));
 
         scene.Game.Driver.TapWorld(box.GameObject.Name);
 
@@ -127,7 +127,7 @@ public sealed class MysteryBoxReachTests
         var target = box.startPos + new Vector3(distance, 0, 0);
         scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(target));
         var player = scene.World.FindByName("playerPosition")!;
-        Assert.True(scene.Until(() => Vector3.Distance(player.Transform.Position, target) < 0.05f));
+        Assert.True(scene.InGameTime(() => Vector3.Distance(player.Transform.Position, target) < 0.05f));
         scene.Game.Host.Step();
     }
 
@@ -212,8 +212,8 @@ public sealed class DiscoCornerTests
         Assert.All(lamps, l => Assert.Equal(-1, l.shown));
 
         scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(lamps[0].Transform.Position));
-        Assert.True(scene.Until(() => lamps[0].shown >= 0));
+        Assert.True(scene.InGameTime(() => lamps[0].shown >= 0));
         scene.Provider.SetPosition(scene.Map.WorldToGeoPosition(lamps[0].Transform.Position + new Vector3(60, 0, 0)));
-        Assert.True(scene.Until(() => lamps[0].shown == -1 && !lamps[0].glow_obj!.ActiveSelf));
+        Assert.True(scene.InGameTime(() => lamps[0].shown == -1 && !lamps[0].glow_obj!.ActiveSelf));
     }
 }
