@@ -105,24 +105,6 @@ public sealed class ScriptedHttpServer : IDisposable
         };
     }
 
-    private static readonly ConcurrentDictionary<int, bool> s_handedOut = new();
-
-    /// <summary>
-    /// A port on 127.0.0.1 that nothing listens on (right now) and that no other caller in this process has been
-    /// given, so that tests running side by side never pick the same one.
-    /// </summary>
-    public static int FreePort()
-    {
-        while (true)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            if (s_handedOut.TryAdd(port, true)) return port;
-        }
-    }
-
     private async Task AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)

@@ -108,7 +108,8 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void ARefusedConnection_IsAConnectionError_WithoutAResponse()
     {
-        var url = $"http://127.0.0.1:{ScriptedHttpServer.FreePort()}/datasets/v1/acme?access_token={Token}";
+        using var closed = new ClosedPort();
+        var url = $"{closed.BaseUrl}/datasets/v1/acme?access_token={Token}";
         var op = SendAndWait(WebRequest.Get(url));
 
         Assert.Equal(WebRequestResult.ConnectionError, op.Result);

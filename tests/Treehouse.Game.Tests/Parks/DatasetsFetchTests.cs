@@ -152,7 +152,8 @@ public sealed class DatasetsFetchTests : IDisposable
     [Fact]
     public void NoServer_IsATransportFailure_WhoseTextHoldsNoToken()
     {
-        var fetch = new DatasetsFetch($"http://127.0.0.1:{FreePort()}/datasets/v1/u/x/features?access_token={Token}",
+        using var closed = new ClosedPort();
+        var fetch = new DatasetsFetch($"{closed.BaseUrl}/datasets/v1/u/x/features?access_token={Token}",
             DatasetsBodyKind.FeatureCollection, "The test request", Token);
         var routine = RoutineHost.Run(fetch.Run());
         Assert.True(_game.Host.StepUntil(() => routine.IsFinished, 10, realTimeout: true));

@@ -16,6 +16,9 @@ public sealed class LocalParkServer : IDisposable
     private readonly List<(string Id, string Name)> _manifest = new();
     private DatasetsServer? _server;
 
+    // Refuses connections while this server object lives: the offline settings point at it.
+    private readonly ClosedPort _closed = new();
+
     public LocalParkServer()
     {
         Folder = Directory.CreateTempSubdirectory("treehouse-parks-").FullName;
@@ -39,7 +42,7 @@ public sealed class LocalParkServer : IDisposable
     {
         Datasets = new DatasetsSettings
         {
-            BaseUrl = $"http://127.0.0.1:{ScriptedHttpServer.FreePort()}", Username = Owner, ParkListId = ParkListId, Token = Token,
+            BaseUrl = _closed.BaseUrl, Username = Owner, ParkListId = ParkListId, Token = Token,
         },
     };
 
@@ -89,6 +92,7 @@ public sealed class LocalParkServer : IDisposable
     public void Dispose()
     {
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _closed.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);
