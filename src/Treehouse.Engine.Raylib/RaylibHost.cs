@@ -191,6 +191,7 @@ public sealed class RaylibHost : IDisposable
         UpdateScreen();
         FeedInput();
         _options.BeforeFrame?.Invoke(World);
+        var ticked = _clock.Elapsed.TotalSeconds;
 
         World.Tick((float)dt);
         // F11 arrives like every key, through the world's input, so a script's {"key": "F11"} works too.
@@ -205,6 +206,7 @@ public sealed class RaylibHost : IDisposable
         Scene.Render(World, width, height);
         RenderTotals.Add(Scene.LastFrame);
         _ui.Draw(World);
+        var drawn = _clock.Elapsed.TotalSeconds;
         World.FinishFrame();
         FramesRun++;
 
@@ -217,19 +219,54 @@ public sealed class RaylibHost : IDisposable
             _screenshotRequests.Clear();
             _lastFrameCaptured = last;
         }
+        var presenting = _clock.Elapsed.TotalSeconds;
         RL.EndDrawing();
         _drawing = false;
 
-        FrameStatistics.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0);
+        var end = _clock.Elapsed.TotalSeconds;
+        FrameStatistics.Add((end - start) * 1000.0);
+        ReportSlowFrame(end - start, ticked - start, drawn - ticked, presenting - drawn, end - presenting);
         if (last) _finished = true;
     }
+
+    /// <summary>A frame longer than this is reported, with where its time went.</summary>
+    public const double SlowFrameSeconds = 2.0;
+
+    private double _lastSlowReport = double.NegativeInfinity;
+
+    /// <summary>
+    /// Says where a frame far longer than it should be spent its time (input and window, the game's step and the
+    /// drawing, the end of the frame, the hand-over to the window system and the frame cap), at most once every ten
+    /// seconds, so a stall on a busy machine can be traced to its part.
+    /// </summary>
+    private void ReportSlowFrame(double total, double before, double tickAndDraw, double finish, double present)
+    {
+        if (total < SlowFrameSeconds || _clock.Elapsed.TotalSeconds - _lastSlowReport < 10.0) return;
+        _lastSlowReport = _clock.Elapsed.TotalSeconds;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"A frame took {total:0.0} s: window and input {before:0.00} s, game and drawing {tickAndDraw:0.00} s, end of frame {finish:0.00} s, presenting {present:0.00} s (GC: {GC.CollectionCount(2)} full collections so far)."));
+    }
+
+    private Vector2 _lastWindowPosition = new(float.NaN);
+    private (int Width, int Height) _lastWindowSize;
+    private int _monitor;
 
     private void UpdateScreen()
     {
         var s = World.Screen;
         s.Width = Math.Max(1, RL.GetRenderWidth());
         s.Height = Math.Max(1, RL.GetRenderHeight());
-        var monitor = RL.GetCurrentMonitor();
+        // Which monitor the window is on costs round trips to the window system: asked again only when the window
+        // moved or changed size (its position and size are kept by the window library, free to read).
+        var position = RL.GetWindowPosition();
+        var size = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (position != _lastWindowPosition || size != _lastWindowSize)
+        {
+            _monitor = RL.GetCurrentMonitor();
+            _lastWindowPosition = position;
+            _lastWindowSize = size;
+        }
+        var monitor = _monitor;
         if (!_dpiByMonitor.TryGetValue(monitor, out var dpi))
         {
             dpi = DpiFrom(RL.GetMonitorWidth(monitor), RL.GetMonitorPhysicalWidth(monitor));

@@ -389,4 +389,20 @@ public sealed class RaylibHostTests : IDisposable
         Frame.Near(Color.Blue, frame.At(frame.Width - 65, frame.Height - 5));
         Frame.Near(Color.Blue, frame.At(frame.Width / 2, frame.Height / 2));
     }
+
+    [DisplayFact]
+    public void AFrameFarLongerThanItShouldBe_IsReported_WithWhereItsTimeWent()
+    {
+        var slow = true;
+        using var host = Open(frames: 3, beforeFrame: _ =>
+        {
+            if (!slow) return;
+            slow = false;
+            Thread.Sleep(TimeSpan.FromSeconds(RaylibHost.SlowFrameSeconds + 0.2));
+        });
+        host.Run();
+        var line = Assert.Single(_headless.Logs.Entries, e => e.Message.StartsWith("A frame took ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Matches(@"window and input 2\.\d\d s, game and drawing \d+\.\d\d s, end of frame \d+\.\d\d s, presenting \d+\.\d\d s", line.Message);
+    }
 }
