@@ -59,6 +59,9 @@ public static class MapVectorLayers
 
         /// <summary>Triangles in all meshes.</summary>
         public int TriangleCount => Meshes.Sum(m => m.Mesh.Triangles.Length / 3);
+
+        /// <summary>Triangles in the meshes of one layer.</summary>
+        public int TrianglesIn(string layer) => Meshes.Where(m => m.Layer == layer).Sum(m => m.Mesh.Triangles.Length / 3);
     }
 
     /// <summary>Builds the layers at once (on the calling thread).</summary>
