@@ -119,7 +119,8 @@ public sealed class BasemapTests
         var buildings = map.Buildings.Container!;
         Assert.Contains(buildings.Transform.Children, c => c.GameObject.Name == "Reception" && c.GameObject.GetComponent<BoxCollider>() is not null);
         Assert.Contains(buildings.Transform.Children, c => c.GameObject.Name.StartsWith("Roofs", StringComparison.Ordinal));
-        Assert.Single(map.GetFeatureSubLayerAtName("Water")!.Container!.Transform.Children);
+        // One water surface per chunk: the two ponds lie 700 m apart.
+        Assert.Equal(2, map.GetFeatureSubLayerAtName("Water")!.Container!.Transform.Children.Count(c => c.GameObject.Name.StartsWith("Water surface", StringComparison.Ordinal)));
         Assert.NotEmpty(map.GetFeatureSubLayerAtName("Trees")!.Container!.Transform.Children);
         Assert.NotEmpty(map.GetFeatureSubLayerAtName("Boats")!.Container!.Transform.Children);
 
