@@ -6,6 +6,9 @@ namespace Treehouse.Kits.Maps;
 /// </summary>
 public interface IBasemapSource
 {
+    /// <summary>False for a source that holds images instead (an MBTiles file of raster tiles).</summary>
+    bool HoldsShapes { get; }
+
     /// <summary>The credit the data requires on screen while it shows (null: none).</summary>
     string? Attribution { get; }
 

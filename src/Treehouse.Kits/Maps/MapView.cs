@@ -363,7 +363,7 @@ public sealed class MapView : Component
         var resolver = SourceResolver;
         if (_resolving is { } earlier) earlier.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
         if (Imagery.Source is IDisposable old && !ReferenceEquals(old, _fallback)) old.Dispose();
-        var hadVector = Imagery.Source is IBasemapSource;
+        var hadVector = Imagery.Source is IBasemapSource { HoldsShapes: true };
         Imagery.Source = null;
         _warnedFailure = false;
         if (_farGround != null && _farGround!.GetComponent<MeshRenderer>() is { } far) far.Material = new Material("FarGround", Palette.Ground);
@@ -413,7 +413,7 @@ public sealed class MapView : Component
         var cancel = new CancellationTokenSource();
         _prepareCancel = cancel;
         var own = _basemap ?? Basemap.Empty;
-        var vector = Imagery.Source as IBasemapSource;
+        var vector = Imagery.Source is IBasemapSource { HoldsShapes: true } withShapes ? withShapes : null;
         var frame = MapVectorLayers.Frame.Of(this);
         var (cx, cy) = CenterMercator;
         _preparing = Task.Run(() =>
@@ -447,12 +447,12 @@ public sealed class MapView : Component
             painted = Basemap.Empty;
             MapVectorLayers.Apply(this, new MapVectorLayers.Data());
         }
-        var vectorProblems = Imagery.Source is IBasemapSource ? painted.Problems.Where(p => !(_basemap?.Problems.Contains(p) ?? false)).ToList() : [];
+        var vectorProblems = Imagery.Source is IBasemapSource { HoldsShapes: true } ? painted.Problems.Where(p => !(_basemap?.Problems.Contains(p) ?? false)).ToList() : [];
         foreach (var problem in vectorProblems.Take(5))
             if (_warnings.Add(problem)) Log.Warning($"The map's vector tiles: {problem}.");
         _painted = painted;
         _fallback = new ProceduralTileSource(Imagery.Landscape, painted);
-        if (Imagery.Source is IBasemapSource vector)
+        if (Imagery.Source is IBasemapSource { HoldsShapes: true } vector)
         {
             // Vector tiles are drawn as the ground's shapes: the painted ground shows them, with their credit.
             var shown = new ProceduralTileSource(Imagery.Landscape, painted, vector.Attribution);
@@ -470,7 +470,7 @@ public sealed class MapView : Component
     private ProceduralTileSource? _vectorGround;
 
     /// <summary>The source new tiles load from.</summary>
-    private ITileSource TileSourceNow => _vectorGround ?? (Imagery.Source is { } s and not IBasemapSource ? s : _fallback!);
+    private ITileSource TileSourceNow => _vectorGround ?? (Imagery.Source is { } s and not IBasemapSource { HoldsShapes: true } ? s : _fallback!);
 
     private bool ExtentMoved()
     {

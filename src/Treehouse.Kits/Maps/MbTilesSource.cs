@@ -68,6 +68,8 @@ public sealed class MbTilesSource : ITileSource, IMapCoverage, IBasemapSource, I
 
     public bool IsVector => Format == "pbf";
 
+    public bool HoldsShapes => IsVector;
+
     /// <summary>Opens the file; null, with the reason in <paramref name="problem"/>, when it is missing, no regular file or not an MBTiles file.</summary>
     public static MbTilesSource? Open(string path, out string? problem)
     {

@@ -180,6 +180,7 @@ public sealed class MapViewTests : IDisposable
     private sealed class VectorSource : ITileSource, IBasemapSource, IMapCoverage
     {
         public string? Attribution => "© Vector makers";
+        public bool HoldsShapes => true;
         public int Reads;
         public TileImage? Load(TileId tile, bool retina, CancellationToken cancel) => null;
         public string? CoverageProblem(GeoCoordinate centre) => "vector.mbtiles covers 1.0–2.0 E, 3.0–4.0 N, not the park";
