@@ -94,7 +94,7 @@ public sealed class MapView : Component
 
     /// <summary>The layers' meshes and the painted basemap being worked out on a worker.</summary>
     [NonSerialized]
-    private Task<(Basemap Painted, MapVectorLayers.Data Layers)>? _preparing;
+    private Task<(Basemap Painted, MapVectorLayers.Data Layers, int VectorShapes)>? _preparing;
 
     [NonSerialized]
     private CancellationTokenSource? _prepareCancel;
@@ -419,19 +419,21 @@ public sealed class MapView : Component
         _preparing = Task.Run(() =>
         {
             var source = own;
+            var vectorShapes = 0;
             if (vector is not null)
             {
                 var half = BasemapShapes.ExtentMetres * WebMercator.MercatorPerGroundMetre(frame.Latitude);
                 var shapes = vector.ReadBasemap(cx - half, cy - half, cx + half, cy + half, cancel.Token);
+                vectorShapes = shapes.Features.Count;
                 source = Basemap.Merge(own, shapes);
             }
             var painted = BasemapShapes.Prepare(source, cx, cy, cancel.Token);
-            return (painted, MapVectorLayers.Prepare(frame, painted, cancel.Token));
+            return (painted, MapVectorLayers.Prepare(frame, painted, cancel.Token), vectorShapes);
         }, cancel.Token);
         SetState(ModuleState.Working);
     }
 
-    private void Prepared(Task<(Basemap Painted, MapVectorLayers.Data Layers)> task)
+    private void Prepared(Task<(Basemap Painted, MapVectorLayers.Data Layers, int VectorShapes)> task)
     {
         _preparing = null;
         if (task.IsCanceled) return;
@@ -450,6 +452,9 @@ public sealed class MapView : Component
         var vectorProblems = Imagery.Source is IBasemapSource { HoldsShapes: true } ? painted.Problems.Where(p => !(_basemap?.Problems.Contains(p) ?? false)).ToList() : [];
         foreach (var problem in vectorProblems.Take(5))
             if (_warnings.Add(problem)) Log.Warning($"The map's vector tiles: {problem}.");
+        if (task.IsCompletedSuccessfully && Imagery.Source is IBasemapSource { HoldsShapes: true } && task.Result.VectorShapes == 0
+            && _warnings.Add("no vector shapes"))
+            Log.Warning("The map's vector tiles hold no shape the map draws around this park; the map shows the park's own basemap only.");
         _painted = painted;
         _fallback = new ProceduralTileSource(Imagery.Landscape, painted);
         if (Imagery.Source is IBasemapSource { HoldsShapes: true } vector)

@@ -284,7 +284,9 @@ public sealed class MbTilesSource : ITileSource, IMapCoverage, IBasemapSource, I
     {
         var map = new Basemap();
         if (!IsVector || MaxZoom < 0) return map;
+        // The deepest level that fits, or the next one up that has tiles here (a file may leave levels out).
         var z = VectorZoomFor(west, south, east, north);
+        while (z > MinZoom && !HasTiles(z, west, south, east, north)) z--;
         var a = WebMercator.TileAtMeters(west, north, z);
         var b = WebMercator.TileAtMeters(east, south, z);
         var read = 0;
@@ -308,6 +310,31 @@ public sealed class MbTilesSource : ITileSource, IMapCoverage, IBasemapSource, I
             }
         }
         return map;
+    }
+
+    private bool HasTiles(int z, double west, double south, double east, double north)
+    {
+        var a = WebMercator.TileAtMeters(west, north, z);
+        var b = WebMercator.TileAtMeters(east, south, z);
+        int Row(int y) => XyzRows ? y : (1 << z) - 1 - y;
+        lock (_lock)
+        {
+            using var query = _connection.CreateCommand();
+            query.CommandText = "SELECT 1 FROM tiles WHERE zoom_level = $z AND tile_column BETWEEN $x0 AND $x1 AND tile_row BETWEEN $y0 AND $y1 LIMIT 1";
+            query.Parameters.AddWithValue("$z", z);
+            query.Parameters.AddWithValue("$x0", a.X);
+            query.Parameters.AddWithValue("$x1", b.X);
+            query.Parameters.AddWithValue("$y0", Math.Min(Row(a.Y), Row(b.Y)));
+            query.Parameters.AddWithValue("$y1", Math.Max(Row(a.Y), Row(b.Y)));
+            try
+            {
+                return query.ExecuteScalar() is not null;
+            }
+            catch (Exception e) when (e is SqliteException or ObjectDisposedException or InvalidOperationException)
+            {
+                return false;
+            }
+        }
     }
 
     /// <summary>A vector tile's protobuf bytes: gzip and zlib packing taken off.</summary>
