@@ -33,6 +33,16 @@ public sealed class TileDecoderTests
     }
 
     [Fact]
+    public void AWebPTile_IsDecodedToo()
+    {
+        var webp = TileFiles.Png(16, SkiaSharp.SKColors.Blue, SkiaSharp.SKEncodedImageFormat.Webp);
+        Assert.Equal("webp", TileImages.FormatOf(webp));
+        var image = TileDecoder.Decode(webp, out _);
+        Assert.Equal(16, image!.Size);
+        Assert.InRange(image.Pixels![2], 240, 255);
+    }
+
+    [Fact]
     public void MutatedRealTiles_NeverThrow()
     {
         var jpeg = File.ReadAllBytes(TileFiles.Fixture("natural-earth-ii-0-0-0.jpg"));
