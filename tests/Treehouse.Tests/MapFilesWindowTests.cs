@@ -134,11 +134,14 @@ public sealed partial class MapFilesWindowTests : IDisposable
         Assert.Contains("\"Roofs ", dump, StringComparison.Ordinal);
     }
 
-    [DisplayFact]
-    public void ARealLowZoomFile_IsNamedInOneWarning_AndTheMapIsDrawnOffline()
+    [DisplayTheory]
+    [InlineData("plain_1.mbtiles", "The map's tiles cannot serve this park: plain_1.mbtiles holds zoom 0–4 (png); the map needs 14 or deeper.")]
+    [InlineData("twolayers.mbtiles", "The map's tiles cannot serve this park: twolayers.mbtiles holds vector layers the map does not draw (hospitales, playas)")]
+    public void ARealFileThatCannotServeThePark_IsNamedInOneWarning(string file, string warning)
     {
-        var (output, _, _) = Play(Fixture("plain_1.mbtiles"));
-        Assert.Equal(1, Warnings(output, "The map's tiles cannot serve this park: plain_1.mbtiles holds zoom 0–4 (png); the map needs 14 or deeper."));
+        var (output, _, _) = Play(Fixture(file));
+        Assert.Equal(1, Warnings(output, warning));
+        Assert.Equal(1, Warnings(output, "map"));
     }
 
     private static byte[] Gzip(byte[] data)

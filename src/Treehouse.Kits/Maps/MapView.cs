@@ -366,6 +366,7 @@ public sealed class MapView : Component
         var hadVector = Imagery.Source is IBasemapSource { HoldsShapes: true };
         Imagery.Source = null;
         _warnedFailure = false;
+        _sourceProblem = false;
         if (_farGround != null && _farGround!.GetComponent<MeshRenderer>() is { } far) far.Material = new Material("FarGround", Palette.Ground);
         // Every tile is painted again in the new look, and the painted ground follows the landscape.
         ClearTiles();
@@ -401,6 +402,7 @@ public sealed class MapView : Component
         {
             problem = e.Message;
         }
+        _sourceProblem = problem is not null;
         if (problem is not null && _warnings.Add(problem)) Log.Warning($"The map's tiles cannot serve this park: {problem}. The map is drawn offline where they fail.");
     }
 
@@ -452,7 +454,7 @@ public sealed class MapView : Component
         var vectorProblems = Imagery.Source is IBasemapSource { HoldsShapes: true } ? painted.Problems.Where(p => !(_basemap?.Problems.Contains(p) ?? false)).ToList() : [];
         foreach (var problem in vectorProblems.Take(5))
             if (_warnings.Add(problem)) Log.Warning($"The map's vector tiles: {problem}.");
-        if (task.IsCompletedSuccessfully && Imagery.Source is IBasemapSource { HoldsShapes: true } && task.Result.VectorShapes == 0
+        if (task.IsCompletedSuccessfully && Imagery.Source is IBasemapSource { HoldsShapes: true } && task.Result.VectorShapes == 0 && !_sourceProblem
             && _warnings.Add("no vector shapes"))
             Log.Warning("The map's vector tiles hold no shape the map draws around this park; the map shows the park's own basemap only.");
         _painted = painted;
@@ -473,6 +475,10 @@ public sealed class MapView : Component
 
     [NonSerialized]
     private ProceduralTileSource? _vectorGround;
+
+    /// <summary>True once the source was said to be unable to serve the park (its later, narrower warnings are left out).</summary>
+    [NonSerialized]
+    private bool _sourceProblem;
 
     /// <summary>The source new tiles load from.</summary>
     private ITileSource TileSourceNow => _vectorGround ?? (Imagery.Source is { } s and not IBasemapSource { HoldsShapes: true } ? s : _fallback!);
