@@ -10,8 +10,9 @@ namespace Treehouse.Datasets;
 
 /// <summary>
 /// Reads a dataset file: a GeoJSON FeatureCollection. The whole file is checked (structure, geometry types,
-/// coordinate nesting and ranges) so that a broken file is refused at load time with the place of the fault,
-/// instead of being served half. Features keep their file order; each gets a string id.
+/// coordinate nesting and ranges): a file that is no feature collection is refused with the place of the fault; a
+/// feature that cannot be used is left out with a note naming it, and the rest is served. Features keep their file
+/// order; each gets a string id.
 /// </summary>
 internal static class GeoJsonReader
 {
@@ -28,7 +29,7 @@ internal static class GeoJsonReader
     /// <summary>
     /// Reads <paramref name="utf8"/>. Throws <see cref="InvalidDataException"/> naming the faulty member when the
     /// text is not a valid FeatureCollection. <paramref name="note"/> receives remarks that do not refuse the file
-    /// (a repeated feature id that had to be changed).
+    /// (a feature left out and why, a repeated feature id that had to be changed).
     /// </summary>
     public static GeoJsonContent Read(ReadOnlySpan<byte> utf8, Action<string> note)
     {
@@ -75,14 +76,28 @@ internal static class GeoJsonReader
         for (var i = 0; i < features.Count; i++)
         {
             var path = $"features[{i}]";
-            if (features[i] is not JsonObject feature) throw Invalid(path, "must be an object");
-            if (StringMember(feature, "type", path) != "Feature") throw Invalid(path + ".type", "must be \"Feature\"");
-
-            var geometry = feature["geometry"];
-            CheckGeometry(geometry, path + ".geometry", ref bounds, 0);
-
-            var properties = feature["properties"];
-            if (properties is not null and not JsonObject) throw Invalid(path + ".properties", "must be an object or null");
+            if (features[i] is not JsonObject feature)
+            {
+                note($"{path} is left out: it must be an object");
+                continue;
+            }
+            // One feature that cannot be used (a ring of two positions in real map data) is left out, not the park.
+            var featureBounds = bounds;
+            JsonNode? geometry, properties;
+            try
+            {
+                if (StringMember(feature, "type", path) != "Feature") throw Invalid(path + ".type", "must be \"Feature\"");
+                geometry = feature["geometry"];
+                CheckGeometry(geometry, path + ".geometry", ref featureBounds, 0);
+                properties = feature["properties"];
+                if (properties is not null and not JsonObject) throw Invalid(path + ".properties", "must be an object or null");
+            }
+            catch (InvalidDataException e)
+            {
+                note($"{Describe(feature, path)} is left out: {e.Message}");
+                continue;
+            }
+            bounds = featureBounds;
 
             var output = new JsonObject
             {
@@ -93,7 +108,16 @@ internal static class GeoJsonReader
             foreach (var (name, value) in feature)
                 if (name is not ("id" or "type" or "properties" or "geometry")) output[name] = value?.DeepClone();
 
-            var id = ExplicitId(feature["id"], path);
+            string? id;
+            try
+            {
+                id = ExplicitId(feature["id"], path);
+            }
+            catch (InvalidDataException e)
+            {
+                note($"{Describe(feature, path)} is served under a new id: {e.Message}");
+                id = null;
+            }
             if (id is not null && !taken.Add(id))
             {
                 note($"{path} repeats the id \"{id}\"; it is served under a new id");
@@ -119,6 +143,23 @@ internal static class GeoJsonReader
         }
 
         return new GeoJsonContent(result, bounds.ToArray());
+    }
+
+    /// <summary>"features[3] (\"Reception\")": the place of a feature and, where it has one, its name.</summary>
+    private static string Describe(JsonObject feature, string path)
+    {
+        try
+        {
+            if (feature["properties"] is JsonObject p)
+                foreach (var key in (ReadOnlySpan<string>)["name", "title", "parkname"])
+                    if (p[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is { Length: > 0 } name)
+                        return $"{path} (\"{(name.Length > 60 ? name[..60] + "…" : name)}\")";
+        }
+        catch (ArgumentException)
+        {
+            // Repeated member names: no name to show.
+        }
+        return path;
     }
 
     private static string? ExplicitId(JsonNode? node, string path)

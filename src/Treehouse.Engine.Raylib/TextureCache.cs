@@ -6,7 +6,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Treehouse.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of the engine's textures: loaded from the texture's file or uploaded from its pixels, and
+/// GPU copies of the engine's textures: loaded from the texture's file (PNG or JPEG, told by its bytes) or uploaded from its pixels, and
 /// uploaded again when <see cref="Texture2D.Version"/> changes (video frames). Copies of destroyed textures
 /// and of textures nobody drew for a while are unloaded. A file that cannot be loaded is reported once.
 /// </summary>
@@ -123,16 +123,29 @@ public sealed class TextureCache : IDisposable
     private unsafe void LoadFile(Texture2D texture, Entry e)
     {
         var path = texture.FilePath!;
-        if (!File.Exists(path))
+        if (FileKinds.ProblemReading(path) is { } problem)
         {
-            Log.Warning($"Texture '{texture.Name}': the file '{path}' does not exist.");
+            Log.Warning($"Texture '{texture.Name}': the file '{path}' cannot be read: {problem}.");
             e.Failed = true;
             return;
         }
-        var image = Rl.LoadImage(path);
+        // The decoder is chosen by the bytes, not by the name: a cached file may have any extension.
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Texture '{texture.Name}': '{Path.GetFileName(path)}' cannot be read ({x.Message}).");
+            e.Failed = true;
+            return;
+        }
+        var type = ImageFileType(data);
+        var image = type is null ? default : Rl.LoadImageFromMemory(type, data);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
         {
-            Log.Warning($"Texture '{texture.Name}': '{Path.GetFileName(path)}' is not an image raylib can read.");
+            Log.Warning($"Texture '{texture.Name}': '{Path.GetFileName(path)}' is not an image raylib can read (PNG or JPEG).");
             e.Failed = true;
             return;
         }
@@ -142,6 +155,14 @@ public sealed class TextureCache : IDisposable
         Rl.UnloadImage(image);
         if (texture.Width != e.Gpu.Width || texture.Height != e.Gpu.Height) texture.SetLoadedSize(e.Gpu.Width, e.Gpu.Height);
         Configure(e, texture.Name, _wrap);
+    }
+
+    /// <summary>The file type raylib's decoder expects for an image's bytes (".png", ".jpg"), or null for one it does not read.</summary>
+    internal static string? ImageFileType(ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 8 && data[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])) return ".png";
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return ".jpg";
+        return null;
     }
 
     private static void Configure(Entry e, string name, TextureWrap wrap)

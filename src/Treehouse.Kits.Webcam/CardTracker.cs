@@ -113,13 +113,59 @@ public sealed class CardTracker : IDisposable
             var corners = Cv2.PerspectiveTransform([new Point2d(0, 0), new Point2d(w, 0), new Point2d(w, h), new Point2d(0, h)], homography)
                 .Select(p => new Vector2((float)(p.X / down), (float)(p.Y / down))).ToArray();
             if (!IsGoodQuad(corners)) continue;
+            // The card's corners keep their turn (clockwise on screen): an outline wound the other way is the card seen
+            // mirrored, which a printed card held in front of the camera never is.
+            if (SignedArea(corners) <= 0) continue;
             if (!InliersSpread(to, mask, corners, down, grey.Width * (double)grey.Height)) continue;
             var inside = corners.All(c => c.X >= 2 && c.Y >= 2 && c.X <= grey.Width - 3 && c.Y <= grey.Height - 3);
             var state = inside && inliers >= TrackingInliers ? TrackingState.Tracking : TrackingState.Limited;
             if (SolvePose(corners, reference.Card.PrintedSize, camera) is not { } pose) continue;
             found.Add(new CardDetection(reference.Card.Name, state, corners, inliers, pose));
         }
-        return found;
+        return OnePerPlace(found);
+    }
+
+    /// <summary>
+    /// Where two cards are read at one place (the middle of one lies inside the other), only the one with more agreeing
+    /// matches is kept: a card is one card, and the weaker reading is another card's art matched by chance.
+    /// </summary>
+    private static List<CardDetection> OnePerPlace(List<CardDetection> found)
+    {
+        if (found.Count < 2) return found;
+        var kept = new List<CardDetection>();
+        foreach (var d in found)
+        {
+            var middle = Middle(d.Corners);
+            var beaten = found.Any(o => !ReferenceEquals(o, d) && (o.Inliers > d.Inliers || o.Inliers == d.Inliers && string.CompareOrdinal(o.Name, d.Name) < 0)
+                                        && (Inside(o.Corners, middle) || Inside(d.Corners, Middle(o.Corners))));
+            if (!beaten) kept.Add(d);
+        }
+        return kept;
+    }
+
+    private static Vector2 Middle(Vector2[] q) => (q[0] + q[1] + q[2] + q[3]) / 4f;
+
+    private static bool Inside(Vector2[] q, Vector2 p)
+    {
+        var sign = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var a = q[i];
+            var b = q[(i + 1) % 4];
+            var s = Math.Sign((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X));
+            if (s == 0) continue;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Twice the signed area of an outline in frame pixels (x right, y down): positive when its corners turn clockwise on screen.</summary>
+    public static float SignedArea(Vector2[] q)
+    {
+        var area = 0f;
+        for (var i = 0; i < q.Length; i++) area += q[i].X * q[(i + 1) % q.Length].Y - q[(i + 1) % q.Length].X * q[i].Y;
+        return area;
     }
 
     /// <summary>Share of the card's outline that the matched points must span (their bounding box against the outline's area).</summary>

@@ -193,6 +193,11 @@ public sealed class WebcamProvider : ARProvider
 
     private void ReadFrames()
     {
+        if (PictureSequence.IsPattern(_device))
+        {
+            ReadPictures();
+            return;
+        }
         VideoCapture? capture = null;
         try
         {
@@ -229,14 +234,7 @@ public sealed class WebcamProvider : ARProvider
                 }
                 failures = 0;
                 if (isFile) Thread.Sleep(30); // a file plays at about its frame rate, not as fast as it decodes
-                lock (_gate)
-                {
-                    _latest?.Dispose(); // an older frame not tracked yet is dropped
-                    _latest = frame;
-                    _shown?.Dispose();
-                    _shown = frame.Clone();
-                    Monitor.PulseAll(_gate);
-                }
+                Publish(frame);
             }
         }
         catch (Exception e) when (e is OpenCVException or DllNotFoundException or TypeInitializationException or IOException)
@@ -246,6 +244,64 @@ public sealed class WebcamProvider : ARProvider
         finally
         {
             capture?.Dispose();
+        }
+    }
+
+    /// <summary>Hands a frame, made 8-bit BGR whatever its format, to the tracker and the picture; takes it over.</summary>
+    private void Publish(Mat frame)
+    {
+        // Colour, grey, colour with alpha: every frame is made one format before it is shown or tracked.
+        var bgr = FrameFormat.ToBgr(frame);
+        frame.Dispose();
+        if (bgr is null) return;
+        lock (_gate)
+        {
+            _latest?.Dispose(); // an older frame not tracked yet is dropped
+            _latest = bgr;
+            _shown?.Dispose();
+            _shown = bgr.Clone();
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Plays a picture sequence at about 30 pictures a second, again from its start when it ends.</summary>
+    private void ReadPictures()
+    {
+        var files = PictureSequence.Files(_device);
+        if (files.Count == 0)
+        {
+            ReportFailure($"Webcam: {_device} could not be opened (no picture of the sequence exists)");
+            return;
+        }
+        Log.Info($"Webcam: reading {_device} ({files.Count} pictures)");
+        var unreadable = 0;
+        try
+        {
+            while (_running)
+            {
+                foreach (var file in files)
+                {
+                    if (!_running) return;
+                    var frame = FileKinds.Of(file) == FileKind.Regular ? Cv2.ImRead(file, ImreadModes.Unchanged) : new Mat();
+                    if (frame.Empty())
+                    {
+                        frame.Dispose();
+                        if (++unreadable >= files.Count)
+                        {
+                            ReportFailure($"Webcam: no picture of {_device} can be read");
+                            return;
+                        }
+                        continue;
+                    }
+                    unreadable = 0;
+                    Thread.Sleep(30);
+                    Publish(frame);
+                }
+            }
+        }
+        catch (Exception e) when (e is OpenCVException or DllNotFoundException or TypeInitializationException or IOException)
+        {
+            ReportFailure($"Webcam: {_device} cannot be used ({e.GetType().Name}: {e.Message})");
         }
     }
 

@@ -69,13 +69,15 @@ public static partial class CrashReport
     }
 
     /// <summary>Masks what could name the player: secrets, URL queries, the home folder, the user name, positions.</summary>
-    public static string Clean(string text)
+    public static string Clean(string text) =>
+        Clean(text, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.UserName);
+
+    /// <summary>The same for a given home folder and user name (the user name in any letter case).</summary>
+    public static string Clean(string text, string home, string user)
     {
         var s = Log.Sanitize(text);
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (home.Length > 1) s = s.Replace(home.TrimEnd('/'), "~", StringComparison.Ordinal);
-        var user = Environment.UserName;
-        if (user.Length > 2 && user != "root") s = Regex.Replace(s, $@"\b{Regex.Escape(user)}\b", "<user>");
+        if (user.Length > 2 && user != "root") s = Regex.Replace(s, $@"\b{Regex.Escape(user)}\b", "<user>", RegexOptions.IgnoreCase);
         return Position().Replace(s, "#.####");
     }
 

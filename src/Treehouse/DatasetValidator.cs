@@ -48,7 +48,10 @@ public static class DatasetValidator
         }
 
         var problems = new List<string>();
-        if (DatasetFileCheck.Problem(bytes) is { } refused) problems.Add("the datasets server would skip this file: " + refused);
+        var leftOut = new List<string>();
+        if (DatasetFileCheck.Problem(bytes, n => { if (n.Contains(" is left out: ", StringComparison.Ordinal)) leftOut.Add(n); }) is { } refused)
+            problems.Add("the datasets server would skip this file: " + refused);
+        foreach (var feature in leftOut) problems.Add("the datasets server leaves out " + feature.Replace(" is left out: ", ": ", StringComparison.Ordinal));
         var isParkList = document["features"].Children.Any(f => f["properties"].HasKey("parkname"));
         if (isParkList) ReportParkList(name, document, output, problems);
         else ReportPark(name, document, output, problems);

@@ -125,4 +125,30 @@ public sealed class DatasetCatalogTests : IDisposable
             Assert.All(entries, e => Assert.True(DatasetCatalog.IsValidId(e.Id)));
         }, cases: 2000);
     }
+
+    [Fact]
+    public void Load_RealOpenStreetMapOutput_LeavesOutTheOneBrokenBuilding_AndServesTheRest()
+    {
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "osm-south-tyrol.geojson"), Path.Combine(_folder.Path, "south-tyrol.geojson"));
+        var catalog = DatasetCatalog.Load(_folder.Path);
+        var dataset = Assert.Single(catalog.Datasets);
+        Assert.Equal(20, dataset.Features.Count);
+        var warning = Assert.Single(catalog.Warnings);
+        Assert.Equal("south-tyrol.geojson: features[2] is left out: features[2].geometry.coordinates[0] needs at least 4 positions", warning);
+    }
+
+    [Theory]
+    [InlineData("""{"type":"Feature","properties":{"name":"Hut"},"geometry":{"type":"Polygon","coordinates":[[[5,52],[5.1,52]]]}}""", "features[1] (\"Hut\") is left out: features[1].geometry.coordinates[0] needs at least 4 positions")]
+    [InlineData("""{"type":"Feature","geometry":{"type":"Point","coordinates":[500,52]}}""", "features[1] is left out: features[1].geometry.coordinates[0] longitude must be -180 to 180")]
+    [InlineData("""{"type":"Feature","properties":7,"geometry":null}""", "features[1] is left out: features[1].properties must be an object or null")]
+    [InlineData("""[1,2]""", "features[1] is left out: it must be an object")]
+    public void Load_AFeatureThatCannotBeUsed_IsLeftOutByName(string broken, string warning)
+    {
+        _folder.WriteDataset("park", TempDatasetFolder.Point("a", 5, 52), broken, TempDatasetFolder.Point("b", 5.2, 52.1));
+        var catalog = DatasetCatalog.Load(_folder.Path);
+        var dataset = Assert.Single(catalog.Datasets);
+        Assert.Equal(["a", "b"], dataset.Features.Select(f => f.Id));
+        Assert.Equal("park.geojson: " + warning, Assert.Single(catalog.Warnings));
+        Assert.Equal([5, 52, 5.2, 52.1], dataset.Bounds);
+    }
 }

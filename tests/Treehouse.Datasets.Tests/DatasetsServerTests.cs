@@ -321,14 +321,16 @@ public sealed partial class DatasetsServerTests : IAsyncLifetime
         await _server.DisposeAsync();
         _server = await StartAsync();
 
-        Assert.Equal(["short", "long", "empty"], _server.Datasets.Select(d => d.Id));
+        // A file that is no JSON is skipped; a file whose only feature is broken is served without it.
+        Assert.Equal(["short", "long", "empty", "unclosed"], _server.Datasets.Select(d => d.Id));
+        Assert.Equal(0, _server.Datasets.Single(d => d.Id == "unclosed").FeatureCount);
         Assert.Contains(_server.Warnings, w => w.Contains("broken.geojson", StringComparison.Ordinal) && w.Contains("not valid JSON"));
-        Assert.Contains(_server.Warnings, w => w.Contains("unclosed.geojson", StringComparison.Ordinal) && w.Contains("ring"));
+        Assert.Contains(_server.Warnings, w => w.Contains("unclosed.geojson: features[0] is left out", StringComparison.Ordinal) && w.Contains("ring"));
         Assert.Contains(_log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("broken.geojson"));
 
         var (list, listBody) = await GetAsync(Url($"/datasets/v1/{Owner}"));
         Assert.Equal(HttpStatusCode.OK, list.StatusCode);
-        Assert.Equal(3, listBody.GetArrayLength());
+        Assert.Equal(4, listBody.GetArrayLength());
         Assert.Equal(HttpStatusCode.NotFound, (await GetAsync(Url($"/datasets/v1/{Owner}/broken/features"))).Response.StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await GetAsync(Url($"/datasets/v1/{Owner}/short/features"))).Response.StatusCode);
     }

@@ -20,16 +20,33 @@ public sealed class GeoJsonReaderTests
     [InlineData("""{"type":"Feature","features":[]}""", "$.type must be \"FeatureCollection\"")]
     [InlineData("""{"features":[]}""", "$.type is missing")]
     [InlineData("""{"type":"FeatureCollection"}""", "$.features must be an array")]
-    [InlineData("""{"type":"FeatureCollection","features":[1]}""", "features[0] must be an object")]
-    [InlineData("""{"type":"FeatureCollection","features":[{"properties":{},"geometry":null}]}""", "features[0].type is missing")]
-    [InlineData("""{"type":"FeatureCollection","features":[{"type":"Feature","properties":[],"geometry":null}]}""",
-        "features[0].properties must be an object or null")]
-    [InlineData("""{"type":"FeatureCollection","features":[{"type":"Feature","id":{},"properties":{},"geometry":null}]}""",
-        "features[0].id must be a string or a number")]
     public void Read_MalformedCollection_NamesTheFault(string text, string expected)
     {
         var error = Assert.Throws<InvalidDataException>(() => Read(text));
         Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("""1""", "features[0] is left out: it must be an object")]
+    [InlineData("""{"properties":{},"geometry":null}""", "features[0] is left out: features[0].type is missing")]
+    [InlineData("""{"type":"Feature","properties":[],"geometry":null}""", "features[0] is left out: features[0].properties must be an object or null")]
+    [InlineData("""{"type":"Feature","properties":{"name":"Hut"},"geometry":{"type":"Point"}}""",
+        "features[0] (\"Hut\") is left out: features[0].geometry.coordinates must be a position [longitude, latitude]")]
+    public void Read_AMalformedFeature_IsLeftOutWithANoteNamingIt(string feature, string expected)
+    {
+        var notes = new List<string>();
+        var content = Read(TempDatasetFolder.Collection(feature, TempDatasetFolder.Point("kept", 5, 52)), notes);
+        Assert.Equal(["kept"], content.Features.Select(f => f.Id));
+        Assert.Equal(expected, Assert.Single(notes));
+    }
+
+    [Fact]
+    public void Read_AFeatureWithAnIdThatIsNoStringOrNumber_IsServedUnderANewId()
+    {
+        var notes = new List<string>();
+        var content = Read("""{"type":"FeatureCollection","features":[{"type":"Feature","id":{},"properties":{},"geometry":null}]}""", notes);
+        Assert.Single(content.Features);
+        Assert.Equal("features[0] is served under a new id: features[0].id must be a string or a number", Assert.Single(notes));
     }
 
     [Theory]
@@ -49,9 +66,12 @@ public sealed class GeoJsonReaderTests
     [InlineData("[5,52]", "geometry must be an object or null")]
     public void Read_MalformedGeometry_NamesTheFault(string geometry, string expected)
     {
-        var error = Assert.Throws<InvalidDataException>(() => Read(TempDatasetFolder.Collection(Feature(geometry))));
-        Assert.StartsWith("features[0].geometry", error.Message);
-        Assert.Contains(expected, error.Message);
+        var notes = new List<string>();
+        var content = Read(TempDatasetFolder.Collection(Feature(geometry)), notes);
+        Assert.Empty(content.Features);
+        var note = Assert.Single(notes);
+        Assert.StartsWith("features[0] is left out: features[0].geometry", note);
+        Assert.Contains(expected, note);
     }
 
     [Fact]

@@ -96,6 +96,54 @@ public sealed class CardTrackerTests(ITestOutputHelper output)
         }, iter: 600, seed: FrameSeed);
     }
 
+    [Fact]
+    public void AMirroredCard_IsNeverReadAsAnotherCard()
+    {
+        // A card seen in a mirror may still be read as itself where its art is symmetric, never as another card.
+        using var tracker = new CardTracker(SyntheticCardFrames.References());
+        var frames = new SyntheticCardFrames(seed: 11);
+        var found = new List<string>();
+        foreach (var name in CardArt.Names)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var f = frames.Make(name, false);
+                using (f.Image)
+                {
+                    using var mirrored = new Mat();
+                    Cv2.Flip(f.Image, mirrored, FlipMode.Y);
+                    found.AddRange(tracker.Detect(mirrored, SyntheticCardFrames.Camera).Where(d => d.Name != name)
+                        .Select(d => $"{name} mirrored read as {d.Name} ({d.State})"));
+                }
+            }
+        }
+        Assert.True(found.Count == 0, string.Join("; ", found));
+    }
+
+    [Fact]
+    public void ACardTurnedAnyWay_IsReadAsItself_AndNotAlsoAsAnother()
+    {
+        using var tracker = new CardTracker(SyntheticCardFrames.References());
+        var frames = new SyntheticCardFrames(seed: 5);
+        var wrong = new List<string>();
+        foreach (var name in CardArt.Names)
+        {
+            foreach (var turn in new[] { 45.0, 135.0, 225.0 })
+            {
+                var f = frames.Make(name, false);
+                using (f.Image)
+                {
+                    using var rotation = Cv2.GetRotationMatrix2D(new Point2f(SyntheticCardFrames.Width / 2f, SyntheticCardFrames.Height / 2f), turn, 1.0);
+                    using var turned = new Mat();
+                    Cv2.WarpAffine(f.Image, turned, rotation, f.Image.Size(), InterpolationFlags.Linear, BorderTypes.Reflect101);
+                    wrong.AddRange(tracker.Detect(turned, SyntheticCardFrames.Camera).Where(d => d.Name != name)
+                        .Select(d => $"{name} turned {turn} read as {d.Name} ({d.State})"));
+                }
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
     /// <summary>
     /// A fixed seed, so every run reads the same frames. Unseeded runs found that chance matches in a small noise
     /// frame (about 100 x 80) now and then still pass as a limited card of the frame's own size (15 inliers).

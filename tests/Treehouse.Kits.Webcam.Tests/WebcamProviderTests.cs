@@ -59,6 +59,35 @@ public sealed class WebcamProviderTests : IDisposable
     }
 
     [Fact]
+    public void APictureSequenceThatChangesFormat_IsShownAndTracked_FrameAfterFrame()
+    {
+        // Colour, grey, colour with alpha, 16-bit grey, colour: as picture sequences from different tools come.
+        var frames = new SyntheticCardFrames(seed: 3);
+        var shot = frames.Make("Unlock-Golden", occlude: false);
+        using var grey = new Mat();
+        Cv2.CvtColor(shot.Image, grey, ColorConversionCodes.BGR2GRAY);
+        using var alpha = new Mat();
+        Cv2.CvtColor(shot.Image, alpha, ColorConversionCodes.BGR2BGRA);
+        using var deep = new Mat();
+        grey.ConvertTo(deep, MatType.CV_16UC1, 256);
+        Mat[] sequence = [shot.Image, grey, alpha, deep, shot.Image, grey, alpha, deep, shot.Image, grey];
+        for (var i = 0; i < sequence.Length; i++) Cv2.ImWrite(Path.Combine(_folder, $"mixed_{i:000}.png"), sequence[i]);
+        shot.Image.Dispose();
+
+        var (host, images, kit) = Rig(Path.Combine(_folder, "mixed_%03d.png"));
+        using (host)
+        {
+            var provider = (WebcamProvider)kit.Provider;
+            Assert.True(host.StepUntil(() => provider.FramesTracked >= sequence.Length && images.GetImage("Unlock-Golden") is not null, 30f, realTimeout: true),
+                string.Join("\n", host.Logs.Messages));
+            Assert.DoesNotContain(host.Logs.Entries, e => e.Level >= Treehouse.Engine.LogLevel.Warning && e.Message.StartsWith("Webcam", StringComparison.Ordinal));
+            var picture = host.World.FindByName("WebcamPicture")!;
+            var texture = (Texture2D)picture.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
+            Assert.Equal((SyntheticCardFrames.Width, SyntheticCardFrames.Height), (texture.Width, texture.Height));
+        }
+    }
+
+    [Fact]
     public void ACameraThatCannotBeOpened_IsLoggedOnce_AndShowsNoCard()
     {
         var (host, images, _) = Rig(Path.Combine(_folder, "missing.avi"));

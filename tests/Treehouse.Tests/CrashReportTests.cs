@@ -83,6 +83,16 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
+    public void Clean_MasksAPasswordInAUrl_AnEncodedSecret_AndTheUserNameInAnyCase()
+    {
+        Log.RegisterSecret("pk.crash+report/test=");
+        var cleaned = CrashReport.Clean(
+            "GET https://ranger:hunter2@tiles.example/pk.crash%2Breport%2Ftest%3D/1/2/3.png and pk.crash%2breport%2ftest%3d; /home/Kim/x and KIM and kim",
+            "/home/Kim", "kim");
+        Assert.Equal("GET https://***@tiles.example/***/1/2/3.png and ***; ~/x and <user> and <user>", cleaned);
+    }
+
+    [Fact]
     public void Clean_ReplacesTheHomeFolderAndARegisteredSecret()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -174,6 +174,32 @@ public sealed class DatasetsCommandsTests
     }
 
     [Fact]
+    public void Validate_ListsEachFeatureTheServerLeavesOut_AndTheServerServesTheRest()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"treehouse-validate-{Guid.NewGuid():N}.geojson");
+        File.WriteAllText(path, """
+            {"type":"FeatureCollection","features":[
+              {"type":"Feature","id":"p1","properties":{"type":"POI","icon":"swimming"},"geometry":{"type":"Point","coordinates":[5.002,50.001]}},
+              {"type":"Feature","properties":{"name":"Boathouse"},"geometry":{"type":"Polygon","coordinates":[[[5,50],[5.1,50]]]}},
+              {"type":"Feature","properties":{},"geometry":{"type":"Point","coordinates":[5,95]}}
+            ]}
+            """);
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(DatasetValidator.HasProblems, DatasetValidator.Validate(path, output));
+            var text = output.ToString();
+            Assert.DoesNotContain("would skip this file", text, StringComparison.Ordinal);
+            Assert.Contains("the datasets server leaves out features[1] (\"Boathouse\"): features[1].geometry.coordinates[0] needs at least 4 positions", text, StringComparison.Ordinal);
+            Assert.Contains("the datasets server leaves out features[2]: features[2].geometry.coordinates[1] latitude must be -90 to 90", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Validate_OfTextThatIsNotJson_IsUnreadable()
     {
         var path = Path.Combine(Path.GetTempPath(), $"treehouse-validate-{Guid.NewGuid():N}.geojson");

@@ -62,6 +62,9 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         string json;
+        // A named pipe would hold the game until something writes to it.
+        if (FileKinds.Of(path) is FileKind.Special or FileKind.Directory)
+            throw new InputScriptException($"The input script '{path}' could not be read: {FileKinds.ProblemReading(path)}.", null, null);
         try
         {
             json = File.ReadAllText(path);

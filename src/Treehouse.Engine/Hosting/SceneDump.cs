@@ -34,15 +34,30 @@ public static class SceneDump
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the dump to <paramref name="path"/> (a temporary file renamed into place); false with a logged error when that fails.</summary>
+    /// <summary>
+    /// Writes the dump to <paramref name="path"/> (a temporary file renamed into place); false with a logged error when
+    /// that fails. Only a regular file or a new name in an existing folder is written: a device, a pipe, a folder or a
+    /// missing folder is refused, so a mistyped path never replaces something that is not a dump.
+    /// </summary>
     public static bool Write(GameWorld world, string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var temporary = full + ".tmp";
+            var refusal = FileKinds.Of(full) switch
+            {
+                FileKind.Directory => "it is a folder",
+                FileKind.Special => "it is not a regular file (a device, a named pipe or a socket)",
+                _ when !string.IsNullOrEmpty(folder) && !Directory.Exists(folder) => "its folder does not exist",
+                _ => null,
+            };
+            if (refusal is not null)
+            {
+                Log.Error($"The scene dump was not written to '{path}': {refusal}. Give a regular file or a new file in an existing folder.");
+                return false;
+            }
+            var temporary = $"{full}.{Environment.ProcessId}.tmp";
             File.WriteAllText(temporary, ToJson(world));
             File.Move(temporary, full, overwrite: true);
             Log.Info($"Scene dump written: {full}");

@@ -100,10 +100,24 @@ public static partial class Log
     public static string Sanitize(string message)
     {
         var s = message;
-        foreach (var secret in s_secrets) s = s.Replace(secret, "***", StringComparison.Ordinal);
-        if (s.Contains("://", StringComparison.Ordinal)) s = UrlWithQuery().Replace(s, m => RedactUrl(m.Value));
+        foreach (var secret in s_secrets)
+        {
+            s = s.Replace(secret, "***", StringComparison.Ordinal);
+            // The same secret written into a URL (a path, a form): percent-escaped, in either case of hex digits.
+            foreach (var encoded in (ReadOnlySpan<string>)[Uri.EscapeDataString(secret), System.Net.WebUtility.UrlEncode(secret)])
+                if (encoded != secret) s = s.Replace(encoded, "***", StringComparison.OrdinalIgnoreCase);
+        }
+        if (s.Contains("://", StringComparison.Ordinal))
+        {
+            s = UrlWithQuery().Replace(s, m => RedactUrl(m.Value));
+            s = UrlCredentials().Replace(s, "://***@");
+        }
         return s;
     }
+
+    /// <summary>A user name and password in a URL ("https://name:secret@host/…").</summary>
+    [System.Text.RegularExpressions.GeneratedRegex(@"://[^/\s:@]+:[^/\s@]*@")]
+    private static partial System.Text.RegularExpressions.Regex UrlCredentials();
 
     private static DateTimeOffset SafeNow()
     {

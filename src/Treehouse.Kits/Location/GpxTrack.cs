@@ -13,12 +13,16 @@ public sealed class GpxTrack
     /// <summary>Files above this size are refused rather than read.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    private GpxTrack(string name, IReadOnlyList<GpxPoint> points, IReadOnlyList<string> warnings)
+    private GpxTrack(string name, IReadOnlyList<GpxPoint> points, IReadOnlyList<string> warnings, IReadOnlyList<int> segments)
     {
         Name = name;
         Points = points;
         Warnings = warnings;
+        Segments = segments;
     }
+
+    /// <summary>The number of the track segment (or route) each point belongs to, counted from 0 in file order.</summary>
+    public IReadOnlyList<int> Segments { get; }
 
     /// <summary>The file name the track was read from (for messages).</summary>
     public string Name { get; }
@@ -60,6 +64,10 @@ public sealed class GpxTrack
         };
         var track = new List<GpxPoint>();
         var route = new List<GpxPoint>();
+        var trackSegments = new List<int>();
+        var routeSegments = new List<int>();
+        int trackSegment = -1, routes = -1;
+        var segmentHasPoints = false;
         var warnings = new List<string>();
         var sawGpx = false;
         try
@@ -73,11 +81,25 @@ public sealed class GpxTrack
                     case "gpx":
                         sawGpx = true;
                         break;
+                    case "trk":
+                    case "trkseg":
+                        // A new track or segment starts a new run of points (a track without segments is one).
+                        if (segmentHasPoints || trackSegment < 0) trackSegment++;
+                        segmentHasPoints = false;
+                        break;
+                    case "rte":
+                        routes++;
+                        break;
                     case "trkpt":
-                        ReadPoint(reader, name, track, warnings);
+                        if (trackSegment < 0) trackSegment = 0;
+                        if (ReadPoint(reader, name, track, warnings))
+                        {
+                            trackSegments.Add(trackSegment);
+                            segmentHasPoints = true;
+                        }
                         break;
                     case "rtept":
-                        ReadPoint(reader, name, route, warnings);
+                        if (ReadPoint(reader, name, route, warnings)) routeSegments.Add(Math.Max(routes, 0));
                         break;
                 }
             }
@@ -89,10 +111,10 @@ public sealed class GpxTrack
         if (!sawGpx) throw new GpxFormatException($"The file {name} is not GPX: it has no <gpx> element.");
         var points = track.Count > 0 ? track : route;
         if (points.Count == 0) throw new GpxFormatException($"The GPX file {name} holds no track or route point with a position.");
-        return new GpxTrack(name, points, warnings);
+        return new GpxTrack(name, points, warnings, track.Count > 0 ? trackSegments : routeSegments);
     }
 
-    private static void ReadPoint(XmlReader reader, string name, List<GpxPoint> into, List<string> warnings)
+    private static bool ReadPoint(XmlReader reader, string name, List<GpxPoint> into, List<string> warnings)
     {
         var line = (reader as IXmlLineInfo)?.LineNumber ?? 0;
         var lat = Number(reader.GetAttribute("lat"));
@@ -136,10 +158,11 @@ public sealed class GpxTrack
         if (lat is null || lon is null || !new GeoCoordinate(lat.Value, lon.Value).IsValid)
         {
             warnings.Add($"{name} line {line}: a point without a valid lat and lon was left out");
-            return;
+            return false;
         }
         if (badTime is not null) warnings.Add($"{name} line {line}: the time \"{badTime}\" cannot be read; the point is played without it");
         into.Add(new GpxPoint(new GeoCoordinate(lat.Value, lon.Value), elevation, time, course, hdop));
+        return true;
     }
 
     private static double? Number(string? text) =>

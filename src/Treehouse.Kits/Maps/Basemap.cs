@@ -6,7 +6,7 @@ namespace Treehouse.Kits.Maps;
 /// The offline vector data under a park's map: building footprints, water, sand, rock, grass and wood areas and
 /// paths, read from a GeoJSON feature collection. A feature's <c>properties.kind</c> says what it is ("building",
 /// "water", "path", "sand", "rock", "grass", "wood"); a path may give its <c>width</c> in metres (3 by default) and a
-/// building its <c>height</c> in metres. Polygons use their outer ring; multi-polygons each of their outer rings.
+/// building its <c>height</c> in metres. Polygons keep their holes; multi-polygons are one shape per polygon.
 /// Whatever cannot be read is left out and described in <see cref="Problems"/>; a file that is not GeoJSON at all
 /// gives an empty basemap, never an exception.
 /// </summary>
@@ -22,6 +22,17 @@ public sealed class Basemap
     public static Basemap Empty { get; } = new();
 
     public IEnumerable<BasemapFeature> OfKind(BasemapKind kind) => Features.Where(f => f.Kind == kind);
+
+    /// <summary>A basemap of the features (and problems) of both, <paramref name="first"/>'s first.</summary>
+    public static Basemap Merge(Basemap first, Basemap second)
+    {
+        var map = new Basemap();
+        map.Features.AddRange(first.Features);
+        map.Features.AddRange(second.Features);
+        map.Problems.AddRange(first.Problems);
+        map.Problems.AddRange(second.Problems);
+        return map;
+    }
 
     /// <summary>Reads a GeoJSON text; never throws.</summary>
     public static Basemap Parse(string? text)
@@ -101,10 +112,10 @@ public sealed class Basemap
                 AddShape(kind.Value, coordinates, index, name, width, 2);
                 break;
             case "Polygon" when kind != BasemapKind.Path:
-                AddShape(kind.Value, coordinates[0], index, name, 0, 3, Height(properties));
+                AddShape(kind.Value, coordinates[0], index, name, 0, 3, Height(properties), Holes(coordinates, index));
                 break;
             case "MultiPolygon" when kind != BasemapKind.Path:
-                foreach (var polygon in coordinates.Children) AddShape(kind.Value, polygon[0], index, name, 0, 3, Height(properties));
+                foreach (var polygon in coordinates.Children) AddShape(kind.Value, polygon[0], index, name, 0, 3, Height(properties), Holes(polygon, index));
                 break;
             default:
                 Problems.Add($"features[{index}]: a {kindText} cannot be a \"{type}\"");
@@ -115,26 +126,41 @@ public sealed class Basemap
     private static double Height(JsonTreeNode properties) =>
         properties["height"].IsNumber && properties["height"].AsDouble is > 0 and < 1000 ? properties["height"].AsDouble : 0;
 
-    private void AddShape(BasemapKind kind, JsonTreeNode positions, int index, string? name, double width, int minimum, double height = 0)
+    /// <summary>The holes of a polygon (its rings after the first); one that cannot be read is left out with a problem.</summary>
+    private MercatorPoint[][] Holes(JsonTreeNode rings, int index)
     {
+        if (!rings.IsArray || rings.Count < 2) return [];
+        var holes = new List<MercatorPoint[]>();
+        for (var i = 1; i < rings.Count; i++)
+        {
+            var ring = Positions(rings[i], index, 3, out var problem);
+            if (ring is null) Problems.Add($"features[{index}]: hole {i} is left out: {problem}");
+            else holes.Add(ring);
+        }
+        return holes.ToArray();
+    }
+
+    private static MercatorPoint[]? Positions(JsonTreeNode positions, int index, int minimum, out string? problem)
+    {
+        problem = null;
         if (!positions.IsArray)
         {
-            Problems.Add($"features[{index}]: the coordinates are not a list of positions");
-            return;
+            problem = "the coordinates are not a list of positions";
+            return null;
         }
         var points = new List<MercatorPoint>();
         foreach (var p in positions.Children)
         {
             if (!p.IsArray || p.Count < 2 || !p[0].IsNumber || !p[1].IsNumber)
             {
-                Problems.Add($"features[{index}]: a position is not [longitude, latitude]");
-                return;
+                problem = "a position is not [longitude, latitude]";
+                return null;
             }
             double lon = p[0].AsDouble, lat = p[1].AsDouble;
             if (!double.IsFinite(lon) || !double.IsFinite(lat) || lat is < -90 or > 90 || lon is < -180 or > 180)
             {
-                Problems.Add($"features[{index}]: a position lies outside the earth");
-                return;
+                problem = "a position lies outside the earth";
+                return null;
             }
             var (x, y) = WebMercator.LatLonToMeters(lat, lon);
             points.Add(new MercatorPoint(x, y));
@@ -142,9 +168,21 @@ public sealed class Basemap
         if (minimum == 3 && points.Count > 1 && points[0] == points[^1]) points.RemoveAt(points.Count - 1);
         if (points.Count < minimum)
         {
-            Problems.Add($"features[{index}]: too few positions");
+            problem = "too few positions";
+            return null;
+        }
+        return points.ToArray();
+    }
+
+    private void AddShape(BasemapKind kind, JsonTreeNode positions, int index, string? name, double width, int minimum, double height = 0,
+        MercatorPoint[][]? holes = null)
+    {
+        var points = Positions(positions, index, minimum, out var problem);
+        if (points is null)
+        {
+            Problems.Add($"features[{index}]: {problem}");
             return;
         }
-        Features.Add(new BasemapFeature(kind, points.ToArray(), width, name, height));
+        Features.Add(new BasemapFeature(kind, points, width, name, height, holes));
     }
 }

@@ -8,6 +8,12 @@ namespace Treehouse.Kits.Maps;
 /// building so that nothing is placed inside one), water surfaces, and the six decoration layers scattered
 /// deterministically over suitable ground and merged into one mesh per chunk and layer, so a park of thousands of
 /// decorations costs a few dozen draw calls and culls by chunk.
+/// <para>
+/// The meshes are worked out by <see cref="Prepare"/>, which touches no game object and runs on a worker thread;
+/// <see cref="Apply"/> then hangs them below the layers' containers on the main thread. Polygons are triangulated by
+/// constrained Delaunay triangulation (holes included); the basemap is expected clipped and simplified
+/// (<see cref="BasemapShapes.Prepare"/>).
+/// </para>
 /// </summary>
 public static class MapVectorLayers
 {
@@ -20,17 +26,85 @@ public static class MapVectorLayers
     /// <summary>Without a basemap, decorations cover this far around the centre, in metres.</summary>
     public const double BareRadiusMetres = 260;
 
+    /// <summary>Decorations grow at most this far from the centre, in metres (a sea or a forest around the park does not fill the world with boats and trees).</summary>
+    public const double DecorationReachMetres = 1200;
+
     private static readonly Material s_decorationMaterial = new("Decorations", Color.White);
     private static readonly Material s_defaultTop = new("BuildingTop", Color.FromHex("#B65A45"));
     private static readonly Material s_defaultSide = new("BuildingSide", Color.FromHex("#EFE3CC"));
+    private static readonly Material s_water = new("WaterSurface", new Color(0.55f, 0.8f, 0.98f, 0.35f), RenderMode.Transparent);
 
-    public static void Build(MapView map, Basemap basemap)
+    /// <summary>What the layers are built for: the map's centre and scale, the buildings' height and the landscape.</summary>
+    public readonly record struct Frame(double CentreX, double CentreY, double Scale, double Latitude, float BuildingHeight, LandscapeStyle Landscape)
+    {
+        public static Frame Of(MapView map) => new(map.CenterMercator.X, map.CenterMercator.Y, map.WorldRelativeScale, map.CenterLatitudeLongitude.Latitude,
+            map.Buildings.ExtrusionHeight, map.Imagery.Landscape);
+
+        public Vector3 ToWorld(double x, double y) => new((float)((x - CentreX) * Scale), 0f, (float)((y - CentreY) * Scale));
+    }
+
+    internal enum Look
+    {
+        Roof,
+        Wall,
+        Water,
+        Decoration,
+    }
+
+    /// <summary>The layers' meshes and the buildings' colliders, made off the main thread.</summary>
+    public sealed class Data
+    {
+        internal readonly List<(string Layer, string Name, Mesh Mesh, Look Look)> Meshes = new();
+        internal readonly List<(string Name, Vector3 Centre, Vector3 Size)> Solids = new();
+
+        /// <summary>Triangles in all meshes.</summary>
+        public int TriangleCount => Meshes.Sum(m => m.Mesh.Triangles.Length / 3);
+
+        /// <summary>Triangles in the meshes of one layer.</summary>
+        public int TrianglesIn(string layer) => Meshes.Where(m => m.Layer == layer).Sum(m => m.Mesh.Triangles.Length / 3);
+    }
+
+    /// <summary>Builds the layers at once (on the calling thread).</summary>
+    public static void Build(MapView map, Basemap basemap) => Apply(map, Prepare(Frame.Of(map), basemap));
+
+    /// <summary>Works out every mesh of the layers; touches no game object.</summary>
+    public static Data Prepare(Frame frame, Basemap basemap, CancellationToken cancel = default)
+    {
+        var data = new Data();
+        BuildBuildings(frame, basemap, data, cancel);
+        BuildWater(frame, basemap, data, cancel);
+        BuildDecorations(frame, basemap, data, cancel);
+        return data;
+    }
+
+    /// <summary>Replaces the layers' objects with <paramref name="data"/> (main thread).</summary>
+    public static void Apply(MapView map, Data data)
     {
         foreach (var layer in map.SubLayers)
             if (layer.Container != null) ClearChildren(layer.Container!);
-        BuildBuildings(map, basemap);
-        BuildWater(map, basemap);
-        BuildDecorations(map, basemap);
+        var buildings = map.Buildings.Container!;
+        foreach (var (name, centre, size) in data.Solids)
+        {
+            var solid = new GameObject(name);
+            solid.Transform.SetParent(buildings.Transform, false);
+            solid.Transform.LocalPosition = centre;
+            solid.AddComponent<BoxCollider>().Size = size;
+        }
+        foreach (var (layerName, name, mesh, look) in data.Meshes)
+        {
+            var container = map.GetFeatureSubLayerAtName(layerName)?.Container;
+            if (container == null) continue;
+            var go = new GameObject(name);
+            go.Transform.SetParent(container!.Transform, false);
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            go.AddComponent<MeshRenderer>().Material = look switch
+            {
+                Look.Roof => map.Buildings.TopMaterial ?? s_defaultTop,
+                Look.Wall => map.Buildings.SideMaterial ?? s_defaultSide,
+                Look.Water => s_water,
+                _ => s_decorationMaterial,
+            };
+        }
     }
 
     private static void ClearChildren(GameObject go)
@@ -44,12 +118,12 @@ public static class MapVectorLayers
         }
     }
 
-    private static Vector2[] Ring(MapView map, BasemapFeature f)
+    private static Vector2[] Ring(Frame frame, MercatorPoint[] points)
     {
-        var ring = new Vector2[f.Points.Length];
+        var ring = new Vector2[points.Length];
         for (var i = 0; i < ring.Length; i++)
         {
-            var p = map.MercatorToWorld(f.Points[i].X, f.Points[i].Y);
+            var p = frame.ToWorld(points[i].X, points[i].Y);
             ring[i] = new Vector2(p.X, p.Z);
         }
         return ring;
@@ -57,16 +131,22 @@ public static class MapVectorLayers
 
     private static (int, int) ChunkOf(Vector2 p) => ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Y / ChunkSize));
 
-    private static void BuildBuildings(MapView map, Basemap basemap)
+    private static void Add(Data data, string layer, string name, MeshWriter writer, Look look)
     {
-        var container = map.Buildings.Container!;
-        var height = map.Buildings.ExtrusionHeight;
+        if (writer.VertexCount == 0) return;
+        data.Meshes.Add((layer, name, writer.ToMesh(name), look));
+    }
+
+    private static void BuildBuildings(Frame frame, Basemap basemap, Data data, CancellationToken cancel)
+    {
+        var height = frame.BuildingHeight;
         var tops = new Dictionary<(int, int), MeshWriter>();
         var sides = new Dictionary<(int, int), MeshWriter>();
         var index = 0;
         foreach (var f in basemap.OfKind(BasemapKind.Building))
         {
-            var ring = Ring(map, f);
+            cancel.ThrowIfCancellationRequested();
+            var ring = Ring(frame, f.Points);
             var centre = Vector2.Zero;
             foreach (var p in ring) centre += p;
             centre /= ring.Length;
@@ -74,24 +154,15 @@ public static class MapVectorLayers
             if (!tops.TryGetValue(chunk, out var top)) tops[chunk] = top = new MeshWriter();
             if (!sides.TryGetValue(chunk, out var side)) sides[chunk] = side = new MeshWriter();
             var h = height;
-            var triangles = PolygonMath.Triangulate(ring);
+            var triangles = BasemapShapes.Triangulate(f);
             for (var t = 0; t + 2 < triangles.Count; t += 3)
             {
-                Vector2 a = ring[triangles[t]], b = ring[triangles[t + 1]], c = ring[triangles[t + 2]];
-                top.Triangle(new Vector3(a.X, h, a.Y), new Vector3(b.X, h, b.Y), new Vector3(c.X, h, c.Y), Vector3.UnitY, Color.White);
+                Vector3 a = frame.ToWorld(triangles[t].X, triangles[t].Y), b = frame.ToWorld(triangles[t + 1].X, triangles[t + 1].Y),
+                    c = frame.ToWorld(triangles[t + 2].X, triangles[t + 2].Y);
+                top.Triangle(a with { Y = h }, b with { Y = h }, c with { Y = h }, Vector3.UnitY, Color.White);
             }
-            var ccw = PolygonMath.SignedArea2(ring) > 0;
-            for (var i = 0; i < ring.Length; i++)
-            {
-                var a = ring[i];
-                var b = ring[(i + 1) % ring.Length];
-                var edge = b - a;
-                if (edge.LengthSquared() < 1e-6f) continue;
-                // Outward normal of the edge in the x/z plane.
-                var outward = ccw ? new Vector3(edge.Y, 0, -edge.X) : new Vector3(-edge.Y, 0, edge.X);
-                side.Quad(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), new Vector3(b.X, h, b.Y), new Vector3(a.X, h, a.Y), outward,
-                    Color.White);
-            }
+            Walls(side, ring, h, outwardWhenCcw: true);
+            foreach (var hole in f.Holes) Walls(side, Ring(frame, hole), h, outwardWhenCcw: false);
             // One collider per building keeps boxes and decorations from being placed inside it.
             float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
             foreach (var p in ring)
@@ -101,43 +172,50 @@ public static class MapVectorLayers
                 minZ = MathF.Min(minZ, p.Y);
                 maxZ = MathF.Max(maxZ, p.Y);
             }
-            var solid = new GameObject(f.Name ?? "Building " + index);
-            solid.Transform.SetParent(container.Transform, false);
-            solid.Transform.LocalPosition = new Vector3((minX + maxX) / 2, h / 2, (minZ + maxZ) / 2);
-            var box = solid.AddComponent<BoxCollider>();
-            box.Size = new Vector3(MathF.Max(maxX - minX, 0.1f), MathF.Max(h, 0.1f), MathF.Max(maxZ - minZ, 0.1f));
+            data.Solids.Add((f.Name ?? "Building " + index, new Vector3((minX + maxX) / 2, h / 2, (minZ + maxZ) / 2),
+                new Vector3(MathF.Max(maxX - minX, 0.1f), MathF.Max(h, 0.1f), MathF.Max(maxZ - minZ, 0.1f))));
             index++;
         }
-        foreach (var (chunk, writer) in tops) Add(container, $"Roofs {chunk.Item1},{chunk.Item2}", writer, map.Buildings.TopMaterial ?? s_defaultTop);
-        foreach (var (chunk, writer) in sides) Add(container, $"Walls {chunk.Item1},{chunk.Item2}", writer, map.Buildings.SideMaterial ?? s_defaultSide);
+        foreach (var (chunk, writer) in tops) Add(data, MapView.BuildingsLayer, $"Roofs {chunk.Item1},{chunk.Item2}", writer, Look.Roof);
+        foreach (var (chunk, writer) in sides) Add(data, MapView.BuildingsLayer, $"Walls {chunk.Item1},{chunk.Item2}", writer, Look.Wall);
     }
 
-    private static void BuildWater(MapView map, Basemap basemap)
+    /// <summary>The walls along a ring; an outer ring's face away from the inside, a hole's into the hole (its courtyard).</summary>
+    private static void Walls(MeshWriter side, Vector2[] ring, float h, bool outwardWhenCcw)
     {
-        var container = map.GetFeatureSubLayerAtName(MapView.WaterLayer)!.Container!;
-        var writer = new MeshWriter();
+        var ccw = PolygonMath.SignedArea2(ring) > 0;
+        if (!outwardWhenCcw) ccw = !ccw;
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Length];
+            var edge = b - a;
+            if (edge.LengthSquared() < 1e-6f) continue;
+            // Outward normal of the edge in the x/z plane.
+            var outward = ccw ? new Vector3(edge.Y, 0, -edge.X) : new Vector3(-edge.Y, 0, edge.X);
+            side.Quad(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), new Vector3(b.X, h, b.Y), new Vector3(a.X, h, a.Y), outward, Color.White);
+        }
+    }
+
+    private static void BuildWater(Frame frame, Basemap basemap, Data data, CancellationToken cancel)
+    {
+        var chunks = new Dictionary<(int, int), MeshWriter>();
         foreach (var f in basemap.OfKind(BasemapKind.Water))
         {
-            var ring = Ring(map, f);
-            var triangles = PolygonMath.Triangulate(ring);
+            cancel.ThrowIfCancellationRequested();
+            var triangles = BasemapShapes.Triangulate(f);
             for (var t = 0; t + 2 < triangles.Count; t += 3)
             {
-                Vector2 a = ring[triangles[t]], b = ring[triangles[t + 1]], c = ring[triangles[t + 2]];
-                writer.Triangle(new Vector3(a.X, 0.12f, a.Y), new Vector3(b.X, 0.12f, b.Y), new Vector3(c.X, 0.12f, c.Y), Vector3.UnitY, Color.White);
+                Vector3 a = frame.ToWorld(triangles[t].X, triangles[t].Y), b = frame.ToWorld(triangles[t + 1].X, triangles[t + 1].Y),
+                    c = frame.ToWorld(triangles[t + 2].X, triangles[t + 2].Y);
+                var chunk = ChunkOf(new Vector2((a.X + b.X + c.X) / 3, (a.Z + b.Z + c.Z) / 3));
+                if (!chunks.TryGetValue(chunk, out var writer)) chunks[chunk] = writer = new MeshWriter();
+                writer.Triangle(a with { Y = 0.12f }, b with { Y = 0.12f }, c with { Y = 0.12f }, Vector3.UnitY, Color.White);
             }
         }
-        if (writer.VertexCount == 0) return;
-        var material = new Material("WaterSurface", new Color(0.55f, 0.8f, 0.98f, 0.35f), RenderMode.Transparent);
-        Add(container, "Water surface", writer, material);
-    }
-
-    private static void Add(GameObject container, string name, MeshWriter writer, Material material)
-    {
-        if (writer.VertexCount == 0) return;
-        var go = new GameObject(name);
-        go.Transform.SetParent(container.Transform, false);
-        go.AddComponent<MeshFilter>().Mesh = writer.ToMesh(name);
-        go.AddComponent<MeshRenderer>().Material = material;
+        // One mesh per chunk: a sea around the park culls by chunk like the rest.
+        foreach (var (chunk, writer) in chunks)
+            Add(data, MapView.WaterLayer, chunks.Count == 1 ? "Water surface" : $"Water surface {chunk.Item1},{chunk.Item2}", writer, Look.Water);
     }
 
     /// <summary>Where each decoration layer grows and how densely.</summary>
@@ -153,15 +231,14 @@ public static class MapVectorLayers
         new("Umbrella", 13, 606),
     ];
 
-    private static void BuildDecorations(MapView map, Basemap basemap)
+    private static void BuildDecorations(Frame frame, Basemap basemap, Data data, CancellationToken cancel)
     {
-        var (minX, minY, maxX, maxY) = Area(map, basemap);
-        var mercPerMetre = WebMercator.MercatorPerGroundMetre(map.CenterLatitudeLongitude.Latitude);
-        var index = new FeatureIndex(basemap);
+        var (minX, minY, maxX, maxY) = Area(frame, basemap);
+        var mercPerMetre = WebMercator.MercatorPerGroundMetre(frame.Latitude);
+        var index = new FeatureIndex(basemap, 50 * mercPerMetre);
         foreach (var scatter in s_scatters)
         {
-            var layer = map.GetFeatureSubLayerAtName(scatter.Layer);
-            if (layer?.Container == null) continue;
+            cancel.ThrowIfCancellationRequested();
             var spacing = scatter.SpacingMetres * mercPerMetre;
             var chunks = new Dictionary<(int, int), MeshWriter>();
             var x0 = (long)Math.Floor(minX / spacing);
@@ -177,11 +254,11 @@ public static class MapVectorLayers
                 var x = (gx + 0.1 + r1 * 0.8) * spacing;
                 var y = (gy + 0.1 + r2 * 0.8) * spacing;
                 var ground = index.KindAt(x, y);
-                var density = Density(scatter.Layer, map.Imagery.Landscape, ground, x / mercPerMetre, y / mercPerMetre);
+                var density = Density(scatter.Layer, frame.Landscape, ground, x / mercPerMetre, y / mercPerMetre);
                 if (r3 >= density) continue;
                 var clearance = scatter.Layer == "Trees" ? 5.0 : 2.0;
                 if (ground != GroundKind.Water && index.NearBlocker(x, y, clearance * mercPerMetre)) continue;
-                var p = map.MercatorToWorld(x, y);
+                var p = frame.ToWorld(x, y);
                 var chunk = ChunkOf(new Vector2(p.X, p.Z));
                 if (!chunks.TryGetValue(chunk, out var writer)) chunks[chunk] = writer = new MeshWriter();
                 var variant = ProceduralGround.Hash(gx, gy, scatter.Seed + 3);
@@ -199,7 +276,7 @@ public static class MapVectorLayers
                 var transform = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p);
                 writer.Add(mesh, transform, Color.White);
             }
-            foreach (var (chunk, writer) in chunks) Add(layer.Container!, $"{scatter.Layer} {chunk.Item1},{chunk.Item2}", writer, s_decorationMaterial);
+            foreach (var (chunk, writer) in chunks) Add(data, scatter.Layer, $"{scatter.Layer} {chunk.Item1},{chunk.Item2}", writer, Look.Decoration);
         }
     }
 
@@ -238,13 +315,13 @@ public static class MapVectorLayers
         }
     }
 
-    private static (double MinX, double MinY, double MaxX, double MaxY) Area(MapView map, Basemap basemap)
+    private static (double MinX, double MinY, double MaxX, double MaxY) Area(Frame frame, Basemap basemap)
     {
-        var mercPerMetre = WebMercator.MercatorPerGroundMetre(map.CenterLatitudeLongitude.Latitude);
+        var mercPerMetre = WebMercator.MercatorPerGroundMetre(frame.Latitude);
+        var (cx, cy) = (frame.CentreX, frame.CentreY);
         if (basemap.Features.Count == 0)
         {
             var r = BareRadiusMetres * mercPerMetre;
-            var (cx, cy) = map.CenterMercator;
             return (cx - r, cy - r, cx + r, cy + r);
         }
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
@@ -256,7 +333,8 @@ public static class MapVectorLayers
             maxY = Math.Max(maxY, f.MaxY);
         }
         var m = MarginMetres * mercPerMetre;
-        return (minX - m, minY - m, maxX + m, maxY + m);
+        var reach = DecorationReachMetres * mercPerMetre;
+        return (Math.Max(minX - m, cx - reach), Math.Max(minY - m, cy - reach), Math.Min(maxX + m, cx + reach), Math.Min(maxY + m, cy + reach));
     }
 
     private enum GroundKind
@@ -271,16 +349,61 @@ public static class MapVectorLayers
         Wood,
     }
 
-    /// <summary>Answers what lies at a point of the basemap (the topmost feature, in the order the ground paints them).</summary>
-    private sealed class FeatureIndex(Basemap basemap)
+    /// <summary>
+    /// Answers what lies at a point of the basemap (the topmost feature, in the order the ground paints them). The
+    /// features are kept in a grid of cells, so a point looks only at the features near it.
+    /// </summary>
+    private sealed class FeatureIndex
     {
-        private readonly List<BasemapFeature> _features = basemap.Features;
+        private const int MaxCellsPerFeature = 4096;
+
+        private readonly double _cell;
+        private readonly Dictionary<(long, long), List<BasemapFeature>> _cells = new();
+        private readonly List<BasemapFeature> _large = new();
+
+        public FeatureIndex(Basemap basemap, double cell)
+        {
+            _cell = cell;
+            foreach (var f in basemap.Features)
+            {
+                var (x0, y0) = CellOf(f.MinX, f.MinY);
+                var (x1, y1) = CellOf(f.MaxX, f.MaxY);
+                if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerFeature)
+                {
+                    _large.Add(f);
+                    continue;
+                }
+                for (var cy = y0; cy <= y1; cy++)
+                for (var cx = x0; cx <= x1; cx++)
+                {
+                    if (!_cells.TryGetValue((cx, cy), out var list)) _cells[(cx, cy)] = list = new List<BasemapFeature>();
+                    list.Add(f);
+                }
+            }
+        }
+
+        private (long, long) CellOf(double x, double y) => ((long)Math.Floor(x / _cell), (long)Math.Floor(y / _cell));
+
+        private IEnumerable<BasemapFeature> Near(double x, double y, double radius)
+        {
+            var (x0, y0) = CellOf(x - radius, y - radius);
+            var (x1, y1) = CellOf(x + radius, y + radius);
+            var seen = x0 == x1 && y0 == y1 ? null : new HashSet<BasemapFeature>(ReferenceEqualityComparer.Instance);
+            for (var cy = y0; cy <= y1; cy++)
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                if (!_cells.TryGetValue((cx, cy), out var list)) continue;
+                foreach (var f in list)
+                    if (seen is null || seen.Add(f)) yield return f;
+            }
+            foreach (var f in _large) yield return f;
+        }
 
         public GroundKind KindAt(double x, double y)
         {
             var best = GroundKind.Open;
             var rank = -1;
-            foreach (var f in _features)
+            foreach (var f in Near(x, y, 0))
             {
                 var r = Rank(f.Kind);
                 if (r <= rank || !f.Contains(x, y)) continue;
@@ -302,7 +425,7 @@ public static class MapVectorLayers
         /// <summary>True when a building, a path or water lies within <paramref name="radius"/> (Mercator metres).</summary>
         public bool NearBlocker(double x, double y, double radius)
         {
-            foreach (var f in _features)
+            foreach (var f in Near(x, y, radius))
             {
                 if (f.Kind is not (BasemapKind.Building or BasemapKind.Path or BasemapKind.Water)) continue;
                 if (!f.Overlaps(x - radius, y - radius, x + radius, y + radius)) continue;

@@ -88,6 +88,24 @@ public sealed class MapView : Component
     [NonSerialized]
     private bool _warnedFailure;
 
+    /// <summary>The style's source being opened on a worker (an MBTiles file may be locked or slow to open).</summary>
+    [NonSerialized]
+    private Task<ITileSource?>? _resolving;
+
+    /// <summary>The layers' meshes and the painted basemap being worked out on a worker.</summary>
+    [NonSerialized]
+    private Task<(Basemap Painted, MapVectorLayers.Data Layers, int VectorShapes)>? _preparing;
+
+    [NonSerialized]
+    private CancellationTokenSource? _prepareCancel;
+
+    /// <summary>The basemap the ground is painted with: the park's and the vector source's shapes, clipped and simplified.</summary>
+    [NonSerialized]
+    private Basemap? _painted;
+
+    [NonSerialized]
+    private readonly HashSet<string> _warnings = new(StringComparer.Ordinal);
+
     public MapView()
     {
         Imagery = new ImageryLayer();
@@ -166,7 +184,16 @@ public sealed class MapView : Component
     /// <summary>The landscape colours the ground is painted in.</summary>
     public LandscapePalette Palette => LandscapePalette.For(Imagery.Landscape);
 
-    /// <summary>Makes a tile source for a style URL; null means the procedural ground. The game sets this to reach remote tiles.</summary>
+    /// <summary>The basemap as drawn: the park's and a vector source's shapes, clipped to the map's extent and simplified (null until worked out).</summary>
+    public Basemap? PaintedBasemap => _painted;
+
+    /// <summary>True while the style's source is being opened or the layers are being built on a worker.</summary>
+    public bool IsPreparing => _resolving is not null || _preparing is not null;
+
+    /// <summary>
+    /// Makes a tile source for a style URL; null means the procedural ground. The game sets this to reach remote tiles.
+    /// It runs on a worker thread, so a slow or locked file never holds a frame.
+    /// </summary>
     [NonSerialized]
     public Func<string, ITileSource?>? SourceResolver;
 
@@ -196,6 +223,7 @@ public sealed class MapView : Component
         _tilesDirty = true;
         _layersDirty = true;
         _lastCentreTile = new TileId(-1, -1, -1);
+        WarnAboutCoverage();
         OnInitialized?.Invoke();
         UpdateMap();
     }
@@ -263,12 +291,19 @@ public sealed class MapView : Component
         _tilesDirty = true;
     }
 
-    /// <summary>Works out the tiles in view now and starts loading the missing ones.</summary>
+    /// <summary>
+    /// Works out the tiles in view now and starts loading the missing ones. While the style's source is opened or
+    /// the layers are built (on workers), the tiles wait and the map stays <see cref="ModuleState.Working"/>.
+    /// </summary>
     public void UpdateMap()
     {
         if (!IsInitialized) return;
         if (_sourceDirty) ResolveSource();
-        if (_layersDirty) RebuildLayers();
+        if (_resolving is { IsCompleted: true } resolving) SourceResolved(resolving);
+        if (_resolving is not null) return;
+        if (_layersDirty) StartPreparing();
+        if (_preparing is { IsCompleted: true } preparing) Prepared(preparing);
+        if (_preparing is not null) return;
         ComputeWanted();
         SyncTiles();
     }
@@ -276,7 +311,8 @@ public sealed class MapView : Component
     protected override void Update()
     {
         if (!IsInitialized) return;
-        if (_sourceDirty || _layersDirty || _tilesDirty || ExtentMoved()) UpdateMap();
+        if (_sourceDirty || _layersDirty || _tilesDirty || _resolving is { IsCompleted: true } || _preparing is { IsCompleted: true } || ExtentMoved())
+            UpdateMap();
         PollTiles();
     }
 
@@ -284,7 +320,9 @@ public sealed class MapView : Component
     {
         foreach (var tile in _tiles.Values) tile.Cancel?.Cancel();
         _tiles.Clear();
+        _prepareCancel?.Cancel();
         if (Imagery.Source is IDisposable source) source.Dispose();
+        if (_resolving is { } pending) pending.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
     private void AddLayer(MapSubLayer layer)
@@ -322,27 +360,128 @@ public sealed class MapView : Component
     {
         _sourceDirty = false;
         var style = Imagery.StyleUrl;
-        ITileSource? source = null;
-        if (style.Length > 0 && SourceResolver is not null)
-        {
-            try
-            {
-                source = SourceResolver(style);
-            }
-            catch (Exception e) when (e is ArgumentException or FormatException or IOException or InvalidOperationException)
-            {
-                Log.Warning("The map style cannot be used (" + e.Message + "); the map is drawn offline.");
-            }
-        }
-        _fallback = new ProceduralTileSource(Imagery.Landscape, _basemap);
-        if (Imagery.Source is IDisposable old && !ReferenceEquals(old, source)) old.Dispose();
-        Imagery.Source = source ?? _fallback;
+        var resolver = SourceResolver;
+        if (_resolving is { } earlier) earlier.ContinueWith(t => (t.Result as IDisposable)?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        if (Imagery.Source is IDisposable old && !ReferenceEquals(old, _fallback)) old.Dispose();
+        var hadVector = Imagery.Source is IBasemapSource { HoldsShapes: true };
+        Imagery.Source = null;
         _warnedFailure = false;
+        _sourceProblem = false;
         if (_farGround != null && _farGround!.GetComponent<MeshRenderer>() is { } far) far.Material = new Material("FarGround", Palette.Ground);
-        // Every tile is painted again in the new look.
+        // Every tile is painted again in the new look, and the painted ground follows the landscape.
+        ClearTiles();
+        _tilesDirty = true;
+        _layersDirty = true;
+        if (hadVector) _painted = null;
+        _resolving = style.Length > 0 && resolver is not null ? Task.Run(() => resolver(style)) : Task.FromResult<ITileSource?>(null);
+        SetState(ModuleState.Working);
+    }
+
+    private void SourceResolved(Task<ITileSource?> task)
+    {
+        _resolving = null;
+        ITileSource? source = null;
+        if (task.IsCompletedSuccessfully) source = task.Result;
+        else if (task.Exception?.InnerException is { } e)
+            Log.Warning("The map style cannot be used (" + e.Message + "); the map is drawn offline.");
+        Imagery.Source = source;
+        WarnAboutCoverage();
+        _layersDirty = true;
+    }
+
+    /// <summary>Once per source and problem: a file that cannot serve this park says why (its zoom levels, its bounds, its layers).</summary>
+    private void WarnAboutCoverage()
+    {
+        if (Imagery.Source is not IMapCoverage coverage) return;
+        string? problem;
+        try
+        {
+            problem = coverage.CoverageProblem(CenterLatitudeLongitude);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            problem = e.Message;
+        }
+        _sourceProblem = problem is not null;
+        if (problem is not null && _warnings.Add(problem)) Log.Warning($"The map's tiles cannot serve this park: {problem}. The map is drawn offline where they fail.");
+    }
+
+    /// <summary>Starts working out, on a worker, the painted basemap and every mesh of the vector layers.</summary>
+    private void StartPreparing()
+    {
+        _layersDirty = false;
+        EnsureContainers();
+        _prepareCancel?.Cancel();
+        var cancel = new CancellationTokenSource();
+        _prepareCancel = cancel;
+        var own = _basemap ?? Basemap.Empty;
+        var vector = Imagery.Source is IBasemapSource { HoldsShapes: true } withShapes ? withShapes : null;
+        var frame = MapVectorLayers.Frame.Of(this);
+        var (cx, cy) = CenterMercator;
+        _preparing = Task.Run(() =>
+        {
+            var source = own;
+            var vectorShapes = 0;
+            if (vector is not null)
+            {
+                var half = BasemapShapes.ExtentMetres * WebMercator.MercatorPerGroundMetre(frame.Latitude);
+                var shapes = vector.ReadBasemap(cx - half, cy - half, cx + half, cy + half, cancel.Token);
+                vectorShapes = shapes.Features.Count;
+                source = Basemap.Merge(own, shapes);
+            }
+            var painted = BasemapShapes.Prepare(source, cx, cy, cancel.Token);
+            return (painted, MapVectorLayers.Prepare(frame, painted, cancel.Token), vectorShapes);
+        }, cancel.Token);
+        SetState(ModuleState.Working);
+    }
+
+    private void Prepared(Task<(Basemap Painted, MapVectorLayers.Data Layers, int VectorShapes)> task)
+    {
+        _preparing = null;
+        if (task.IsCanceled) return;
+        Basemap painted;
+        if (task.IsCompletedSuccessfully)
+        {
+            painted = task.Result.Painted;
+            MapVectorLayers.Apply(this, task.Result.Layers);
+        }
+        else
+        {
+            Log.Warning($"The map's shapes cannot be drawn ({task.Exception?.InnerException?.Message}); the map shows its landscape without them.");
+            painted = Basemap.Empty;
+            MapVectorLayers.Apply(this, new MapVectorLayers.Data());
+        }
+        var vectorProblems = Imagery.Source is IBasemapSource { HoldsShapes: true } ? painted.Problems.Where(p => !(_basemap?.Problems.Contains(p) ?? false)).ToList() : [];
+        foreach (var problem in vectorProblems.Take(5))
+            if (_warnings.Add(problem)) Log.Warning($"The map's vector tiles: {problem}.");
+        if (task.IsCompletedSuccessfully && Imagery.Source is IBasemapSource { HoldsShapes: true } && task.Result.VectorShapes == 0 && !_sourceProblem
+            && _warnings.Add("no vector shapes"))
+            Log.Warning("The map's vector tiles hold no shape the map draws around this park; the map shows the park's own basemap only.");
+        _painted = painted;
+        _fallback = new ProceduralTileSource(Imagery.Landscape, painted);
+        if (Imagery.Source is IBasemapSource { HoldsShapes: true } vector)
+        {
+            // Vector tiles are drawn as the ground's shapes: the painted ground shows them, with their credit.
+            var shown = new ProceduralTileSource(Imagery.Landscape, painted, vector.Attribution);
+            _vectorGround = shown;
+        }
+        else
+        {
+            _vectorGround = null;
+        }
         ClearTiles();
         _tilesDirty = true;
     }
+
+    [NonSerialized]
+    private ProceduralTileSource? _vectorGround;
+
+    /// <summary>True once the source was said to be unable to serve the park (its later, narrower warnings are left out).</summary>
+    [NonSerialized]
+    private bool _sourceProblem;
+
+    /// <summary>The source new tiles load from.</summary>
+    private ITileSource TileSourceNow => _vectorGround ?? (Imagery.Source is { } s and not IBasemapSource { HoldsShapes: true } ? s : _fallback!);
 
     private bool ExtentMoved()
     {
@@ -514,7 +653,7 @@ public sealed class MapView : Component
         go.AddComponent<MeshRenderer>().Material = material;
         material.Color = Palette.Ground; // until the image arrives
         var tile = new MapTile(id, go, material);
-        StartLoad(tile, Imagery.Source ?? _fallback!);
+        StartLoad(tile, TileSourceNow);
         return tile;
     }
 
@@ -653,12 +792,5 @@ public sealed class MapView : Component
         _scratch.AddRange(_tiles.Keys);
         foreach (var id in _scratch) RemoveTile(id);
         _scratch.Clear();
-    }
-
-    private void RebuildLayers()
-    {
-        _layersDirty = false;
-        EnsureContainers();
-        MapVectorLayers.Build(this, _basemap ?? Basemap.Empty);
     }
 }

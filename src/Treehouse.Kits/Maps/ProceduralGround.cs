@@ -219,25 +219,24 @@ public static class ProceduralGround
                 var pad = f.Kind == BasemapKind.Building ? step * 3 : 0;
                 if (!f.Overlaps(west - pad, south - pad, east + pad, north + pad)) continue;
                 if (f.IsPath) FillPath(f, kinds, size, west, north, step, value);
-                else FillPolygon(f.Points, kinds, size, west, north, step, value);
+                else FillPolygon(f, kinds, size, west, north, step, value);
             }
         }
     }
 
-    /// <summary>Scanline fill of a ring (even-odd), in pixel space.</summary>
-    private static void FillPolygon(MercatorPoint[] ring, byte[] kinds, int size, double west, double north, double step, byte value)
+    /// <summary>Scanline fill of a polygon's rings (even-odd, so its holes stay open), in pixel space.</summary>
+    private static void FillPolygon(BasemapFeature f, byte[] kinds, int size, double west, double north, double step, byte value)
     {
-        Span<double> crossings = ring.Length <= 256 ? stackalloc double[ring.Length] : new double[ring.Length];
-        for (var row = 0; row < size; row++)
+        var total = f.VertexCount;
+        Span<double> crossings = total <= 256 ? stackalloc double[total] : new double[total];
+        // Only the rows the polygon spans.
+        var first = Math.Max(0, (int)Math.Floor((north - f.MaxY) / step - 0.5));
+        var last = Math.Min(size - 1, (int)Math.Ceiling((north - f.MinY) / step));
+        for (var row = first; row <= last; row++)
         {
             var y = north - (row + 0.5) * step;
-            var count = 0;
-            for (int i = 0, j = ring.Length - 1; i < ring.Length; j = i++)
-            {
-                var a = ring[i];
-                var b = ring[j];
-                if ((a.Y > y) != (b.Y > y)) crossings[count++] = (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X;
-            }
+            var count = Crossings(f.Points, y, crossings, 0);
+            foreach (var hole in f.Holes) count = Crossings(hole, y, crossings, count);
             if (count < 2) continue;
             crossings[..count].Sort();
             for (var k = 0; k + 1 < count; k += 2)
@@ -249,6 +248,17 @@ public static class ProceduralGround
                 for (var col = from; col <= to; col++) kinds[row * size + col] = value;
             }
         }
+    }
+
+    private static int Crossings(MercatorPoint[] ring, double y, Span<double> crossings, int count)
+    {
+        for (int i = 0, j = ring.Length - 1; i < ring.Length; j = i++)
+        {
+            var a = ring[i];
+            var b = ring[j];
+            if ((a.Y > y) != (b.Y > y)) crossings[count++] = (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X;
+        }
+        return count;
     }
 
     private static void FillPath(BasemapFeature path, byte[] kinds, int size, double west, double north, double step, byte value)

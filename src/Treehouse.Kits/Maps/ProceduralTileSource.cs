@@ -6,16 +6,18 @@ public sealed class ProceduralTileSource : ITileSource
     /// <summary>Pixels per tile edge with and without high-resolution tiles.</summary>
     public const int RetinaSize = 256, StandardSize = 128;
 
-    public ProceduralTileSource(LandscapeStyle landscape, Basemap? basemap)
+    /// <param name="attribution">The credit of the basemap's data (vector tiles), shown while these tiles are.</param>
+    public ProceduralTileSource(LandscapeStyle landscape, Basemap? basemap, string? attribution = null)
     {
         Landscape = landscape;
         Basemap = basemap;
+        Attribution = attribution;
     }
 
     public LandscapeStyle Landscape { get; }
     public Basemap? Basemap { get; }
 
-    public string? Attribution => null;
+    public string? Attribution { get; }
 
     public TileImage Load(TileId tile, bool retina, CancellationToken cancel)
     {

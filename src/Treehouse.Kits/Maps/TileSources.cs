@@ -49,7 +49,7 @@ public static partial class TileSources
         }
         if (style.StartsWith("mbtiles:", StringComparison.Ordinal))
         {
-            var source = MbTilesSource.Open(style["mbtiles:".Length..], cache, out var problem);
+            var source = MbTilesSource.Open(style["mbtiles:".Length..], out var problem);
             if (source is null) Log.Warning($"The map's tiles cannot be read: {problem}; the map is drawn offline.");
             return source;
         }

@@ -1,11 +1,12 @@
 using System.Net;
+using Treehouse.Engine;
 
 namespace Treehouse.Kits.Maps;
 
 /// <summary>
 /// Raster tiles from a URL template with "{z}", "{x}" and "{y}" (and "{@2x}", which becomes "@2x" with high-resolution
-/// tiles on and nothing otherwise), through the disk cache. Only http and https are fetched; a tile that fails (no
-/// network, an error status, a body that is no PNG or JPEG) is null, and the map paints the offline ground there.
+/// tiles on and nothing otherwise), through the disk cache, decoded by their content on the worker that loads them. Only http and https are fetched; a tile that fails (no
+/// network, an error status, a body that is no PNG, JPEG or WebP image) is null, and the map paints the offline ground there.
 /// </summary>
 public sealed class UrlTileSource : ITileSource
 {
@@ -42,11 +43,25 @@ public sealed class UrlTileSource : ITileSource
     public TileImage? Load(TileId tile, bool retina, CancellationToken cancel)
     {
         var key = TileCache.Key(_cacheName, tile, retina);
-        if (_cache.TryGet(key) is { } cached) return TileImage.FromFile(cached);
+        if (_cache.TryGet(key) is { } cached)
+        {
+            if (TileDecoder.Decode(cached, out _) is { } image) return image;
+            // A damaged copy (a write cut short, a changed file): it goes, and the tile is fetched again.
+            _cache.Evict(key);
+        }
         using var response = s_http.GetAsync(UrlOf(tile, retina), cancel).GetAwaiter().GetResult();
         if (response.StatusCode != HttpStatusCode.OK) return null;
         var data = response.Content.ReadAsByteArrayAsync(cancel).GetAwaiter().GetResult();
-        if (!TileImages.LooksLikeImage(data)) return null;
-        return TileImage.FromFile(_cache.Put(key, data));
+        var decoded = TileDecoder.Decode(data, out var problem);
+        if (decoded is null)
+        {
+            if (Interlocked.Exchange(ref _warnedUndecodable, 1) == 0)
+                Log.Warning($"The map's tile server sends tiles that are {problem}; the map is drawn offline where they fail.");
+            return null;
+        }
+        _cache.Put(key, data);
+        return decoded;
     }
+
+    private int _warnedUndecodable;
 }

@@ -1,3 +1,5 @@
+using Treehouse.Engine;
+
 namespace Treehouse.Kits.Share;
 
 /// <summary>
@@ -65,8 +67,8 @@ public sealed class PicturesFolder
         try
         {
             var info = new FileInfo(path);
-            // The real file is a few hundred bytes; anything huge is not it.
-            if (!info.Exists || info.Length > 64 * 1024) return null;
+            // The real file is a few hundred bytes; anything huge is not it, and a named pipe would hold the game.
+            if (!info.Exists || info.Length > 64 * 1024 || FileKinds.Of(path) != FileKind.Regular) return null;
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -100,6 +100,23 @@ public sealed class InputScriptTests
         Assert.Contains("could not be read", e.Message);
     }
 
+    [Fact]
+    public void LoadRefusesANamedPipe_InsteadOfWaitingForAWriter()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(Path.GetTempPath(), "script-pipe-" + Guid.NewGuid().ToString("N"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+        try
+        {
+            var e = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+            Assert.Contains("it is not a regular file", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 720, 0, 720)]
     [InlineData(100, 50, 720, 100, 670)]

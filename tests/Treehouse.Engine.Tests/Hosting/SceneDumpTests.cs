@@ -62,4 +62,35 @@ public sealed class SceneDumpTests
             File.Delete(blocker);
         }
     }
+
+    [Fact]
+    public void OnlyARegularFileOrANewNameIsWritten()
+    {
+        using var host = new HeadlessHost();
+        var folder = Directory.CreateTempSubdirectory("treehouse-dump-");
+        try
+        {
+            var existing = Path.Combine(folder.FullName, "old.json");
+            File.WriteAllText(existing, "{}");
+            Assert.True(SceneDump.Write(host.World, existing));
+            Assert.True(SceneDump.Write(host.World, Path.Combine(folder.FullName, "new.json")));
+            // A device, a folder and a folder that is not there are refused with the reason.
+            foreach (var (path, reason) in new[]
+                     {
+                         ("/dev/null", "not a regular file"),
+                         (folder.FullName, "it is a folder"),
+                         (Path.Combine(folder.FullName, "missing", "deep", "dump.json"), "its folder does not exist"),
+                     })
+            {
+                Assert.False(SceneDump.Write(host.World, path));
+                Assert.Contains(host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(reason, StringComparison.Ordinal));
+            }
+            Assert.False(Directory.Exists(Path.Combine(folder.FullName, "missing")));
+            Assert.True(File.Exists("/dev/null") && FileKinds.Of("/dev/null") == FileKind.Special);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

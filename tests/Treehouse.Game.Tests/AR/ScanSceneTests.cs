@@ -150,6 +150,23 @@ public sealed class ScanSceneTests
         Assert.Equal(0, rig.Events("scanned_marker"));
     }
 
+    [Theory]
+    [InlineData(MarkerController.CardUnlockOnDemand, "UNLOCK MYSTERY BOX ON DEMAND")]
+    [InlineData(MarkerController.CardUnlockResources, "UNLOCK")]
+    [InlineData(MarkerController.CardUnlockGolden, "UNLOCK GOLDEN MYSTERY BOX")]
+    public void AnUnlockCardSeenOnlyLimited_NeverUnlocks_HoweverLongItIsSeen(string card, string unlockLine)
+    {
+        // A limited reading may be another card's art matched by chance (a turned or mirrored card): it unlocks nothing.
+        using var rig = new ScanTestRig();
+        rig.StartScanning();
+        var slot = SimulatedRoom.TableSlot(0);
+        rig.Room.PlaceCard(card, new Pose(slot, Rotations.Euler(0, 0, 54)));
+        for (var i = 0; i < 10; i++) rig.Game.Host.Advance(0.5f);
+        Assert.All(rig.World.FindObjectsOfType<ARTrackedImage>(), image => Assert.Equal(TrackingState.Limited, image.trackingState));
+        Assert.Equal(0, rig.Events("scanned_marker"));
+        Assert.DoesNotContain(rig.Game.Host.Logs.Entries, e => e.Message.StartsWith(unlockLine, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheGoldenCard_OpensTheBox_ThenItsPopup_AndConfirmingUnlocksTheGoldenAssets()
     {

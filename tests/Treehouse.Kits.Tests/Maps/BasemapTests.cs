@@ -113,17 +113,20 @@ public sealed class BasemapTests
         map.Basemap = Basemap.Parse(Park);
         map.Initialize(new GeoCoordinate(50.2612, 5.6936), MapView.DefaultZoom);
         foreach (var n in MapView.DecorationLayers) map.GetFeatureSubLayerAtName(n)!.SetActive(true);
-        host.Step();
+        // The layers are built on a worker and hung on the map in a later frame.
+        Assert.True(host.StepUntil(() => !map.IsPreparing && map.VisualizerState == ModuleState.Finished, 10, realTimeout: true));
 
         var buildings = map.Buildings.Container!;
         Assert.Contains(buildings.Transform.Children, c => c.GameObject.Name == "Reception" && c.GameObject.GetComponent<BoxCollider>() is not null);
         Assert.Contains(buildings.Transform.Children, c => c.GameObject.Name.StartsWith("Roofs", StringComparison.Ordinal));
-        Assert.Single(map.GetFeatureSubLayerAtName("Water")!.Container!.Transform.Children);
+        // One water surface per chunk: the two ponds lie 700 m apart.
+        Assert.Equal(2, map.GetFeatureSubLayerAtName("Water")!.Container!.Transform.Children.Count(c => c.GameObject.Name.StartsWith("Water surface", StringComparison.Ordinal)));
         Assert.NotEmpty(map.GetFeatureSubLayerAtName("Trees")!.Container!.Transform.Children);
         Assert.NotEmpty(map.GetFeatureSubLayerAtName("Boats")!.Container!.Transform.Children);
 
         map.Buildings.SetAbsoluteHeight(7f);
         host.Step();
+        Assert.True(host.StepUntil(() => !map.IsPreparing, 10, realTimeout: true));
         var roof = map.Buildings.Container!.Transform.Children.First(c => c.GameObject.Name.StartsWith("Roofs", StringComparison.Ordinal) && !c.GameObject.IsDestroyed);
         Assert.All(roof.GameObject.GetComponent<MeshFilter>()!.Mesh!.Vertices, v => Assert.Equal(7f, v.Y));
     }

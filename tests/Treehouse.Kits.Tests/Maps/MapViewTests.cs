@@ -177,6 +177,68 @@ public sealed class MapViewTests : IDisposable
         Assert.All(MapView.DecorationLayers, n => Assert.False(map.GetFeatureSubLayerAtName(n)!.IsActive));
     }
 
+    private sealed class VectorSource : ITileSource, IBasemapSource, IMapCoverage
+    {
+        public string? Attribution => "© Vector makers";
+        public bool HoldsShapes => true;
+        public int Reads;
+        public TileImage? Load(TileId tile, bool retina, CancellationToken cancel) => null;
+        public string? CoverageProblem(GeoCoordinate centre) => "vector.mbtiles covers 1.0–2.0 E, 3.0–4.0 N, not the park";
+
+        public Basemap ReadBasemap(double west, double south, double east, double north, CancellationToken cancel)
+        {
+            Interlocked.Increment(ref Reads);
+            var (x, y) = ((west + east) / 2, (south + north) / 2);
+            var map = new Basemap();
+            map.Features.Add(new BasemapFeature(BasemapKind.Building, [new(x, y), new(x + 20, y), new(x + 20, y + 20), new(x, y + 20)], name: "Vector hall"));
+            return map;
+        }
+    }
+
+    [Fact]
+    public void AVectorSource_IsDrawnAsTheBasemap_WithItsCredit_AndItsProblemIsSaidOnce()
+    {
+        var source = new VectorSource();
+        var map = Map(default, initialise: false);
+        map.SourceResolver = _ => source;
+        map.Imagery.SetStyle("mbtiles:/maps/vector.mbtiles");
+        map.Initialize(new GeoCoordinate(50.26, 5.69), MapView.DefaultZoom);
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished && !map.IsPreparing));
+        Assert.Contains(map.Buildings.Container!.Transform.Children, c => c.GameObject.Name == "Vector hall");
+        Assert.All(map.Tiles.Values, t => Assert.False(t.FellBack));
+        Assert.Equal("© Vector makers", map.Attribution);
+        map.Initialize(new GeoCoordinate(50.26, 5.69), MapView.DefaultZoom);
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished && !map.IsPreparing));
+        Assert.Single(_host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("vector.mbtiles covers 1.0–2.0 E", StringComparison.Ordinal));
+    }
+
+    private sealed class SlowSource : ITileSource
+    {
+        public string? Attribution => null;
+        public TileImage? Load(TileId tile, bool retina, CancellationToken cancel) => TileImage.FromPixels(new byte[4 * 4 * 4], 4);
+        public static SlowSource Open(ManualResetEventSlim gate)
+        {
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return new SlowSource();
+        }
+    }
+
+    [Fact]
+    public void ASourceThatIsSlowToOpen_NeverHoldsAFrame()
+    {
+        using var gate = new ManualResetEventSlim();
+        var map = Map(default, initialise: false);
+        map.SourceResolver = _ => SlowSource.Open(gate);
+        map.Imagery.SetStyle("mbtiles:/locked.mbtiles");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        map.Initialize(new GeoCoordinate(50.26, 5.69), MapView.DefaultZoom);
+        _host.Step(5);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10));
+        Assert.Equal(ModuleState.Working, map.VisualizerState);
+        gate.Set();
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished));
+    }
+
     private sealed class ApproxComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

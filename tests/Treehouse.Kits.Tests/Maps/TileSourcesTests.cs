@@ -1,4 +1,5 @@
 using CsCheck;
+using SkiaSharp;
 using Microsoft.Data.Sqlite;
 using Treehouse.Engine;
 using Treehouse.Kits.Maps;
@@ -11,7 +12,7 @@ public sealed class TileSourcesTests : IDisposable
     // Generated inputs are the same on every run.
     private const string Seed = "1Kq3Jm9dPw-2";
 
-    private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 1, 2, 3];
+    private static readonly byte[] Png = TileFiles.Png(8, new SKColor(200, 30, 40));
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("treehouse-tiles-");
     private readonly HeadlessHost _host = new();
@@ -97,12 +98,13 @@ public sealed class TileSourcesTests : IDisposable
             Exec(c, "INSERT INTO tiles VALUES (3, 2, 6, $d)", ("$d", Png)); // TMS row of y = 1 at zoom 3
             Exec(c, "INSERT INTO tiles VALUES (3, 3, 6, $d)", ("$d", new byte[] { 1, 2, 3 }));
         });
-        using var source = MbTilesSource.Open(path, Cache(), out var problem);
+        using var source = MbTilesSource.Open(path, out var problem);
         Assert.NotNull(source);
         Assert.Null(problem);
         Assert.Equal("© Park maps", source.Attribution);
         var image = source.Load(tile, retina: true, CancellationToken.None);
-        Assert.Equal(Png, File.ReadAllBytes(image!.FilePath!));
+        Assert.Equal(8, image!.Size);
+        Assert.Equal([200, 30, 40, 255], image.Pixels![..4]);
         Assert.Null(source.Load(tile with { Y = 6 }, true, CancellationToken.None)); // the TMS row is not the XYZ row
         Assert.Null(source.Load(tile with { X = 3 }, true, CancellationToken.None)); // not an image
         Assert.Equal(6, tile.TmsY);
@@ -113,10 +115,10 @@ public sealed class TileSourcesTests : IDisposable
     {
         var notSqlite = Path.Combine(_folder.FullName, "junk.mbtiles");
         File.WriteAllText(notSqlite, "this is not a database");
-        Assert.Null(MbTilesSource.Open(notSqlite, Cache(), out var problem));
+        Assert.Null(MbTilesSource.Open(notSqlite, out var problem));
         Assert.Contains("cannot be read", problem);
         var noTiles = MbTiles(c => Exec(c, "CREATE TABLE other (a INTEGER)"));
-        Assert.Null(MbTilesSource.Open(noTiles, Cache(), out problem));
+        Assert.Null(MbTilesSource.Open(noTiles, out problem));
         Assert.Contains("no tiles table", problem);
     }
 
@@ -127,17 +129,18 @@ public sealed class TileSourcesTests : IDisposable
         Gen.Byte.Array[0, 2048].Sample(bytes =>
         {
             File.WriteAllBytes(path, bytes);
-            using var source = MbTilesSource.Open(path, Cache(), out _);
+            using var source = MbTilesSource.Open(path, out _);
             source?.Load(new TileId(1, 0, 0), false, CancellationToken.None);
         }, iter: 300, seed: Seed);
     }
 
     [Fact]
-    public void OnlyPngAndJpegBodies_AreTiles()
+    public void OnlyPngJpegAndWebPBodies_AreTiles()
     {
         Assert.True(TileImages.LooksLikeImage(Png));
         Assert.True(TileImages.LooksLikeImage([0xFF, 0xD8, 0xFF, 0xE0]));
-        Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF).Sample(b => Assert.False(TileImages.LooksLikeImage(b)), iter: 2000, seed: Seed);
+        Assert.Equal("webp", TileImages.FormatOf("RIFF\0\0\0\0WEBPVP8 "u8));
+        Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF && b[0] != (byte)'R').Sample(b => Assert.False(TileImages.LooksLikeImage(b)), iter: 2000, seed: Seed);
     }
 
     [Theory]
@@ -157,12 +160,13 @@ public sealed class TileSourcesTests : IDisposable
         var cache = Cache(max: 1000);
         var data = new byte[300];
         var keys = Enumerable.Range(0, 6).Select(i => TileCache.Key("src", new TileId(5, i, 0), false)).ToList();
+        string PathOf(string key) => Path.Combine(cache.Folder, key);
         cache.Put(keys[0], data);
-        File.SetLastWriteTimeUtc(cache.TryGet(keys[0])!, DateTime.UtcNow.AddMinutes(-10));
+        File.SetLastWriteTimeUtc(PathOf(keys[0]), DateTime.UtcNow.AddMinutes(-10));
         for (var i = 1; i < 3; i++)
         {
             cache.Put(keys[i], data);
-            File.SetLastWriteTimeUtc(cache.TryGet(keys[i])!, DateTime.UtcNow.AddMinutes(-5 + i));
+            File.SetLastWriteTimeUtc(PathOf(keys[i]), DateTime.UtcNow.AddMinutes(-5 + i));
         }
         Assert.NotNull(cache.TryGet(keys[0])); // used again: now the most recent
         cache.Put(keys[3], data);

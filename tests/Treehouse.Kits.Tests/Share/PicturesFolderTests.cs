@@ -10,6 +10,24 @@ public sealed class PicturesFolderTests
         new(name => environment.GetValueOrDefault(name), Home, path => files?.GetValueOrDefault(path));
 
     [Fact]
+    public void AUserDirsFileThatIsANamedPipe_IsPassedOver_InsteadOfHangingTheGame()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var home = Directory.CreateTempSubdirectory("treehouse-home-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(home, ".config"));
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(home, ".config", "user-dirs.dirs"))) mkfifo.WaitForExit();
+            var folder = new PicturesFolder(_ => null, home);
+            Assert.StartsWith(home, folder.Resolve(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheEnvironmentsVariable_WinsOverTheFile()
     {
         var folder = Folder(new() { ["XDG_PICTURES_DIR"] = "/tmp/shots" },
