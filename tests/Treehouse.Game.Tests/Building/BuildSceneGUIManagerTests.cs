@@ -81,6 +81,16 @@ public sealed class BuildSceneGUIManagerTests
         Assert.True(GameManager.GetOnboardingByKey(PlayerPrefKeys.ONBOARDING_BUILD_BASIC));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBuildScene_PlaysTheAmbience_OnceTheTreehouseIsLoaded(bool stored)
+    {
+        using var h = stored ? new BuildSceneHost(beforeLoad: BuildSceneHost.Stored()) : new BuildSceneHost();
+        Assert.True(MainMusicPlayer.instance.ambientPlaying);
+        Assert.Same(MainMusicPlayer.instance.ambientMusic, MainMusicPlayer.instance.Source!.Clip);
+    }
+
     [Fact]
     public void TheBaseChoice_HasAWayBackToTheMap()
     {

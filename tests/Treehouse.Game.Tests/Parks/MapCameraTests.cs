@@ -39,6 +39,38 @@ public sealed class TopDownCameraMoverTests : IDisposable
     }
 
     [Fact]
+    public void TheLimits_FollowTheMapsScale()
+    {
+        _map.Map.Root.LocalScale = new Vector3(2f);
+        var mover = Camera();
+        Assert.Equal(2f, mover.mapScale);
+        Assert.Equal((-100f, 160f, -60f, 180f), (mover.west, mover.east, mover.south, mover.north));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, 1f, 0f)]
+    [InlineData(KeyCode.A, -1f, 0f)]
+    [InlineData(KeyCode.W, 0f, 1f)]
+    [InlineData(KeyCode.S, 0f, -1f)]
+    public void TheKeys_PanTheView_AndStopAtTheLimits(KeyCode key, float east, float north)
+    {
+        var mover = Camera();
+        mover.panSpeed = 10f;
+        var start = mover.Transform.LocalPosition;
+        _map.Game.Driver.Key(key, 0.5f);
+        var moved = mover.Transform.LocalPosition - start;
+        Assert.True(moved.X * east >= 0 && moved.Z * north >= 0 && (MathF.Abs(moved.X) > 1f || MathF.Abs(moved.Z) > 1f), $"moved {moved}");
+        Assert.Equal(0f, east == 0 ? moved.X : moved.Z, 3);
+
+        _map.Game.Driver.Key(key, 10f); // long enough to pass any limit
+        var p = mover.Transform.LocalPosition;
+        if (east > 0) Assert.Equal(mover.east, p.X, 3);
+        if (east < 0) Assert.Equal(mover.west, p.X, 3);
+        if (north > 0) Assert.Equal(mover.north, p.Z, 3);
+        if (north < 0) Assert.Equal(mover.south, p.Z, 3);
+    }
+
+    [Fact]
     public void APan_StopsAtTheBordersRectangle()
     {
         var mover = Camera();

@@ -171,7 +171,8 @@ public sealed class SpawnControllerBoxesTests : IDisposable
         Assert.Equal(3, Spawn.mysteryBoxes.Count);
         Assert.DoesNotContain(Spawn.mysteryBoxes, b => b.GameObject.Name is "Spot 0" or "Spot 1" or "Spot 2");
         Assert.Equal(3, Spawn.mysteryBoxes.Count(b => b.GameObject.ActiveSelf));
-        Assert.Single(_map.Game.Events("map_mysterybox_collected_all"));
+        // The day's round counts the boxes that were placed, not the spots.
+        Assert.Equal([("collected", "3")], Assert.Single(_map.Game.Events("map_mysterybox_collected_all")));
         foreach (var box in Spawn.mysteryBoxes)
             Assert.False(Physics.CheckSphere(box.Transform.Position, 3.9f, LayerMask.GetMask("Default")));
     }

@@ -31,6 +31,9 @@ public sealed class MapSceneTests
         // The flat icons' labels show only in the top-down view.
         Assert.DoesNotContain(world.Objects, o => o.Name.EndsWith(" Label", StringComparison.Ordinal) && o.ActiveInHierarchy);
         Assert.Contains(scene.Game.Host.Logs.Entries, e => e.Message == "Map loaded");
+        // Out in the park the theme gives way to the ambience.
+        Assert.True(MainMusicPlayer.instance.ambientPlaying);
+        Assert.Same(MainMusicPlayer.instance.ambientMusic, MainMusicPlayer.instance.Source!.Clip);
         // One summary line tells what the park holds; the whole dataset and the bare name are debug detail.
         Assert.Contains(scene.Game.Host.Logs.Entries, e => e.Level == LogLevel.Info &&
             e.Message == $"Park elderwood hollow: 13 mystery boxes, 10 points of interest, a border of {scene.Spawn.loadedPark!.LineStrings} part(s) and {scene.Spawn.loadedPark.Border.Count} points.");
@@ -115,7 +118,11 @@ public sealed class MapSceneTests
         Assert.Equal(4, scene.ShownBoxes.Count);
         Assert.Contains(scene.ShownBoxes, b => !shownBefore.Contains(b.GameObject.Name));
         var gathered = Assert.Single(scene.Game.Events("map_mysterybox_gathered"));
-        Assert.Equal(("locationName", box.GameObject.Name), gathered[0]);
+        Assert.Equal(
+            [("locationName", box.GameObject.Name), ("resourceType", MysteryBox.ResourceName(box.resource)),
+             ("resourceCount", box.resourceCount.ToString(System.Globalization.CultureInfo.InvariantCulture))],
+            gathered);
+        Assert.True(box.resourceCount > 0);
     }
 }
 
