@@ -1,14 +1,14 @@
-namespace Treehouse.Kits.Native;
+namespace Treehouse.Engine;
 
-/// <summary>The desktop families whose URL openers differ.</summary>
+/// <summary>The desktop families whose folders and openers differ.</summary>
 public enum DesktopPlatform
 {
-    /// <summary>Linux and the BSDs: <c>xdg-open</c>.</summary>
+    /// <summary>Linux and the BSDs: XDG folders, <c>xdg-open</c>.</summary>
     Unix,
 
-    /// <summary>macOS: <c>open</c>.</summary>
+    /// <summary>macOS: folders under <c>~/Library</c>, <c>open</c>.</summary>
     MacOS,
 
-    /// <summary>Windows: <c>explorer</c>.</summary>
+    /// <summary>Windows: known folders (AppData, Pictures), the shell.</summary>
     Windows,
 }
