@@ -18,7 +18,7 @@ public static class SettingsLoader
     public static DeploymentSettings Load(IReadOnlyDictionary<string, string?> commandLine, string? baseDirectory = null)
     {
         var builder = new ConfigurationBuilder();
-        foreach (var file in new[] { Path.Combine(baseDirectory ?? AppContext.BaseDirectory, "appsettings.json"), UserConfigFile() })
+        foreach (var file in new[] { Path.Combine(baseDirectory ?? ShippedFiles.Folder, "appsettings.json"), UserConfigFile() })
             if (Readable(file)) builder.AddJsonFile(file, optional: true, reloadOnChange: false);
         builder.AddEnvironmentVariables("TREEHOUSE_").AddInMemoryCollection(commandLine);
         var settings = new DeploymentSettings();
