@@ -29,7 +29,7 @@ public static class OpenCvRuntime
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
         {
-            var detail = e.Message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? e.GetType().Name;
+            var detail = e.Message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.TrimEnd('.') ?? e.GetType().Name;
             return $"OpenCV's native library {library} cannot be loaded on {RuntimeInformation.RuntimeIdentifier} ({detail})";
         }
     }
