@@ -61,12 +61,16 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsPublish>, IDisposab
     public void UnderWine_TheFirstRunPlaysByItsScript_TheProfileLivesInAppData_AndTheSaveTravelsToLinuxAndBack()
     {
         using var wine = new Wine(Path.Combine(_root, "wine"));
+        var version = wine.Run(_build.Exe, TimeSpan.FromMinutes(2), "--version");
+        _output.WriteLine($"Wine, --version (the prefix made too): {version.Took.TotalSeconds:F1} s");
+        Assert.True(version.Code == 0, version.Output);
+        Assert.Contains(BuildInfo.Describe(), version.Output);
 
         // 1. Windows: the first run, with no folders given, by the documented walkthrough.
         var shot = Path.Combine(_root, "first-run.png");
         var first = wine.Run(_build.Exe, TimeSpan.FromMinutes(3),
             "--script", Wine.WindowsPath(Path.Combine(ScriptFolder, "onboarding-walkthrough.json")), "--screenshot", Wine.WindowsPath(shot));
-        _output.WriteLine($"Wine, first run (the prefix made too): {first.Took.TotalSeconds:F1} s");
+        _output.WriteLine($"Wine, first run: {first.Took.TotalSeconds:F1} s");
         Assert.True(first.Code == 0, first.Output);
         Assert.Contains("[info] Input script finished:", first.Output);
         var profile = Assert.Single(wine.Profiles());
