@@ -1,4 +1,6 @@
+using CsCheck;
 using Treehouse.Engine;
+using Treehouse.Testing;
 
 namespace Treehouse.Engine.Tests.Core;
 
@@ -94,5 +96,41 @@ public sealed class SystemFoldersTests
         var expected = OperatingSystem.IsWindows() ? DesktopPlatform.Windows : OperatingSystem.IsMacOS() ? DesktopPlatform.MacOS : DesktopPlatform.Unix;
         Assert.Equal(expected, current.Platform);
         Assert.True(Path.IsPathFullyQualified(current.Data), current.Data);
+    }
+
+    [Fact]
+    public void Generated_AnyEnvironmentAndKnownFolders_GiveAbsoluteFoldersOfTheGame()
+    {
+        // Environment values and known folders as a broken or hostile setup could leave them: relative, empty,
+        // another system's form, control characters, mutated real values.
+        var value = Gen.OneOf(
+            Gen.OneOfConst<string?>(null, "", " ", "relative/dir", "C:", @"C:\Users\Ann", "/home/ann", @"\\server\share", "/", "~", "%APPDATA%"),
+            MutatedInput.Of(@"C:\Users\Ann\AppData\Local").Select(v => (string?)v),
+            MutatedInput.Of("/home/ann/.local/share").Select(v => (string?)v));
+        var platform = Gen.OneOfConst(DesktopPlatform.Unix, DesktopPlatform.MacOS, DesktopPlatform.Windows);
+        MutatedInput.Check(Gen.Select(platform, value.Array[6]), c =>
+        {
+            var (system, values) = c;
+            string? Env(string name) => name switch
+            {
+                "HOME" or "USERPROFILE" => values[0],
+                "XDG_DATA_HOME" or "LOCALAPPDATA" => values[1],
+                "XDG_CACHE_HOME" or "APPDATA" => values[2],
+                _ => null,
+            };
+            string? Known(Environment.SpecialFolder f) => f switch
+            {
+                Environment.SpecialFolder.UserProfile => values[3],
+                Environment.SpecialFolder.LocalApplicationData => values[4],
+                _ => values[5],
+            };
+            var f = new SystemFolders(system, Env, Known);
+            foreach (var folder in new[] { f.Data, f.Cache, f.Config })
+            {
+                Assert.True(f.IsAbsolute(folder) || folder.StartsWith(Path.GetTempPath(), StringComparison.Ordinal), folder);
+                Assert.Contains(system == DesktopPlatform.Unix ? SystemFolders.UnixFolderName : SystemFolders.FolderName, folder);
+                Assert.DoesNotContain('\0', folder);
+            }
+        }, cases: 1000);
     }
 }
