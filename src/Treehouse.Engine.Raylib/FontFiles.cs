@@ -7,11 +7,10 @@ internal static class FontFiles
     public const string BoldName = "Quicksand-Bold.ttf";
 
     /// <summary>
-    /// The fonts folder: next to the program, else found above it (a source checkout). The program's folder is
-    /// <see cref="AppContext.BaseDirectory"/>, which is also right for a single-file program, whose assemblies
-    /// have no file of their own.
+    /// The fonts folder: among the program's shipped files (<see cref="ShippedFiles"/>: next to the program, or in a macOS
+    /// bundle's Resources), else found above it (a source checkout).
     /// </summary>
-    public static string? FindFolder() => FindFolder(AppContext.BaseDirectory);
+    public static string? FindFolder() => FindFolder(ShippedFiles.Folder);
 
     internal static string? FindFolder(string start)
     {

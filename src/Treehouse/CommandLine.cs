@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using Treehouse.Engine;
 using Treehouse.Kits.AR;
 using Treehouse.Kits.Native;
 using Treehouse.Kits.Location;
@@ -28,8 +29,8 @@ public static class CommandLine
             var v = r.GetValueOrDefault<string?>();
             if (v is not null && GameOptions.SizeProblem(v, out _) is { } problem) r.AddError("--window-size: " + problem);
         });
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's data (default $XDG_DATA_HOME/treehouse-park)." };
-        var cacheDir = new Option<string?>("--cache-dir") { Description = "Folder for cached files (default $XDG_CACHE_HOME/treehouse-park)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the player's data (default {SystemFolders.Current().Data})." };
+        var cacheDir = new Option<string?>("--cache-dir") { Description = $"Folder for cached files (default {SystemFolders.Current().Cache})." };
         var now = new Option<string?>("--now") { Description = "Start the game clock at this ISO-8601 instant, e.g. 2026-07-01T09:30:00Z." };
         now.Validators.Add(r =>
         {

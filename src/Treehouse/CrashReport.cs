@@ -81,11 +81,23 @@ public static partial class CrashReport
         return Position().Replace(s, "#.####");
     }
 
-    /// <summary>What the window says: where the report is, and that the player's progress is safe.</summary>
-    public static string DisplayPath(string path)
+    /// <summary>
+    /// Where the report is, as the window shows it: under the home folder as <c>~/…</c> on Linux and macOS; on Windows
+    /// as <c>%LOCALAPPDATA%\…</c> or <c>%USERPROFILE%\…</c>, which Explorer's address bar opens as they are.
+    /// </summary>
+    public static string DisplayPath(string path) => DisplayPath(path, SystemFolders.Current());
+
+    public static string DisplayPath(string path, SystemFolders system)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd('/');
-        return home.Length > 1 && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+        if (system.Platform != DesktopPlatform.Windows) return Shorten(path, system.Home, "~", '/', StringComparison.Ordinal);
+        var local = Shorten(path, system.LocalAppData, "%LOCALAPPDATA%", '\\', StringComparison.OrdinalIgnoreCase);
+        return local != path ? local : Shorten(path, system.Home, "%USERPROFILE%", '\\', StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static string Shorten(string path, string folder, string name, char separator, StringComparison comparison)
+    {
+        folder = folder.TrimEnd('/', '\\');
+        return folder.Length > 1 && path.StartsWith(folder + separator, comparison) ? name + path[folder.Length..] : path;
     }
 
     [GeneratedRegex(@"-?\d{1,3}\.\d{4,}")]

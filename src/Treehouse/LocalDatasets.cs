@@ -22,7 +22,7 @@ public sealed class LocalDatasets : IDisposable
     }
 
     /// <summary>The sample parks shipped next to the program.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "parks");
+    public static string DefaultFolder => ShippedFiles.PathOf("parks");
 
     public string BaseUrl => _server.BaseUrl;
 

@@ -8,15 +8,17 @@ namespace Treehouse;
 
 /// <summary>
 /// Reads the deployment settings, later sources winning: appsettings.json next to the program, the
-/// user's $XDG_CONFIG_HOME/treehouse-park/appsettings.json, environment variables with the TREEHOUSE_
-/// prefix ("TREEHOUSE_DATASETS__TOKEN" is Datasets:Token) and the command line.
+/// user's appsettings.json in the system's settings folder (<see cref="SystemFolders.Config"/>:
+/// $XDG_CONFIG_HOME/treehouse-park on Linux, %APPDATA%\Treehouse Park on Windows, ~/Library/Application
+/// Support/Treehouse Park on macOS), environment variables with the TREEHOUSE_ prefix
+/// ("TREEHOUSE_DATASETS__TOKEN" is Datasets:Token) and the command line.
 /// </summary>
 public static class SettingsLoader
 {
     public static DeploymentSettings Load(IReadOnlyDictionary<string, string?> commandLine, string? baseDirectory = null)
     {
         var builder = new ConfigurationBuilder();
-        foreach (var file in new[] { Path.Combine(baseDirectory ?? AppContext.BaseDirectory, "appsettings.json"), UserConfigFile() })
+        foreach (var file in new[] { Path.Combine(baseDirectory ?? ShippedFiles.Folder, "appsettings.json"), UserConfigFile() })
             if (Readable(file)) builder.AddJsonFile(file, optional: true, reloadOnChange: false);
         builder.AddEnvironmentVariables("TREEHOUSE_").AddInMemoryCollection(commandLine);
         var settings = new DeploymentSettings();
@@ -46,11 +48,5 @@ public static class SettingsLoader
         }
     }
 
-    private static string UserConfigFile()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var root = Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
-        return Path.Combine(root, "treehouse-park", "appsettings.json");
-    }
+    private static string UserConfigFile() => Path.Combine(SystemFolders.Current().Config, "appsettings.json");
 }

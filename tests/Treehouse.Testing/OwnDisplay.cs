@@ -25,9 +25,9 @@ public sealed class OwnDisplay : IDisposable
 
     /// <summary>
     /// A new display, or null when none can be started (not Linux, no Xvfb, or TREEHOUSE_TEST_DISPLAY=shared): the
-    /// program then uses the display the tests run on.
+    /// program then uses the display the tests run on. <paramref name="screen"/> is Xvfb's screen as WIDTHxHEIGHTxDEPTH.
     /// </summary>
-    public static OwnDisplay? TryStart()
+    public static OwnDisplay? TryStart(string screen = "1280x720x24")
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("TREEHOUSE_TEST_DISPLAY") == "shared") return null;
         var xvfb = FindOnPath("Xvfb");
@@ -41,7 +41,7 @@ public sealed class OwnDisplay : IDisposable
         // -displayfd 1: the server chooses a free number and writes it to its standard output once it accepts
         // clients. -terminate: it ends when its last client leaves; this object holds a connection until disposed,
         // so the server also goes away with the test process however that ends.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
         Process server;
         try
         {

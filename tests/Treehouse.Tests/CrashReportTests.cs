@@ -101,6 +101,27 @@ public sealed class CrashReportTests : IDisposable
         Assert.Equal("~/.local/share/treehouse-park/prefs.json token ***", cleaned);
     }
 
+    [Theory]
+    [InlineData(DesktopPlatform.Unix, "/home/ann/.local/share/treehouse-park/crash-1.txt", "~/.local/share/treehouse-park/crash-1.txt")]
+    [InlineData(DesktopPlatform.Unix, "/srv/games/crash-1.txt", "/srv/games/crash-1.txt")]
+    [InlineData(DesktopPlatform.Unix, "/home/anna/crash-1.txt", "/home/anna/crash-1.txt")] // another user's home
+    [InlineData(DesktopPlatform.MacOS, "/home/ann/Library/Application Support/Treehouse Park/crash-1.txt", "~/Library/Application Support/Treehouse Park/crash-1.txt")]
+    [InlineData(DesktopPlatform.Windows, @"C:\Users\Ann\AppData\Local\Treehouse Park\crash-1.txt", @"%LOCALAPPDATA%\Treehouse Park\crash-1.txt")]
+    [InlineData(DesktopPlatform.Windows, @"c:\users\ann\appdata\local\Treehouse Park\crash-1.txt", @"%LOCALAPPDATA%\Treehouse Park\crash-1.txt")]
+    [InlineData(DesktopPlatform.Windows, @"C:\Users\Ann\Games\crash-1.txt", @"%USERPROFILE%\Games\crash-1.txt")]
+    [InlineData(DesktopPlatform.Windows, @"D:\Treehouse\crash-1.txt", @"D:\Treehouse\crash-1.txt")]
+    public void TheWindowShowsTheReportsPath_TheWayItsSystemWritesIt(DesktopPlatform platform, string path, string shown)
+    {
+        var system = new SystemFolders(platform, v => v switch
+        {
+            "HOME" => "/home/ann",
+            "USERPROFILE" => @"C:\Users\Ann",
+            "LOCALAPPDATA" => @"C:\Users\Ann\AppData\Local",
+            _ => null,
+        }, _ => null);
+        Assert.Equal(shown, CrashReport.DisplayPath(path, system));
+    }
+
     [Fact]
     public void RecentLines_KeepOnlyTheLastOnes_OldestFirst()
     {

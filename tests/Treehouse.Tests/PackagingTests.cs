@@ -1,9 +1,7 @@
-using System.Diagnostics;
-
 namespace Treehouse.Tests;
 
 /// <summary>The desktop entry, the icons, the install script and the published program.</summary>
-[Collection(Publishing.Name)]
+[Collection(PublishingPrograms.Name)]
 public sealed class PackagingTests : IDisposable
 {
     private static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256, 512];
@@ -22,33 +20,12 @@ public sealed class PackagingTests : IDisposable
         }
     }
 
-    private static string Checkout
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Treehouse.slnx"))) return dir.FullName;
-            throw new InvalidOperationException("The tests run outside a source checkout.");
-        }
-    }
+    private static string Checkout => Publishing.Checkout;
 
     private static string Packaging => Path.Combine(Checkout, "packaging");
 
-    private static (int Code, string Output) Run(string file, TimeSpan timeout, IReadOnlyDictionary<string, string>? env = null, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish within {timeout.TotalSeconds} s.");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Code, string Output) Run(string file, TimeSpan timeout, IReadOnlyDictionary<string, string>? env = null, params string[] args) =>
+        Publishing.Run(file, timeout, env, args);
 
     /// <summary>A stand-in for a published program folder: an executable "treehouse" and a data file.</summary>
     private string FakePublished()

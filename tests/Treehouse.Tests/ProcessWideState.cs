@@ -11,7 +11,7 @@ public sealed class ProcessWideState
 /// Tests that publish the program: one at a time, since they build into the same output folders.
 /// </summary>
 [CollectionDefinition(Name)]
-public sealed class Publishing
+public sealed class PublishingPrograms
 {
     public const string Name = "Publishing";
 }

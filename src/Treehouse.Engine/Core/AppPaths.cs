@@ -2,12 +2,11 @@ namespace Treehouse.Engine;
 
 /// <summary>
 /// Where the game keeps files: the player's data (key-value store, logs, analytics) and a cache
-/// (downloaded tiles, screenshots). Defaults follow the XDG base directories.
+/// (downloaded tiles, screenshots). Defaults follow the conventions of the system the game runs on
+/// (<see cref="SystemFolders"/>); the command line's folders win.
 /// </summary>
 public sealed class AppPaths
 {
-    public const string AppFolderName = "treehouse-park";
-
     public AppPaths(string dataDir, string cacheDir)
     {
         DataDir = Path.GetFullPath(dataDir);
@@ -18,18 +17,11 @@ public sealed class AppPaths
 
     public string CacheDir { get; }
 
-    public static AppPaths FromEnvironment(string? dataDir = null, string? cacheDir = null)
+    /// <summary>The given folders, else the system's (<paramref name="system"/>, by default the one this process runs on).</summary>
+    public static AppPaths FromEnvironment(string? dataDir = null, string? cacheDir = null, SystemFolders? system = null)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
-        string Xdg(string variable, string fallback)
-        {
-            var v = Environment.GetEnvironmentVariable(variable);
-            return Path.IsPathRooted(v) ? v : Path.Combine(home, fallback);
-        }
-        return new AppPaths(
-            dataDir ?? Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), AppFolderName),
-            cacheDir ?? Path.Combine(Xdg("XDG_CACHE_HOME", ".cache"), AppFolderName));
+        if (dataDir is null || cacheDir is null) system ??= SystemFolders.Current();
+        return new AppPaths(dataDir ?? system!.Data, cacheDir ?? system!.Cache);
     }
 
     /// <summary>A path inside the data folder; the folder is created when missing.</summary>

@@ -28,6 +28,8 @@ internal static class JsonRecordWriter
     {
         Indented = pretty,
         IndentSize = 4,
+        // The same bytes on every system, so a save copied from Windows to a Mac or Linux is the same file.
+        NewLine = "\n",
         Encoder = Encoder,
         SkipValidation = false,
     };

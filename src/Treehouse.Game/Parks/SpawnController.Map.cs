@@ -43,7 +43,7 @@ public sealed partial class SpawnController
     [NonSerialized]
     private bool _listeningToMap;
 
-    private static readonly WorldSlot<string> s_basemapFolder = new(() => Path.Combine(AppContext.BaseDirectory, "parks", "basemap"));
+    private static readonly WorldSlot<string> s_basemapFolder = new(() => ShippedFiles.PathOf("parks", "basemap"));
 
     /// <summary>Where the current world's basemaps of the parks lie: one "&lt;dataset id&gt;.geojson" per park.</summary>
     public static string BasemapFolder

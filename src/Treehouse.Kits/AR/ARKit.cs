@@ -30,11 +30,12 @@ public sealed class ARKit : IDisposable
     private double _now;
     private bool _disposed;
 
-    private ARKit(GameWorld world, ARProvider provider, ARAvailabilitySettings availability)
+    private ARKit(GameWorld world, ARProvider provider, ARAvailabilitySettings availability, ARCameraChoice? camera = null)
     {
         _world = world;
         Provider = provider;
         Availability = availability;
+        CameraChoice = camera ?? (provider is SimulatedRoomProvider ? ARCameraChoice.Room : new ARCameraChoice(ARCameraKind.Webcam));
         _frame = new ARFrame(world);
         world.AddFramePump(Pump);
     }
@@ -44,17 +45,23 @@ public sealed class ARKit : IDisposable
 
     public static ARKit Current => For(GameWorld.Current);
 
-    /// <summary>Makes <paramref name="provider"/> the world's AR source; call before anything asks for the kit.</summary>
-    public static ARKit Install(GameWorld world, ARProvider provider, ARAvailabilitySettings? availability = null)
+    /// <summary>
+    /// Makes <paramref name="provider"/> the world's AR source; call before anything asks for the kit. <paramref name="camera"/>
+    /// says which camera was chosen (by default the provider's own kind).
+    /// </summary>
+    public static ARKit Install(GameWorld world, ARProvider provider, ARAvailabilitySettings? availability = null, ARCameraChoice? camera = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(provider);
         if (world.TryService<ARKit>() is not null)
             throw new InvalidOperationException("The world already has an AR kit; install the provider before first use.");
-        return KitServices.Install(world, new ARKit(world, provider, availability ?? new ARAvailabilitySettings()));
+        return KitServices.Install(world, new ARKit(world, provider, availability ?? new ARAvailabilitySettings(), camera));
     }
 
     public ARProvider Provider { get; }
+
+    /// <summary>Which camera the scenes look through, and why a webcam that was asked for is not the one.</summary>
+    public ARCameraChoice CameraChoice { get; }
 
     /// <summary>How the availability check and the install answer on this desktop.</summary>
     public ARAvailabilitySettings Availability { get; set; }

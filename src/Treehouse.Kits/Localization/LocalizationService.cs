@@ -32,14 +32,22 @@ public sealed class LocalizationService
     /// <summary>The service of the current world.</summary>
     public static LocalizationService Current => For(GameWorld.Current);
 
-    /// <summary>A service over the shipped terms files that starts in the locale language of <paramref name="getEnvironment"/>.</summary>
-    public static LocalizationService CreateDefault(Func<string, string?>? getEnvironment = null)
+    /// <summary>
+    /// A service over the shipped terms files that starts in the system's language (<see cref="SystemLocale"/>): by
+    /// default this process's environment, system and display language.
+    /// </summary>
+    public static LocalizationService CreateDefault(Func<string, string?>? getEnvironment = null, DesktopPlatform? platform = null,
+        CultureInfo? uiCulture = null)
     {
-        var (variable, value) = SystemLocale.Find(getEnvironment ?? Environment.GetEnvironmentVariable);
+        var (variable, value) = SystemLocale.Find(getEnvironment ?? Environment.GetEnvironmentVariable, platform ?? SystemFolders.CurrentPlatform,
+            uiCulture ?? CultureInfo.CurrentUICulture);
         var language = SystemLocale.LanguageOf(value);
-        Log.Info(variable is null
-            ? $"Localization: no locale set, starting in {language.Name}"
-            : $"Localization: locale {variable}={value}, starting in {language.Name}");
+        Log.Info(variable switch
+        {
+            null => $"Localization: no locale set, starting in {language.Name}",
+            SystemLocale.DisplayLanguage => $"Localization: the system's display language is {value}, starting in {language.Name}",
+            _ => $"Localization: locale {variable}={value}, starting in {language.Name}",
+        });
         return new LocalizationService(TermTable.LoadFolder(TermTable.DefaultFolder), language);
     }
 

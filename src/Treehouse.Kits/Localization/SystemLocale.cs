@@ -1,13 +1,31 @@
+using System.Globalization;
+using Treehouse.Engine;
+
 namespace Treehouse.Kits.Localization;
 
 /// <summary>
-/// The language of the operating system's locale, as POSIX programs find it: the first non-empty of the
-/// environment variables LC_ALL, LC_MESSAGES and LANG, of the form language[_territory][.codeset][@modifier]
-/// ("nl_NL.UTF-8", "de_DE@euro", "fr").
+/// The language of the operating system's locale. On Linux and macOS as POSIX programs find it: the first non-empty
+/// of the environment variables LC_ALL, LC_MESSAGES and LANG, of the form language[_territory][.codeset][@modifier]
+/// ("nl_NL.UTF-8", "de_DE@euro", "fr"). On Windows, and on a Mac for a program started from the Finder or the Dock
+/// (which gets none of those variables), the user's display language as the system reports it ("de-DE").
 /// </summary>
 public static class SystemLocale
 {
     public static readonly string[] Variables = ["LC_ALL", "LC_MESSAGES", "LANG"];
+
+    /// <summary>How the log names the system's display language as the source.</summary>
+    public const string DisplayLanguage = "display language";
+
+    /// <summary>
+    /// The source that decides on <paramref name="platform"/> and its value: a POSIX variable (not on Windows, where
+    /// they come from other programs' habits), else <see cref="DisplayLanguage"/> with <paramref name="uiCulture"/>'s
+    /// name, or (null, "") when that is the invariant culture.
+    /// </summary>
+    public static (string? Variable, string Value) Find(Func<string, string?> getEnvironment, DesktopPlatform platform, CultureInfo uiCulture)
+    {
+        if (platform != DesktopPlatform.Windows && Find(getEnvironment) is { Variable: not null } posix) return posix;
+        return uiCulture.Name.Length > 0 ? (DisplayLanguage, uiCulture.Name) : (null, "");
+    }
 
     /// <summary>The variable that decides and its value, or (null, "") when none is set.</summary>
     public static (string? Variable, string Value) Find(Func<string, string?> getEnvironment)
@@ -33,6 +51,7 @@ public static class SystemLocale
         return LanguageInfo.ByCode(code) ?? LanguageInfo.English;
     }
 
-    /// <summary>The start-up language from this process's environment.</summary>
-    public static LanguageInfo FromEnvironment() => LanguageOf(Find(Environment.GetEnvironmentVariable).Value);
+    /// <summary>The start-up language of this process on this system.</summary>
+    public static LanguageInfo FromEnvironment() =>
+        LanguageOf(Find(Environment.GetEnvironmentVariable, SystemFolders.CurrentPlatform, CultureInfo.CurrentUICulture).Value);
 }

@@ -43,7 +43,7 @@ public sealed class TermTable
     public static string DefaultPath => Path.Combine(DefaultFolder, FileName);
 
     /// <summary>The folder next to the program that holds the terms files (terms.csv and one terms-*.csv per subsystem).</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Localization");
+    public static string DefaultFolder => ShippedFiles.PathOf("Localization");
 
     /// <summary>
     /// Reads every terms*.csv file of <paramref name="folder"/> (terms.csv first, the others by name) into one

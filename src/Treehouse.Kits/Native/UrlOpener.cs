@@ -5,9 +5,9 @@ using Treehouse.Engine;
 namespace Treehouse.Kits.Native;
 
 /// <summary>
-/// Opens web pages with the desktop's opener (xdg-open, open or explorer), passing the URL as one argument
-/// with no shell in between. Only absolute http and https URLs are opened; anything else (javascript:,
-/// file:, relative paths, empty text) is refused with a warning.
+/// Opens web pages the desktop's own way (<see cref="DesktopOpener"/>: the shell on Windows, open on macOS, xdg-open
+/// on Linux), the URL never part of a command line. Only absolute http and https URLs are opened; anything else
+/// (javascript:, file:, relative paths, empty text) is refused with a warning.
 /// </summary>
 public sealed class UrlOpener
 {
@@ -21,16 +21,10 @@ public sealed class UrlOpener
 
     public DesktopPlatform Platform { get; }
 
-    public static DesktopPlatform CurrentPlatform() =>
-        OperatingSystem.IsWindows() ? DesktopPlatform.Windows : OperatingSystem.IsMacOS() ? DesktopPlatform.MacOS : DesktopPlatform.Unix;
+    public static DesktopPlatform CurrentPlatform() => SystemFolders.CurrentPlatform;
 
-    /// <summary>The opener program of a platform.</summary>
-    public static string OpenerOf(DesktopPlatform platform) => platform switch
-    {
-        DesktopPlatform.Windows => "explorer",
-        DesktopPlatform.MacOS => "open",
-        _ => "xdg-open",
-    };
+    /// <summary>The opener of a platform, as logs name it.</summary>
+    public static string OpenerOf(DesktopPlatform platform) => DesktopOpener.NameOf(platform);
 
     /// <summary>The URL in normalised form when it may be opened; null with the reason when not.</summary>
     public static Uri? Check(string? url, out string reason)
@@ -59,18 +53,8 @@ public sealed class UrlOpener
         return uri;
     }
 
-    /// <summary>How the opener is started for <paramref name="uri"/>: the program and the URL as its only argument.</summary>
-    public ProcessStartInfo StartInfoFor(Uri uri)
-    {
-        var info = new ProcessStartInfo(OpenerOf(Platform))
-        {
-            UseShellExecute = false,
-            CreateNoWindow = true,
-            RedirectStandardInput = false,
-        };
-        info.ArgumentList.Add(uri.AbsoluteUri);
-        return info;
-    }
+    /// <summary>How the opener is started for <paramref name="uri"/>.</summary>
+    public ProcessStartInfo StartInfoFor(Uri uri) => DesktopOpener.StartInfoFor(Platform, uri.AbsoluteUri);
 
     /// <summary>Opens <paramref name="url"/> in the browser; false when refused or when the opener could not be started.</summary>
     public bool Open(string? url)
@@ -85,12 +69,12 @@ public sealed class UrlOpener
         try
         {
             Launcher.Start(info);
-            Log.Info($"OpenUrl: {Log.RedactUrl(uri.AbsoluteUri)} (with {info.FileName})");
+            Log.Info($"OpenUrl: {Log.RedactUrl(uri.AbsoluteUri)} (with {OpenerOf(Platform)})");
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Warning($"OpenUrl: cannot start {info.FileName}: {e.Message}");
+            Log.Warning($"OpenUrl: cannot start {OpenerOf(Platform)}: {e.Message}");
             return false;
         }
     }

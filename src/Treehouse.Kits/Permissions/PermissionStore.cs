@@ -57,7 +57,7 @@ public sealed class PermissionStore
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
                 {
                     writer.WriteStartObject();
                     foreach (var (name, state) in _answers.OrderBy(a => a.Key, StringComparer.Ordinal))

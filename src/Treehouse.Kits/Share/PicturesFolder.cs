@@ -3,10 +3,10 @@ using Treehouse.Engine;
 namespace Treehouse.Kits.Share;
 
 /// <summary>
-/// Where the player's pictures go on this desktop: the environment's <c>XDG_PICTURES_DIR</c> when it is an
-/// absolute path, else the <c>XDG_PICTURES_DIR</c> line of user-dirs.dirs in <c>$XDG_CONFIG_HOME</c>
-/// (<c>~/.config</c> when unset), else <c>~/Pictures</c>. The game keeps its pictures in a "Treehouse Park"
-/// folder inside it.
+/// Where the player's pictures go on this desktop. On Windows the Pictures known folder (wherever the user moved it),
+/// on macOS <c>~/Pictures</c>. On Linux the environment's <c>XDG_PICTURES_DIR</c> when it is an absolute path, else
+/// the <c>XDG_PICTURES_DIR</c> line of user-dirs.dirs in <c>$XDG_CONFIG_HOME</c> (<c>~/.config</c> when unset), else
+/// <c>~/Pictures</c>. The game keeps its pictures in a "Treehouse Park" folder inside it.
 /// </summary>
 public sealed class PicturesFolder
 {
@@ -17,15 +17,19 @@ public sealed class PicturesFolder
 
     private readonly Func<string, string?> _getEnvironment;
     private readonly Func<string, string?> _readFile;
+    private readonly SystemFolders _system;
 
     /// <param name="getEnvironment">Reads an environment variable (the process's by default).</param>
     /// <param name="home">The home folder (the user profile by default).</param>
     /// <param name="readFile">Reads a file's text or gives null when it cannot (tests give their own).</param>
-    public PicturesFolder(Func<string, string?>? getEnvironment = null, string? home = null, Func<string, string?>? readFile = null)
+    /// <param name="system">The system whose pictures folder it is (this one by default).</param>
+    public PicturesFolder(Func<string, string?>? getEnvironment = null, string? home = null, Func<string, string?>? readFile = null,
+        SystemFolders? system = null)
     {
         _getEnvironment = getEnvironment ?? Environment.GetEnvironmentVariable;
         Home = home ?? HomeFrom(_getEnvironment);
         _readFile = readFile ?? ReadText;
+        _system = system ?? SystemFolders.Current();
     }
 
     public string Home { get; }
@@ -44,6 +48,7 @@ public sealed class PicturesFolder
     /// <summary>The pictures folder (it need not exist yet).</summary>
     public string Resolve()
     {
+        if (_system.Platform != DesktopPlatform.Unix) return _system.Pictures;
         var fromEnvironment = _getEnvironment(Variable);
         if (!string.IsNullOrEmpty(fromEnvironment) && Path.IsPathRooted(fromEnvironment) && !fromEnvironment.Contains('\0'))
             return Path.GetFullPath(fromEnvironment);
@@ -52,7 +57,7 @@ public sealed class PicturesFolder
     }
 
     /// <summary>The game's own folder inside the pictures folder.</summary>
-    public string GameFolder() => Path.Combine(Resolve(), GameFolderName);
+    public string GameFolder() => _system.Join(Resolve(), GameFolderName);
 
     private static string HomeFrom(Func<string, string?> getEnvironment)
     {

@@ -1,3 +1,5 @@
+using Treehouse.Engine;
+
 namespace Treehouse.Kits.Video;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed record VideoClip(string Path, string? PosterPath = null)
     public bool HasKnownFormat => Width > 0 && Height > 0 && FrameRate > 0;
 
     /// <summary>The folder of the clips shipped with the game.</summary>
-    public static string ShippedFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "video");
+    public static string ShippedFolder => ShippedFiles.PathOf("assets", "video");
 
     /// <summary>The intro clip shipped with the game: 540 × 810 at 30 frames a second, with its poster.</summary>
     public static VideoClip TreehouseIntro => new(System.IO.Path.Combine(ShippedFolder, "treehouse_intro.mp4"),

@@ -242,7 +242,19 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetString("a", "x");
         store.SetInt("b", 1);
         store.Save();
-        Assert.Equal("{\n    \"a\": \"x\",\n    \"b\": 1\n}\n", File.ReadAllText(_path).Replace("\r\n", "\n"));
+        // Line feeds on every system: a save copied between Windows, macOS and Linux is the same file.
+        Assert.Equal("{\n    \"a\": \"x\",\n    \"b\": 1\n}\n", File.ReadAllText(_path));
+    }
+
+    [Fact]
+    public void ASaveWithWindowsLineEndings_Opens()
+    {
+        // As a Windows build that wrote the system's line ends would have left it, a profile with its own inside.
+        File.WriteAllText(_path, "{\r\n    \"PLAYERPREF_PROFILE\": \"{\\r\\n  \\\"tier\\\": 2\\r\\n}\",\r\n    \"PLAYERPREF_ONBOARDING_GENERAL\": 1\r\n}\r\n");
+        var store = KeyValueStore.Open(_path);
+        Assert.Equal(1, store.GetInt("PLAYERPREF_ONBOARDING_GENERAL"));
+        Assert.Equal("{\r\n  \"tier\": 2\r\n}", store.GetString("PLAYERPREF_PROFILE"));
+        Assert.Empty(_host.Logs.Entries);
     }
 
     public static TheoryData<string, Action<KeyValueStore>> NullKeyCalls => new()

@@ -116,6 +116,22 @@ public sealed class ScanSceneTests
         Assert.False(Shown(rig, "instructions"));
     }
 
+    [Theory]
+    [InlineData(null, "Camera: practice room")]
+    [InlineData("OpenCV's native library OpenCvSharpExtern cannot be loaded on win-x64", "No webcam here, so: practice room")]
+    public void TheCameraChoice_NamesTheCameraInUse_AndTheRoomStandsInForAWebcamThatCannotRunHere(string? webcamProblem, string shown)
+    {
+        var choice = webcamProblem is null ? null : new ARCameraChoice(ARCameraKind.SimulatedRoom, webcamProblem);
+        using var rig = new ScanTestRig(cameraChoice: choice);
+        rig.StartScanning();
+        var label = rig.World.FindByName("cameraChoice")!.Transform.Find("Face/Text")!.GetComponent<Text>()!;
+        Assert.Equal(shown, label.Value);
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        // The room works as ever: a card laid on its table is scanned.
+        rig.Lay(MarkerController.CardUnlockGolden);
+        Assert.True(rig.World.FindByName("unlockGolden", includeInactive: true)!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void ACardDroppingToLimited_AndBack_RunsItsActionAgain()
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Treehouse.Engine;
 using Treehouse.Kits.Localization;
 
 namespace Treehouse.Kits.Tests.Localization;
@@ -33,6 +35,23 @@ public sealed class SystemLocaleTests
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         var (found, value) = SystemLocale.Find(k => env.GetValueOrDefault(k));
         Assert.Equal(variable, found);
+        Assert.Equal(expected, SystemLocale.LanguageOf(value).Name);
+    }
+
+    [Theory]
+    // Linux and macOS: the POSIX variables first; a program started from the Finder has none and takes the display language.
+    [InlineData(DesktopPlatform.Unix, "nl_NL.UTF-8", "de-DE", "LANG", "Dutch")]
+    [InlineData(DesktopPlatform.MacOS, "fr_FR.UTF-8", "de-DE", "LANG", "French")]
+    [InlineData(DesktopPlatform.MacOS, null, "da-DK", SystemLocale.DisplayLanguage, "Danish")]
+    [InlineData(DesktopPlatform.Unix, null, "", null, "English")] // the invariant culture: nothing is set
+    // Windows: the display language the user chose; a LANG left by another tool does not count.
+    [InlineData(DesktopPlatform.Windows, "nl_NL.UTF-8", "de-DE", SystemLocale.DisplayLanguage, "German")]
+    [InlineData(DesktopPlatform.Windows, null, "fr-BE", SystemLocale.DisplayLanguage, "French")]
+    [InlineData(DesktopPlatform.Windows, null, "ja-JP", SystemLocale.DisplayLanguage, "English")]
+    public void Find_FollowsEachSystemsOwnSetting(DesktopPlatform platform, string? lang, string culture, string? source, string expected)
+    {
+        var (found, value) = SystemLocale.Find(k => k == "LANG" ? lang : null, platform, CultureInfo.GetCultureInfo(culture));
+        Assert.Equal(source, found);
         Assert.Equal(expected, SystemLocale.LanguageOf(value).Name);
     }
 }

@@ -50,7 +50,6 @@ public sealed class UrlOpenerTests : IDisposable
     [Theory]
     [InlineData(DesktopPlatform.Unix, "xdg-open")]
     [InlineData(DesktopPlatform.MacOS, "open")]
-    [InlineData(DesktopPlatform.Windows, "explorer")]
     public void HttpUrls_GoToTheDesktopsOpener_AsOneArgument_WithoutAShell(DesktopPlatform platform, string program)
     {
         var opener = new UrlOpener(_launcher, platform);
@@ -63,6 +62,21 @@ public sealed class UrlOpenerTests : IDisposable
         var argument = Assert.Single(info.ArgumentList);
         Assert.Equal(new Uri(url).AbsoluteUri, argument);
         Assert.DoesNotContain(' ', argument);
+        Assert.DoesNotContain(_log.Messages, m => m.Contains("x=1"));
+    }
+
+    [Fact]
+    public void OnWindows_TheShellOpensTheUrl_AsTheFileToOpen_WithNoArguments()
+    {
+        var opener = new UrlOpener(_launcher, DesktopPlatform.Windows);
+        const string url = "https://park.example.test/nl/info?x=1&y=\" & calc.exe & \"";
+        Assert.True(opener.Open(url));
+        var info = Assert.Single(_launcher.Started);
+        Assert.True(info.UseShellExecute);
+        Assert.Equal(new Uri(url).AbsoluteUri, info.FileName);
+        Assert.Equal("", info.Arguments);
+        Assert.Empty(info.ArgumentList);
+        Assert.Contains(_log.Messages, m => m.Contains("with the shell"));
         Assert.DoesNotContain(_log.Messages, m => m.Contains("x=1"));
     }
 
@@ -84,7 +98,7 @@ public sealed class UrlOpenerTests : IDisposable
     [Fact]
     public void TheDefaultPlatform_MatchesThisMachine()
     {
-        var expected = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var expected = OperatingSystem.IsWindows() ? "the shell" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         Assert.Equal(expected, UrlOpener.OpenerOf(new UrlOpener(_launcher).Platform));
     }
 }

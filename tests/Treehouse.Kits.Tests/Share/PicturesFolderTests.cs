@@ -1,3 +1,4 @@
+using Treehouse.Engine;
 using Treehouse.Kits.Share;
 
 namespace Treehouse.Kits.Tests.Share;
@@ -6,8 +7,27 @@ public sealed class PicturesFolderTests
 {
     private const string Home = "/home/ann";
 
-    private static PicturesFolder Folder(Dictionary<string, string> environment, Dictionary<string, string>? files = null) =>
-        new(name => environment.GetValueOrDefault(name), Home, path => files?.GetValueOrDefault(path));
+    private static PicturesFolder Folder(Dictionary<string, string> environment, Dictionary<string, string>? files = null,
+        DesktopPlatform platform = DesktopPlatform.Unix, Func<Environment.SpecialFolder, string?>? known = null) =>
+        new(name => environment.GetValueOrDefault(name), Home, path => files?.GetValueOrDefault(path),
+            new SystemFolders(platform, name => environment.GetValueOrDefault(name), known ?? (_ => null)));
+
+    [Fact]
+    public void OnWindows_ThePicturesKnownFolder_AndNoLinuxSettings()
+    {
+        var environment = new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = "/tmp/shots", ["USERPROFILE"] = @"C:\Users\Ann" };
+        var files = new Dictionary<string, string> { ["/home/ann/.config/user-dirs.dirs"] = "XDG_PICTURES_DIR=\"$HOME/Bilder\"" };
+        var moved = Folder(environment, files, DesktopPlatform.Windows, f => f == Environment.SpecialFolder.MyPictures ? @"E:\Familie\Fotos" : null);
+        Assert.Equal(@"E:\Familie\Fotos\Treehouse Park", moved.GameFolder());
+        Assert.Equal(@"C:\Users\Ann\Pictures\Treehouse Park", Folder(environment, files, DesktopPlatform.Windows).GameFolder());
+    }
+
+    [Fact]
+    public void OnMacOS_ThePicturesFolderOfTheHome()
+    {
+        var environment = new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = "/tmp/shots", ["HOME"] = "/Users/ann" };
+        Assert.Equal("/Users/ann/Pictures/Treehouse Park", Folder(environment, null, DesktopPlatform.MacOS).GameFolder());
+    }
 
     [Fact]
     public void AUserDirsFileThatIsANamedPipe_IsPassedOver_InsteadOfHangingTheGame()

@@ -18,7 +18,8 @@ namespace Treehouse.Game.AR.Scenes;
 /// "loadingPanel", "stayAwarePanel" (button "ContinueFromAware"), "cameraDeniedPanel" (buttons "GoToSettings",
 /// "GoToBuildScene"), "popupNoArAndroid" (button "GoToBuildScene") and the unlock popups "popupUnlockedOnDemand",
 /// "popupUnlockedGolden", "popupUnlockedFreeResources" (buttons "CloseOnDemandPopup", "CloseGoldenPopup",
-/// "CloseFreeResourcesPopup"). With the simulated room the card tray lays cards down (buttons named after the cards).
+/// "CloseFreeResourcesPopup"), and "cameraChoice", which names the camera in use. With the simulated room the card tray
+/// lays cards down (buttons named after the cards).
 /// </summary>
 public sealed class ScanScene : ISceneBuilder
 {
@@ -133,6 +134,18 @@ public sealed class ScanScene : ISceneBuilder
 
         var back = GameUI.QuietButton("LeaveScene", canvas, "scan_back", new Vector2(0f, 1f), new Vector2(130, -62), new Vector2(220, 76));
         back.OnClick.AddListener(manager.LeaveScene);
+
+        BuildCameraChoice(canvas);
+    }
+
+    /// <summary>"cameraChoice": which camera the scene looks through, and when a webcam was asked for but cannot run here, that the practice room stands in.</summary>
+    private static void BuildCameraChoice(Transform canvas)
+    {
+        var choice = ARKit.Current.CameraChoice;
+        var chip = GameUI.Card("cameraChoice", canvas, new Vector2(0f, 0f), new Vector2(220, 44), new Vector2(400, 56), new Color(0.12f, 0.09f, 0.07f, 0.7f));
+        chip.RaycastTarget = false;
+        var text = GameUI.Label("Text", chip.Transform.Find("Face")!, choice.Term, GameUI.SmallSize, GameUI.Middle, Vector2.Zero, new Vector2(380, 40), Color.White);
+        text.Shadow = new Color(0, 0, 0, 0.5f);
     }
 
     private static void BuildPanels(Transform canvas, ScanSceneGUIManager manager)
