@@ -146,6 +146,22 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     }
 
     [Fact]
+    public void BounceAllResources_BouncesTheFourCounters_AndLessMotionNone()
+    {
+        var counters = new[] { _gui.resouceUI!.woodCount, _gui.resouceUI.stoneCount, _gui.resouceUI.plasticCount, _gui.resouceUI.greenCount };
+        _gui.BounceAllResources();
+        Game.Advance(0.3f);
+        Assert.All(counters, c => Assert.NotEqual(Vector3.One, c!.Transform.LocalScale));
+        Game.Advance(1.5f);
+        Assert.All(counters, c => Assert.Equal(1f, c!.Transform.LocalScale.X, 3));
+
+        GameManager.settings.settings.reducedMotion = true;
+        _gui.BounceAllResources();
+        Game.Advance(0.3f);
+        Assert.All(counters, c => Assert.Equal(Vector3.One, c!.Transform.LocalScale));
+    }
+
+    [Fact]
     public void ASecondWinBeforeClosing_ReplacesTheRewardShown_AndBothArePaid()
     {
         var profile = GameManager.playerProfile;

@@ -158,6 +158,24 @@ public sealed class MysteryBoxReachTests
     }
 
     [Fact]
+    public void AnOutOfReachTapOnABox_MakesEveryBoxOutOfReachHop_AndNoneInReach()
+    {
+        using var scene = new MapSceneHarness().Greeted();
+        var game = new RecordingMiniGame();
+        scene.Spawn.miniGameHandler = game;
+        var boxes = scene.ShownBoxes;
+        var far = boxes[0];
+        StandAway(scene, far, 40f);
+        var before = boxes.ToDictionary(b => b, b => b.animationsPlayed);
+
+        scene.Game.Driver.TapWorld(far.GameObject.Name);
+
+        Assert.Equal(0, game.Opened);
+        foreach (var b in boxes) Assert.Equal(before[b] + (b.inRange ? 0 : 1), b.animationsPlayed);
+        Assert.True(boxes.Count(b => !b.inRange) >= 2, "the other boxes were to be out of reach too");
+    }
+
+    [Fact]
     public void ATapOnAPopupInFrontOfABox_IsThePopups_AndLeavesTheBoxAlone()
     {
         using var scene = new MapSceneHarness().Built();
