@@ -50,7 +50,17 @@ public sealed class RaylibHost : IDisposable
         RenderTotals = new RenderTotals { WarmUpFrames = Math.Max(0, _options.StatisticsWarmUpFrames) };
 
         GlDriverPin.Ensure();
-        RL.SetTraceLogLevel(_options.NativeLogLevel);
+        try
+        {
+            RL.SetTraceLogLevel(_options.NativeLogLevel);
+        }
+        catch (DllNotFoundException e)
+        {
+            // The first call loads the window library: say what is missing in words a player can act on.
+            throw new InvalidOperationException(
+                "The window library (raylib) could not be loaded: the system's OpenGL and X11 libraries are needed " +
+                "(on Debian or Ubuntu: libgl1 libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6). " + e.Message, e);
+        }
         var flags = (ConfigFlags)0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;

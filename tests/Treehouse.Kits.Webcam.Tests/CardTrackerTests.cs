@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 
 namespace Treehouse.Kits.Webcam.Tests;
 
-public sealed class CardTrackerTests(ITestOutputHelper output)
+public sealed class CardTrackerTests(ITestOutputHelper output) : OpenCvTests
 {
     [Fact]
     public void TheTracker_FindsEachCardOnSyntheticFrames_WithItsPose_AndNoneWhereThereIsNone()

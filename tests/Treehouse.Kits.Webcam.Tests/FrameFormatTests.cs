@@ -3,7 +3,7 @@ using Treehouse.Kits.Webcam;
 
 namespace Treehouse.Kits.Webcam.Tests;
 
-public sealed class FrameFormatTests
+public sealed class FrameFormatTests : OpenCvTests
 {
     private static readonly (MatType Type, double Value)[] s_formats =
     [

@@ -2,7 +2,7 @@ using Treehouse.Kits.Webcam;
 
 namespace Treehouse.Kits.Webcam.Tests;
 
-public sealed class PictureSequenceTests : IDisposable
+public sealed class PictureSequenceTests : OpenCvTests, IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("treehouse-sequence-").FullName;
 

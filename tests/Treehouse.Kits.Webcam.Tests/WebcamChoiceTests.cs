@@ -5,7 +5,7 @@ using Treehouse.Kits.Webcam;
 
 namespace Treehouse.Kits.Webcam.Tests;
 
-public sealed class WebcamChoiceTests
+public sealed class WebcamChoiceTests : OpenCvTests
 {
     [Fact]
     public void WithoutACamera_TheSimulatedRoom_AndOpenCvIsNotAsked()

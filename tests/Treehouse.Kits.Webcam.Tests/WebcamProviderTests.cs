@@ -6,7 +6,7 @@ using Treehouse.Kits.Webcam;
 
 namespace Treehouse.Kits.Webcam.Tests;
 
-public sealed class WebcamProviderTests : IDisposable
+public sealed class WebcamProviderTests : OpenCvTests, IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("treehouse-webcam-").FullName;
 

@@ -69,12 +69,12 @@ public sealed class MacBundleTests : IDisposable
 
         // The program and its native libraries, all for this processor; macOS must be new enough for each of them.
         var code = Path.Combine(contents, "MacOS");
-        Assert.Equal(["libe_sqlite3.dylib", "libraylib.dylib", "treehouse"], FilesUnder(code));
+        Assert.Equal(["libSkiaSharp.dylib", "libe_sqlite3.dylib", "libraylib.dylib", "treehouse"], FilesUnder(code));
         var stated = Version.Parse(plist["LSMinimumSystemVersion"]);
         var minimum = new Version(stated.Major, stated.Minor, Math.Max(0, stated.Build));
         foreach (var file in Directory.GetFiles(code))
         {
-            var image = new MachOImage(File.ReadAllBytes(file));
+            var image = new MachOImage(File.ReadAllBytes(file), cpu);
             Assert.Equal(cpu, image.CpuType);
             Assert.Equal(Path.GetExtension(file) == ".dylib" ? MachOImage.Library : MachOImage.Executable, image.FileType);
             Assert.True(image.MinimumMacOS is null || image.MinimumMacOS <= minimum,

@@ -2,7 +2,11 @@ using System.Buffers.Binary;
 
 namespace Treehouse.Tests;
 
-/// <summary>What a test needs from a macOS program or library (64-bit Mach-O): its processor, the oldest macOS it runs on, and whether it is signed.</summary>
+/// <summary>
+/// What a test needs from a macOS program or library (64-bit Mach-O): its processor, the oldest macOS it runs on, and
+/// whether it is signed. A universal file (several processors in one, as some libraries ship) is read at the slice of
+/// the processor asked for.
+/// </summary>
 internal sealed class MachOImage
 {
     public const uint Arm64 = 0x0100000C;
@@ -13,8 +17,22 @@ internal sealed class MachOImage
     private const uint MinVersionMacOS = 0x24;
     private const uint BuildVersion = 0x32;
 
-    public MachOImage(byte[] bytes)
+    public MachOImage(byte[] bytes, uint? cpu = null)
     {
+        if (BinaryPrimitives.ReadUInt32BigEndian(bytes) == 0xCAFEBABE)
+        {
+            // Universal: a big-endian table of (cpu type, subtype, offset, size, align), one per slice.
+            var slices = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(4));
+            byte[]? slice = null;
+            for (var s = 0; s < slices; s++)
+            {
+                var entry = bytes.AsSpan(8 + s * 20);
+                if (cpu is { } wanted && BinaryPrimitives.ReadUInt32BigEndian(entry) != wanted) continue;
+                slice = bytes.AsSpan((int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(entry[12..])).ToArray();
+                break;
+            }
+            bytes = slice ?? throw new InvalidDataException("a universal file without a slice for that processor");
+        }
         if (BinaryPrimitives.ReadUInt32LittleEndian(bytes) != 0xFEEDFACF) throw new InvalidDataException("not a 64-bit Mach-O file");
         CpuType = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(4));
         FileType = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(12));
