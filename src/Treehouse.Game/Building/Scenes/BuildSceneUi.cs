@@ -84,30 +84,10 @@ public sealed class BuildSceneUi
         var panel = GameUI.Layer("playerUIPanel", _canvas);
         _manager.playerUIPanel = panel.GameObject;
 
-        // Resource counters, top left: a chip per resource with its icon.
+        // Resource counters, top left: the HUD the map wears too.
         var counters = (RectTransform)_rig.Resources.Transform;
         counters.SetParent(panel, false);
-        counters.Place(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(4 * 134, 60), new Vector2(0f, 1f));
-        var types = new[] { ResourceType.Wood, ResourceType.Stone, ResourceType.Plastic, ResourceType.Green };
-        var texts = new[] { _rig.Resources.woodCount!, _rig.Resources.stoneCount!, _rig.Resources.plasticCount!, _rig.Resources.greenCount! };
-        for (var i = 0; i < 4; i++)
-        {
-            var chip = (RectTransform)texts[i].Transform.Parent!;
-            chip.Place(new Vector2(0f, 0.5f), new Vector2(i * 134, 0), new Vector2(124, 56), new Vector2(0f, 0.5f));
-            chip.GameObject.GetComponent<Image>()!.CornerRadius = 28f;
-            var disc = GameUI.Picture("IconDisc", chip, null, new Vector2(0f, 0.5f), new Vector2(29, 0), new Vector2(48, 48));
-            disc.Color = Theme.Cream;
-            disc.CornerRadius = 24f;
-            var icon = GameUI.Picture("Icon", disc.Transform, BuildPictures.Resource(types[i]), GameUI.Middle, Vector2.Zero, new Vector2(40, 40));
-            disc.Transform.SetAsFirstSibling();
-            var text = texts[i];
-            text.RectTransform.Place(new Vector2(0f, 0f), new Vector2(56, 0), new Vector2(62, 56), new Vector2(0f, 0f));
-            text.RectTransform.AnchorMax = new Vector2(0f, 0f);
-            text.Alignment = TextAnchor.MiddleCenter;
-            text.BestFit = true;
-            text.MinFontSize = 16f;
-            text.Shadow = new Color(0f, 0f, 0f, 0.25f);
-        }
+        counters.Place(new Vector2(0f, 1f), new Vector2(20, -20), counters.SizeDelta, new Vector2(0f, 1f));
 
         // Level and progress, top right.
         var progress = (RectTransform)_rig.Progress.Transform;
