@@ -254,4 +254,18 @@ public static class GameUI
 
     /// <summary>The colour of a raised button's face (the colour it was made with).</summary>
     public static Image? FaceOf(Button button) => button.Transform.Find("Face")?.GameObject.GetComponent<Image>();
+
+    /// <summary>Gives a raised button another colour: its face, and the darker edge under it to match.</summary>
+    public static void Recolor(Button button, Color color)
+    {
+        if (FaceOf(button) is { } face)
+        {
+            face.Color = color;
+            if (button.GetComponent<Image>() is { } edge) edge.Color = Shade(color, 0.78f);
+        }
+        else if (button.GetComponent<Image>() is { } image)
+        {
+            image.Color = color;
+        }
+    }
 }
