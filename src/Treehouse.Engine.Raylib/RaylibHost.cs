@@ -448,6 +448,27 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
+    /// Draws the world as it stands (no frame is run) with <paramref name="items"/> as its UI, with or without
+    /// the texts, and returns the picture. For checks that measure what the player sees.
+    /// </summary>
+    internal RgbImage Capture(IReadOnlyList<UIDrawItem> items, bool texts)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        World.MakeCurrent();
+        RL.BeginDrawing();
+        try
+        {
+            Scene.Render(World, RL.GetRenderWidth(), RL.GetRenderHeight());
+            _ui.Draw(World, items, texts, focus: false);
+            return ReadScreenPixels();
+        }
+        finally
+        {
+            RL.EndDrawing();
+        }
+    }
+
+    /// <summary>
     /// The picture drawn so far in this frame (the game reads it at the end of a frame, before the frame is
     /// shown), without its alpha channel.
     /// </summary>

@@ -21,6 +21,26 @@ public sealed class TextFitCheck
     private readonly float _boldPerEm;
     private readonly Dictionary<(bool Bold, int Size), GlyphAdvanceTable> _tables = new();
     private readonly TextLayout _layout = new();
+    private readonly Dictionary<Text, (Rect Ink, float Em, bool Bold)> _measured = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The contrast a text needs against what is behind it.</summary>
+    public const float NeededContrast = 4.5f;
+
+    /// <summary>The contrast a large title needs (at least <see cref="LargeTextPixels"/>, or <see cref="LargeBoldTextPixels"/> in bold).</summary>
+    public const float NeededContrastLarge = 3f;
+
+    public const float LargeTextPixels = 24f;
+
+    public const float LargeBoldTextPixels = 18.66f;
+
+    /// <summary>
+    /// The smallest size a text may be drawn at, in pixels of the font's em (0: no minimum). Texts smaller than
+    /// this are reported as <see cref="TextFitFault.TooSmall"/>.
+    /// </summary>
+    public float MinimumTextPixels { get; set; }
+
+    /// <summary>Also report texts and controls that overlap anywhere on a screen (<see cref="TextFitFault.Crowded"/>).</summary>
+    public bool CheckCrowding { get; set; }
 
     private TextFitCheck(byte[] regular, byte[]? bold)
     {
@@ -45,7 +65,9 @@ public sealed class TextFitCheck
     {
         ArgumentNullException.ThrowIfNull(world);
         var problems = new List<TextFitProblem>();
+        _measured.Clear();
         var inks = new Dictionary<Text, (Rect Ink, int Order)>(ReferenceEqualityComparer.Instance);
+        var allInks = new Dictionary<Text, Rect>(ReferenceEqualityComparer.Instance);
         foreach (var go in world.Objects)
         {
             if (go.Transform is not RectTransform rt || rt.Canvas is null) continue;
@@ -57,8 +79,14 @@ public sealed class TextFitCheck
                 var width = box.Width * scale;
                 var height = box.Height * scale;
                 var bold = text.Bold && _bold is not null;
-                TextSizing.Layout(_layout, text, text.Value, width, height, scale, bold ? _boldPerEm : _regularPerEm,
+                var perEm = bold ? _boldPerEm : _regularPerEm;
+                var px = TextSizing.Layout(_layout, text, text.Value, width, height, scale, perEm,
                     (face, px) => new AdvanceMetrics(Table(bold, Math.Clamp(face, 1, FontCache.MaxRasterSize)), px), world.UI.TextScale);
+                var em = px / perEm;
+                if (MinimumTextPixels > 0f && em < MinimumTextPixels - 0.05f)
+                    problems.Add(new TextFitProblem(TextFitFault.TooSmall, PathOf(go), text.Value, new Vector2(em, em), new Vector2(MinimumTextPixels, MinimumTextPixels)));
+                allInks[text] = Ink(text, box, scale);
+                _measured[text] = (allInks[text], em, bold);
                 if (_layout.Width > width + Tolerance || _layout.Height > height + Tolerance || _layout.SplitWord)
                     problems.Add(new TextFitProblem(TextFitFault.Overflow, PathOf(go), text.Value,
                         new Vector2(MathF.Max(_layout.Width, 0f), _layout.Height), new Vector2(width, height), SplitWord: _layout.SplitWord));
@@ -111,7 +139,164 @@ public sealed class TextFitCheck
                 }
             }
         }
+        if (CheckCrowding) problems.AddRange(Crowding(world, allInks));
         return problems;
+    }
+
+    /// <summary>
+    /// Each text that does not stand out from what the window draws behind it
+    /// (<see cref="TextFitFault.LowContrast"/>): the screen as it is, and each hidden panel shown over it, are
+    /// drawn by <paramref name="host"/>'s renderer without their texts, and every text is measured against
+    /// those pixels (<see cref="ContrastMeter"/>) on the first screen that shows it. Texts are laid out as
+    /// <see cref="Check"/> lays them out.
+    /// </summary>
+    public IReadOnlyList<TextFitProblem> CheckContrast(RaylibHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var world = host.World;
+        var crowding = CheckCrowding;
+        CheckCrowding = false;
+        try
+        {
+            Check(world);
+        }
+        finally
+        {
+            CheckCrowding = crowding;
+        }
+        var problems = new List<TextFitProblem>();
+        var screens = new List<(GameObject? Show, List<Text> Texts)>();
+        var baseScreen = ScreenWalk.Walk(world);
+        var onBase = baseScreen.Select(e => e.Element).OfType<Text>().ToHashSet(ReferenceEqualityComparer.Instance);
+        screens.Add((null, onBase.Cast<Text>().ToList()));
+        var byPanel = new Dictionary<GameObject, List<Text>>(ReferenceEqualityComparer.Instance);
+        foreach (var text in _measured.Keys)
+        {
+            if (onBase.Contains(text)) continue;
+            GameObject? innermost = null;
+            for (var t = text.Transform; t is not null && innermost is null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) innermost = t.GameObject;
+            if (innermost is null) continue; // switched off on its own object: never drawn
+            if (!byPanel.TryGetValue(innermost, out var list)) byPanel[innermost] = list = [];
+            list.Add(text);
+        }
+        foreach (var (panel, texts) in byPanel) screens.Add((panel, texts));
+        foreach (var (show, texts) in screens)
+        {
+            var entries = show is null ? baseScreen : ScreenWalk.Walk(world, show);
+            // A hidden panel is shown over the screen: what the screen draws after it (a dialog that is open
+            // now, say) is left out, as it would be gone by the time the panel shows.
+            if (show is not null && entries.FindIndex(e => e.Shown) is var first and >= 0)
+                entries = entries.Where((e, i) => e.Shown || i < first).ToList();
+            var screen = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
+            var covers = Covers(entries, screen);
+            var items = new List<UIDrawItem>();
+            var byText = new Dictionary<Text, ScreenWalk.Entry>(ReferenceEqualityComparer.Instance);
+            foreach (var e in entries)
+            {
+                if (e.Element is not Graphic g || g.Transform is not RectTransform rt || rt.Canvas?.RootCanvas is not { } canvas) continue;
+                items.Add(new UIDrawItem(g, canvas, e.Alpha, e.Clip, items.Count, true));
+                if (g is Text t) byText[t] = e;
+            }
+            RgbImage? behind = null;
+            foreach (var text in texts)
+            {
+                if (!byText.TryGetValue(text, out var entry) || !_measured.TryGetValue(text, out var m)) continue;
+                var color = text.Color * text.DisplayTint;
+                color = color with { A = color.A * entry.Alpha };
+                if (color.A <= 0.02f) continue;
+                var area = entry.Clip is { } clip ? ScreenWalk.Intersect(m.Ink, clip) : m.Ink;
+                if (area.Width < 1f || area.Height < 1f || IsCovered(covers, entry, area)) continue;
+                behind ??= host.Capture(items, texts: false);
+                Color? outline = text.Outline.A >= 0.5f && text.OutlineWidth * ((RectTransform)text.Transform).ScaleFactor >= 1f
+                    ? text.Outline with { A = text.Outline.A * entry.Alpha } : null;
+                var ratio = ContrastMeter.Measure(behind, area, color, outline);
+                if (ratio is not { } r) continue;
+                var large = m.Em >= (m.Bold ? LargeBoldTextPixels : LargeTextPixels);
+                var needed = large ? NeededContrastLarge : NeededContrast;
+                if (r < needed - 0.005f)
+                    problems.Add(new TextFitProblem(TextFitFault.LowContrast, PathOf(text.GameObject), text.Value, new Vector2(r, r), new Vector2(needed, needed)));
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>
+    /// Texts and controls that overlap anywhere on a screen: on the screen as it is, and on each screen that a
+    /// hidden panel brings (the panel's own texts and controls among themselves). Pairs of siblings are the
+    /// sibling check's; a text inside a control is its label. What an opaque picture or a modal backdrop drawn
+    /// later covers is not on the screen.
+    /// </summary>
+    private List<TextFitProblem> Crowding(GameWorld world, Dictionary<Text, Rect> inks)
+    {
+        var problems = new List<TextFitProblem>();
+        var seen = new HashSet<(GameObject, GameObject)>();
+        var screen = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
+        CrowdingOn(ScreenWalk.Walk(world), inks, screen, seen, problems);
+        foreach (var panel in ScreenWalk.HiddenPanels(world)) CrowdingOn(ScreenWalk.Walk(world, panel), inks, screen, seen, problems);
+        return problems;
+    }
+
+    private static void CrowdingOn(List<ScreenWalk.Entry> entries, Dictionary<Text, Rect> inks, Rect screen, HashSet<(GameObject, GameObject)> seen,
+        List<TextFitProblem> problems)
+    {
+        var items = new List<(ScreenWalk.Entry Entry, Rect Rect, string Label)>();
+        foreach (var e in entries)
+        {
+            if (e.Alpha <= 0.02f) continue;
+            switch (e.Element)
+            {
+                case Text t when t.Value.Length > 0 && t.Color.A > 0.02f && inks.TryGetValue(t, out var ink):
+                    var r = e.Clip is { } c ? ScreenWalk.Intersect(ink, c) : ink;
+                    if (r.Width > 1f && r.Height > 1f) items.Add((e, r, t.Value));
+                    break;
+                case Selectable s when VisibleControl(s, e):
+                    var v = e.Visible;
+                    if (v.Width > 1f && v.Height > 1f) items.Add((e, v, e.Object.Name));
+                    break;
+            }
+        }
+        var covers = Covers(entries, screen);
+        items.RemoveAll(item => IsCovered(covers, item.Entry, item.Rect));
+        for (var i = 0; i < items.Count; i++)
+        for (var j = i + 1; j < items.Count; j++)
+        {
+            var (a, ra, la) = items[i];
+            var (b, rb, lb) = items[j];
+            // A hidden panel is checked within itself: what it would meet on the screen depends on what the
+            // game hides when it shows it.
+            if (!a.Shown || !b.Shown) continue;
+            if (IsWithin(a.Object, b.Object) || IsWithin(b.Object, a.Object)) continue;
+            if (a.Object.Transform.Parent is { } pa && pa == b.Object.Transform.Parent) continue;
+            var w = MathF.Min(ra.XMax, rb.XMax) - MathF.Max(ra.XMin, rb.XMin);
+            var h = MathF.Min(ra.YMax, rb.YMax) - MathF.Max(ra.YMin, rb.YMin);
+            if (w <= 1f || h <= 1f || !seen.Add((a.Object, b.Object))) continue;
+            problems.Add(new TextFitProblem(TextFitFault.Crowded, PathOf(a.Object), la, ra.Size, new Vector2(w, h), PathOf(b.Object)));
+        }
+    }
+
+    /// <summary>The pictures that hide what lies under them: opaque ones, and modal backdrops (a picture over the whole screen that takes the pointer).</summary>
+    private static List<ScreenWalk.Entry> Covers(List<ScreenWalk.Entry> entries, Rect screen) =>
+        entries.Where(e => e.Element is Image image && (image.Color.A * e.Alpha >= 0.9f ||
+            image.RaycastTarget && e.Rect.Width * e.Rect.Height >= 0.95f * screen.Width * screen.Height)).ToList();
+
+    /// <summary>Whether a picture drawn after <paramref name="entry"/> (and not inside it) covers all of <paramref name="rect"/>.</summary>
+    private static bool IsCovered(List<ScreenWalk.Entry> covers, ScreenWalk.Entry entry, Rect rect) => covers.Any(c => c.Order > entry.Order &&
+        !IsWithin(c.Object, entry.Object) && c.Visible.XMin <= rect.XMin + 1f && c.Visible.YMin <= rect.YMin + 1f &&
+        c.Visible.XMax >= rect.XMax - 1f && c.Visible.YMax >= rect.YMax - 1f);
+
+    /// <summary>A control counts when something of it shows: its target picture, or another visible picture on its object.</summary>
+    private static bool VisibleControl(Selectable s, ScreenWalk.Entry e)
+    {
+        if (s.EffectiveTargetGraphic is { } g) return g.Enabled && g.Color.A * e.Alpha > 0.02f;
+        return s.GetComponents<Graphic>().Any(x => x.Enabled && x.Color.A * e.Alpha > 0.02f);
+    }
+
+    private static bool IsWithin(GameObject inner, GameObject outer)
+    {
+        for (var t = inner.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == outer) return true;
+        return false;
     }
 
     /// <summary>Where the text's lines lie, in pixels of its parent's space (y up), as the renderer aligns them in the box.</summary>

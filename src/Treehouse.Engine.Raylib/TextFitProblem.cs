@@ -14,6 +14,15 @@ public enum TextFitFault
 
     /// <summary>Part of the text's lines lies outside the window (cut off by its edge).</summary>
     OffScreen,
+
+    /// <summary>The text is drawn smaller than the readable minimum (sizes: its em size and the minimum, in pixels).</summary>
+    TooSmall,
+
+    /// <summary>The text or control overlaps another text or control that is not its sibling, somewhere on a screen.</summary>
+    Crowded,
+
+    /// <summary>The text does not stand out enough from the pixels behind it (sizes: the contrast ratio found and the one needed).</summary>
+    LowContrast,
 }
 
 /// <summary>
@@ -27,6 +36,9 @@ public sealed record TextFitProblem(TextFitFault Fault, string Path, string Text
     {
         TextFitFault.Overflow => $"'{Path}' \"{Shorten(Text)}\" needs {S(Measured)} px{(SplitWord ? " (a word is split)" : "")}, its box is {S(Box)} px",
         TextFitFault.OffScreen => $"'{Path}' \"{Shorten(Text)}\" ({S(Measured)} px of lines) reaches {S(Box)} px beyond the window's edge",
+        TextFitFault.TooSmall => string.Create(CultureInfo.InvariantCulture, $"'{Path}' \"{Shorten(Text)}\" is {Measured.X:0.#} px, smaller than {Box.X:0.#} px"),
+        TextFitFault.Crowded => $"'{Path}' \"{Shorten(Text)}\" ({S(Measured)} px) overlaps '{Other}' by {S(Box)} px",
+        TextFitFault.LowContrast => string.Create(CultureInfo.InvariantCulture, $"'{Path}' \"{Shorten(Text)}\" has a contrast of {Measured.X:0.0#}:1 with what is behind it, needs {Box.X:0.#}:1"),
         _ => $"'{Path}' \"{Shorten(Text)}\" ({S(Measured)} px of lines) overlaps '{Other}' by {S(Box)} px",
     };
 

@@ -35,6 +35,12 @@ internal static class TextSizing
         var grown = layout.BestFit(value, s => metrics(maxPx, s), px, maxPx, innerWidth, innerHeight, text.Wrap, text.LineSpacing);
         while (grown > px && !layout.Fits(value, metrics(grown, grown), innerWidth, innerHeight, text.Wrap, text.LineSpacing)) grown--;
         layout.Build(value, metrics(grown, grown), width, text.Wrap, text.LineSpacing);
+        // Growing never splits a word that the size at 100 % kept whole.
+        while (grown > px && layout.SplitWord)
+        {
+            grown--;
+            layout.Build(value, metrics(grown, grown), width, text.Wrap, text.LineSpacing);
+        }
         return grown;
     }
 

@@ -57,7 +57,10 @@ public sealed class UiRenderer : IDisposable
     public int LoadedTextures => _textures.LoadedCount;
 
     /// <summary>Draws every canvas of <paramref name="world"/>.</summary>
-    public void Draw(GameWorld world)
+    public void Draw(GameWorld world) => Draw(world, world.UI.DrawList, texts: true, focus: true);
+
+    /// <summary>Draws a list of graphics in its order; without <paramref name="texts"/> the texts are left out (what lies behind them).</summary>
+    internal void Draw(GameWorld world, IReadOnlyList<UIDrawItem> items, bool texts, bool focus)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
@@ -69,7 +72,6 @@ public sealed class UiRenderer : IDisposable
         _lastFace = null;
         _textScale = world.UI.TextScale;
         // The UI system builds the list after the frame's updates and tweens, in the order it hit-tests.
-        var items = world.UI.DrawList;
         if (items.Count > 0)
         {
             // Flat UI geometry may face either way (mirrored elements); draw it without culling.
@@ -87,10 +89,10 @@ public sealed class UiRenderer : IDisposable
                     clip = item.Clip;
                     if (clip is { } k) BeginClip(k, screenHeight);
                 }
-                DrawGraphic(item, screenHeight);
+                if (texts || item.Graphic is not Text) DrawGraphic(item, screenHeight);
             }
             if (clip is not null) Raylib_cs.Raylib.EndScissorMode();
-            DrawFocus(world);
+            if (focus) DrawFocus(world);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }

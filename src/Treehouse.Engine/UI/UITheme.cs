@@ -13,12 +13,13 @@ public sealed record UITheme
 
     public Color Wood { get; init; } = Color.FromHex("#A0673A");
     public Color WoodDark { get; init; } = Color.FromHex("#74461F");
-    public Color Leaf { get; init; } = Color.FromHex("#6BB84A");
-    public Color LeafDark { get; init; } = Color.FromHex("#4A8F30");
-    public Color Sky { get; init; } = Color.FromHex("#6EC3EE");
-    public Color SkyDark { get; init; } = Color.FromHex("#3A9BD2");
+    // The colours that buttons wear under white labels are dark enough for 4.5:1 against white.
+    public Color Leaf { get; init; } = Color.FromHex("#3B7F2A");
+    public Color LeafDark { get; init; } = Color.FromHex("#2A5E1D");
+    public Color Sky { get; init; } = Color.FromHex("#1F78B4");
+    public Color SkyDark { get; init; } = Color.FromHex("#155A88");
     public Color Sun { get; init; } = Color.FromHex("#FFC93C");
-    public Color Berry { get; init; } = Color.FromHex("#E2574C");
+    public Color Berry { get; init; } = Color.FromHex("#C8413A");
 
     /// <summary>Panels and cards.</summary>
     public Color Cream { get; init; } = Color.FromHex("#FFF6E0");

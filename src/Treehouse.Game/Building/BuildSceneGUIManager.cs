@@ -329,10 +329,22 @@ public sealed class BuildSceneGUIManager : GUIManager
         treeSelectionPanel?.SetActive(true);
     }
 
+    /// <summary>
+    /// The map, AR, scan, settings and delete buttons stay in reach: they only step aside while the shop is
+    /// open and up (it covers their corner); once it slides down to let the player place a part, they are back.
+    /// </summary>
+    private void KeepWayOut()
+    {
+        if (sideButtons is null) return;
+        var shopUp = buildMenuPanel is { } menu && menu.ActiveSelf && (ShopUIHandler.instance?.IsSlidUp ?? true);
+        if (sideButtons.ActiveSelf == shopUp) sideButtons.SetActive(!shopUp);
+    }
+
     // ---- Developer keys (only with the developer tools) ----
 
     protected override void Update()
     {
+        KeepWayOut();
         if (!DeploymentSettings.DeveloperTools || !GameManager.Exists(GameManager.playerProfile)) return;
         if (Input.GetKeyDown(KeyCode.G))
         {

@@ -25,6 +25,8 @@ public sealed class TreehouseCulling : Component
     [NonSerialized] private BlueprintController? _blueprints;
     [NonSerialized] private int _dirtyFrames;
     [NonSerialized] private bool _wasAdjusting;
+    [NonSerialized] private bool _cutAway;
+    [NonSerialized] private readonly List<Collider> _cutColliders = new();
 
     // The spaces of the closed rooms (floor to roof, with room for the camera's near plane), and whether the camera is in one.
     [NonSerialized] private readonly List<Bounds> _closedRooms = new();
@@ -58,6 +60,21 @@ public sealed class TreehouseCulling : Component
 
     /// <summary>How many pole renderers the floors hide from the camera now.</summary>
     public int HiddenPoleCount => _polesHidden.Count;
+
+    /// <summary>
+    /// While a decoration is being placed the treehouse is cut open: every room's walls and roof are left
+    /// undrawn, so the spots on its floor (and the part being placed there) can be seen and chosen.
+    /// </summary>
+    public bool CutAway => _cutAway;
+
+    /// <summary>Whether the shop's selection (or the placement under way) is a decoration: a part that stands on a floor's spot.</summary>
+    private static bool PlacingDecoration()
+    {
+        var id = SocketsController.instance?.currentPartId ?? -1;
+        if (id == -1 && BuildController.instance is { isBusy: true } && Kits.Building.BuilderBehaviour.Instance?.SelectedPrefab is { } selected)
+            return selected.Type == Kits.Building.PartType.None;
+        return id != -1 && Kits.Building.BuildManager.Instance?.Catalogue.Get(id) is { Type: Kits.Building.PartType.None };
+    }
 
     protected override void Start()
     {
@@ -101,6 +118,13 @@ public sealed class TreehouseCulling : Component
             _wasAdjusting = adjusting;
             MarkDirty();
         }
+        var cut = PlacingDecoration();
+        if (cut != _cutAway)
+        {
+            // At once: the spots inside the rooms show the moment a decoration is chosen.
+            _cutAway = cut;
+            Recompute();
+        }
         var inside = IsCameraInClosedRoom();
         if (inside != _cameraInside)
         {
@@ -122,6 +146,9 @@ public sealed class TreehouseCulling : Component
         foreach (var r in _hidden)
             if (r != null) r.Enabled = true;
         _hidden.Clear();
+        foreach (var c in _cutColliders)
+            if (c != null) c.Enabled = true;
+        _cutColliders.Clear();
         foreach (var r in _shown)
             if (r != null) r.Enabled = false;
         _shown.Clear();
@@ -131,7 +158,13 @@ public sealed class TreehouseCulling : Component
         _closedRooms.Clear();
         var grid = GridController.instance;
         var controller = BuildController.instance;
-        if (grid is null || controller is null || controller.isBusy || controller.isAdjusting) return;
+        if (grid is null || controller is null) return;
+        if (_cutAway)
+        {
+            CutOpen(grid);
+            return;
+        }
+        if (controller.isBusy || controller.isAdjusting) return;
         var size = grid.floorGrid.GetLength(0);
         if (size == 0) return;
         var closed = new bool[size, grid.floorGrid.GetLength(1)];
@@ -171,6 +204,31 @@ public sealed class TreehouseCulling : Component
                     slab.Enabled = true;
                     _shown.Add(slab);
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Leaves every room's walls and roof undrawn, and out of the way of taps, so that a tap reaches the spots
+    /// inside (the floors, poles and decorations stay).
+    /// </summary>
+    private void CutOpen(GridController grid)
+    {
+        for (var x = 0; x < grid.wallGrid.GetLength(0); x++)
+        for (var z = 0; z < grid.wallGrid.GetLength(1); z++)
+        {
+            if (grid.wallGrid[x, z] is { } walls) Cut(walls.GameObject);
+            if (grid.roofGrid[x, z]?.GetComponent<RoofPlacer>()?.buildRoof is { } roof && roof != null) Cut(roof);
+        }
+
+        void Cut(GameObject go)
+        {
+            Hide(go);
+            foreach (var c in go.GetComponentsInChildren<Collider>())
+            {
+                if (!c.Enabled || c.GetComponent<AssetSocket>() is not null) continue;
+                c.Enabled = false;
+                _cutColliders.Add(c);
             }
         }
     }

@@ -19,6 +19,12 @@ public static class GameUI
     public const float TitleSize = 46f;
     public const float BodySize = 30f;
     public const float SmallSize = 24f;
+
+    /// <summary>
+    /// The smallest size a label shrinks to: 14 px in the 800 × 600 window, where a canvas unit is 0.625 px
+    /// (the readable minimum the text check holds every text to).
+    /// </summary>
+    public const float MinReadableSize = 22.5f;
     public const float ButtonTextSize = 32f;
 
     public static readonly Vector2 ButtonSize = new(300, 84);
@@ -49,6 +55,18 @@ public static class GameUI
         return rt;
     }
 
+    /// <summary>
+    /// Gives a light text over the world or a bright picture a dark outline all round its letters, so that it
+    /// stands out from whatever lies behind it.
+    /// </summary>
+    public static Text Outlined(Text text, float width = 2.5f)
+    {
+        text.Outline = new Color(0.12f, 0.08f, 0.05f, 0.92f);
+        text.OutlineWidth = width;
+        text.Shadow = Color.Clear;
+        return text;
+    }
+
     /// <summary>A label that shows <paramref name="term"/> (and follows language changes); an empty term leaves the text to the code.</summary>
     public static Text Label(string name, Transform parent, string term, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size,
         Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
@@ -57,7 +75,7 @@ public static class GameUI
         text.RectTransform.PlaceAt(anchor, offset, size);
         text.Bold = bold;
         text.BestFit = true;
-        text.MinFontSize = Math.Min(fontSize, Math.Max(Theme.MinFontSize, fontSize * 0.6f));
+        text.MinFontSize = Math.Min(fontSize, Math.Max(MinReadableSize, fontSize * 0.6f));
         text.LineSpacing = 1.1f;
         if (term.Length > 0) text.AddComponent<LocalizedText>().Term = term;
         return text;
@@ -97,7 +115,7 @@ public static class GameUI
         var text = label.GetComponent<Text>()!;
         text.FontSize = ButtonTextSize;
         if (labelColor is { } dark && dark.R + dark.G + dark.B < 1.5f) text.Shadow = Color.Clear; // dark text on a light face
-        text.MinFontSize = 16f;
+        text.MinFontSize = MinReadableSize;
         label.AddComponent<LocalizedText>().Term = term;
         MakeRaised(button, s.Y / 2.6f, 7f);
         return button;
@@ -236,4 +254,18 @@ public static class GameUI
 
     /// <summary>The colour of a raised button's face (the colour it was made with).</summary>
     public static Image? FaceOf(Button button) => button.Transform.Find("Face")?.GameObject.GetComponent<Image>();
+
+    /// <summary>Gives a raised button another colour: its face, and the darker edge under it to match.</summary>
+    public static void Recolor(Button button, Color color)
+    {
+        if (FaceOf(button) is { } face)
+        {
+            face.Color = color;
+            if (button.GetComponent<Image>() is { } edge) edge.Color = Shade(color, 0.78f);
+        }
+        else if (button.GetComponent<Image>() is { } image)
+        {
+            image.Color = color;
+        }
+    }
 }

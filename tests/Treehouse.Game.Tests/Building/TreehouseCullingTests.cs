@@ -52,6 +52,35 @@ public sealed class TreehouseCullingTests
     }
 
     [Fact]
+    public void ChoosingADecoration_CutsTheRoomsOpen_SoTheSpotsInsideShow_AndAChairCanBePlacedInAClosedRoom()
+    {
+        using var h = new BuildSceneHarness();
+        h.GiveEach(500);
+        h.Room(5, 3);
+        h.Host.Step(4);
+        var walls = h.WallsAt(5, 3)!.GameObject;
+        var roof = h.RoofAt(5, 3)!.buildRoof!;
+        Assert.True(Drawn(walls) && Drawn(roof));
+        var culling = h.World.FindObjectOfType<TreehouseCulling>()!;
+
+        Assert.True(h.Choose(PartIds.Chair));
+        h.Host.Step(1);
+        Assert.True(culling.CutAway);
+        Assert.False(Drawn(walls));
+        Assert.False(Drawn(roof));
+        var spot = BuildSceneHarness.SocketOf(h.FloorAt(5, 3), "Decoration 1");
+        Assert.True(Drawn(spot.GameObject), "the spot inside the room is not lit");
+
+        // The chair goes in; while its panel waits the room stays open, and afterwards the room closes again.
+        var chair = h.Build(PartIds.Chair, spot).part!.GameObject;
+        h.StopChoosing();
+        h.Host.Step(4);
+        Assert.False(culling.CutAway);
+        Assert.True(Drawn(walls) && Drawn(roof));
+        Assert.False(Drawn(chair)); // inside a closed room again
+    }
+
+    [Fact]
     public void Poles_AreUndrawnWhileFloorsHideThemFromTheCamera_AndDrawnAsSoonAsALineOfSightOpens()
     {
         using var h = new BuildSceneHarness();

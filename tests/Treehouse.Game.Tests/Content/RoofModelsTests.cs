@@ -20,11 +20,45 @@ public sealed class RoofModelsTests
         _ => (RoofModels.Foundation(), Sides.None),
     };
 
+    /// <summary>The roof's own faces (shingles, eaves, gables), without the ridge beams.</summary>
     private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal)> Triangles(Mesh mesh)
     {
         var v = mesh.Vertices;
         var t = mesh.Triangles;
-        for (var i = 0; i < t.Length; i += 3) yield return (v[t[i]], v[t[i + 1]], v[t[i + 2]], mesh.Normals[t[i]]);
+        for (var i = 0; i < t.Length; i += 3)
+            if (mesh.Colors[t[i]] != BuildingPalette.Beam)
+                yield return (v[t[i]], v[t[i + 1]], v[t[i + 2]], mesh.Normals[t[i]]);
+    }
+
+    public static TheoryData<string, float, float> PeakHeights => new()
+    {
+        // Every square piece rises to the full ridge height somewhere, and a room alone's piece is a gable
+        // that rises across z and runs level along x.
+        { "single", 0f, 0f }, { "single", -1.9f, 0f }, { "single edge", 1.9f, 0f }, { "corner", 0f, 0f },
+        { "edge", 0f, 0f }, { "surrounded", 0f, 0f }, { "foundation", 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PeakHeights))]
+    public void EveryPiece_RisesToTheRidge(string name, float x, float z)
+    {
+        var (mesh, _) = Piece(name);
+        var found = SurfaceAt(mesh, x + 0.001f, z + 0.001f);
+        Assert.NotEmpty(found);
+        Assert.Equal(RoofRise, found.Max(), 1);
+        // Down at the eave on a closed side.
+        if (name == "single") Assert.True(SurfaceAt(mesh, x, HalfCell - 0.01f).Max() < 0.1f);
+    }
+
+    [Fact]
+    public void Ridges_RunAlongTheTopOfEveryPieceThatHasOne_AndCarryABeam()
+    {
+        Assert.Equal([(new Vector2(-HalfCell, 0), new Vector2(0, 0)), (new Vector2(0, 0), new Vector2(HalfCell, 0))],
+            RoofModels.Ridges(RoofModels.SingleOpen).OrderBy(r => r.From.X));
+        Assert.Equal(2, RoofModels.Ridges(RoofModels.CornerOpen).Count); // an L from the middle to the two open sides
+        Assert.Empty(RoofModels.Ridges(Sides.None)); // a hip roof peaks in a point
+        var beams = RoofModels.Single().Colors.Count(c => c == BuildingPalette.Beam);
+        Assert.True(beams > 0, "the gable's ridge has no beam");
     }
 
     /// <summary>The heights of the upward faces above (x, z), one per face whose outline holds the point.</summary>

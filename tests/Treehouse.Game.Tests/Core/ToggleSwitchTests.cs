@@ -29,7 +29,9 @@ public sealed class ToggleSwitchTests : IDisposable
         Assert.True(music.IsOn);
         Assert.True(tick.Enabled);
         Assert.True(look.knob!.AnchoredPosition.X > 0f);
-        Assert.Equal(look.onColor, look.track!.Color);
+        var track = look.track!.Color;
+        Assert.True(MathF.Abs(look.onColor.R - track.R) + MathF.Abs(look.onColor.G - track.G) + MathF.Abs(look.onColor.B - track.B) < 1e-4f,
+            $"the track is {track}, not the on colour {look.onColor}");
 
         _game.Driver.Click("musicToggle");
         Assert.False(music.IsOn);

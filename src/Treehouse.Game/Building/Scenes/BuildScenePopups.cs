@@ -45,8 +45,7 @@ public static class BuildScenePopups
         ask.Icon!.Color = GameUI.Theme.Berry;
         ask.AddButton("CancelDeleteTreehouse", "build_keep", primary: false).OnClick.AddListener(manager.CancelDeleteTreehouse);
         var yes = ask.AddButton("DeleteTreehouse", "build_delete_tree");
-        var face = GameUI.FaceOf(yes);
-        if (face is not null) face.Color = GameUI.Theme.Berry;
+        GameUI.Recolor(yes, GameUI.Theme.Berry);
         yes.OnClick.AddListener(manager.DeleteTreehouse);
         manager.deleteConfirmPopup = ask.Root;
     }

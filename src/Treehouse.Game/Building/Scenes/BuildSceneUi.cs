@@ -84,30 +84,10 @@ public sealed class BuildSceneUi
         var panel = GameUI.Layer("playerUIPanel", _canvas);
         _manager.playerUIPanel = panel.GameObject;
 
-        // Resource counters, top left: a chip per resource with its icon.
+        // Resource counters, top left: the HUD the map wears too.
         var counters = (RectTransform)_rig.Resources.Transform;
         counters.SetParent(panel, false);
-        counters.Place(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(4 * 134, 60), new Vector2(0f, 1f));
-        var types = new[] { ResourceType.Wood, ResourceType.Stone, ResourceType.Plastic, ResourceType.Green };
-        var texts = new[] { _rig.Resources.woodCount!, _rig.Resources.stoneCount!, _rig.Resources.plasticCount!, _rig.Resources.greenCount! };
-        for (var i = 0; i < 4; i++)
-        {
-            var chip = (RectTransform)texts[i].Transform.Parent!;
-            chip.Place(new Vector2(0f, 0.5f), new Vector2(i * 134, 0), new Vector2(124, 56), new Vector2(0f, 0.5f));
-            chip.GameObject.GetComponent<Image>()!.CornerRadius = 28f;
-            var disc = GameUI.Picture("IconDisc", chip, null, new Vector2(0f, 0.5f), new Vector2(29, 0), new Vector2(48, 48));
-            disc.Color = Theme.Cream;
-            disc.CornerRadius = 24f;
-            var icon = GameUI.Picture("Icon", disc.Transform, BuildPictures.Resource(types[i]), GameUI.Middle, Vector2.Zero, new Vector2(40, 40));
-            disc.Transform.SetAsFirstSibling();
-            var text = texts[i];
-            text.RectTransform.Place(new Vector2(0f, 0f), new Vector2(56, 0), new Vector2(62, 56), new Vector2(0f, 0f));
-            text.RectTransform.AnchorMax = new Vector2(0f, 0f);
-            text.Alignment = TextAnchor.MiddleCenter;
-            text.BestFit = true;
-            text.MinFontSize = 16f;
-            text.Shadow = new Color(0f, 0f, 0f, 0.25f);
-        }
+        counters.Place(new Vector2(0f, 1f), new Vector2(20, -20), counters.SizeDelta, new Vector2(0f, 1f));
 
         // Level and progress, top right.
         var progress = (RectTransform)_rig.Progress.Transform;
@@ -124,11 +104,11 @@ public sealed class BuildSceneUi
         _sideColumn = UIFactory.CreateRect("sideButtons", panel);
         _manager.sideButtons = _sideColumn.GameObject;
         _sideColumn.Place(new Vector2(1f, 1f), new Vector2(-20, -100), new Vector2(SideButtonSize, 6 * (SideButtonSize + SideButtonGap)), new Vector2(1f, 1f));
-        AddSideButton("GoToMapScene", BuildPictures.Map(), Theme.SkyDark).OnClick.AddListener(_manager.GoToMapScene);
-        AddSideButton("GoToARTreeScene", BuildPictures.AR(), Theme.SkyDark).OnClick.AddListener(_manager.GoToARTreeScene);
-        AddSideButton("GoToScanScene", BuildPictures.Scan(), Theme.SkyDark).OnClick.AddListener(_manager.GoToScanScene);
-        AddSideButton("OpenSettings", CorePictures.Cog(), Theme.Wood).OnClick.AddListener(OpenSettings);
-        AddSideButton("AskDeleteTreehouse", BuildPictures.Bin(), Theme.Berry).OnClick.AddListener(_manager.AskDeleteTreehouse);
+        AddSideButton("GoToMapScene", BuildPictures.Map(), Theme.SkyDark, "build_side_map").OnClick.AddListener(_manager.GoToMapScene);
+        AddSideButton("GoToARTreeScene", BuildPictures.AR(), Theme.SkyDark, "build_side_ar").OnClick.AddListener(_manager.GoToARTreeScene);
+        AddSideButton("GoToScanScene", BuildPictures.Scan(), Theme.SkyDark, "build_side_scan").OnClick.AddListener(_manager.GoToScanScene);
+        AddSideButton("OpenSettings", CorePictures.Cog(), Theme.Wood, "build_side_settings").OnClick.AddListener(OpenSettings);
+        AddSideButton("AskDeleteTreehouse", BuildPictures.Bin(), Theme.Berry, "build_side_delete").OnClick.AddListener(_manager.AskDeleteTreehouse);
 
         // The build menu button, bottom middle.
         var open = GameUI.Button("openBuildMenuButton", panel, "build_open_menu", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(320, 92));
@@ -144,12 +124,23 @@ public sealed class BuildSceneUi
     }
 
     /// <summary>Adds a round button with <paramref name="icon"/> to the side column of the player UI, below the others.</summary>
-    public Button AddSideButton(string name, Sprite icon, Color color)
+    public Button AddSideButton(string name, Sprite icon, Color color, string? term = null)
     {
         if (_sideColumn is null) throw new InvalidOperationException("The player UI is not built yet.");
         var y = -SideButtonSize / 2f - _sideCount * (SideButtonSize + SideButtonGap);
         _sideCount++;
-        return GameUI.RoundButton(name, _sideColumn, "", new Vector2(0.5f, 1f), new Vector2(0, y), SideButtonSize, color, icon);
+        var button = GameUI.RoundButton(name, _sideColumn, "", new Vector2(0.5f, 1f), new Vector2(0, y), SideButtonSize, color, icon);
+        if (term is not null)
+        {
+            // Its name on a dark tag to its left, while the pointer or the focus is on it.
+            var tag = GameUI.Card("Caption", button.Transform, new Vector2(0f, 0.5f), new Vector2(-170, 0), new Vector2(300, 56),
+                new Color(0.16f, 0.12f, 0.09f, 0.94f));
+            tag.RaycastTarget = false;
+            GameUI.Label("Text", tag.Transform.Find("Face") ?? tag.Transform, term, 24f, GameUI.Middle, Vector2.Zero, new Vector2(284, 46), Color.White, bold: true);
+            tag.GameObject.SetActive(false);
+            button.AddComponent<HoverCaption>().caption = tag.GameObject;
+        }
+        return button;
     }
 
     private void OpenSettings()

@@ -3,6 +3,7 @@ using Treehouse.Engine;
 using Treehouse.Game.Rewards;
 using Treehouse.Kits.Localization;
 using Treehouse.Game.Core;
+using Treehouse.Game.Rewards.Scenes;
 
 namespace Treehouse.Game.Building.Scenes;
 
@@ -47,6 +48,7 @@ public sealed class BuildingRigUi
 
         ExperienceText = UIFactory.CreateText("experienceText", canvas, "+0", 46f, theme.Sun);
         ExperienceText.Bold = true;
+        GameUI.Outlined(ExperienceText, 3f);
         ExperienceText.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70));
         ExperienceText.GameObject.SetActive(false);
 
@@ -107,28 +109,7 @@ public sealed class BuildingRigUi
         return panel.GameObject;
     }
 
-    private static ResourcesUISync Counters(Transform canvas)
-    {
-        var bar = UIFactory.CreateRect("Resources", canvas);
-        bar.Place(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(4 * 104, 56));
-        var sync = bar.GameObject.AddComponent<ResourcesUISync>();
-        Text Chip(int i, string name, Color color)
-        {
-            var chip = UIFactory.CreateRect(name + "Chip", bar);
-            chip.Place(new Vector2(0f, 0.5f), new Vector2(i * 104, 0), new Vector2(96, 52));
-            var image = chip.GameObject.AddComponent<Image>();
-            image.Color = color;
-            image.CornerRadius = 18f;
-            var text = UIFactory.CreateText(name, chip, "0", 28f, Color.White);
-            text.Bold = true;
-            return text;
-        }
-        sync.woodCount = Chip(0, "woodCount", Color.FromHex("#A0673A"));
-        sync.stoneCount = Chip(1, "stoneCount", Color.FromHex("#858B93"));
-        sync.plasticCount = Chip(2, "plasticCount", Color.FromHex("#2F8FDB"));
-        sync.greenCount = Chip(3, "greenCount", Color.FromHex("#4A8F30"));
-        return sync;
-    }
+    private static ResourcesUISync Counters(Transform canvas) => ResourceHud.Counters(canvas);
 
     private static ProgressPanel ProgressBar(Transform canvas)
     {
@@ -148,7 +129,7 @@ public sealed class BuildingRigUi
 
         var (track, fillImage) = GameUI.ProgressBar("progressbarFill", panel, new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(176, 34));
         progress.progressbarFill = fillImage;
-        var text = UIFactory.CreateText("progressText", track, "0 / 0", 20f, theme.TextColor);
+        var text = UIFactory.CreateText("progressText", track, "0 / 0", 23f, theme.TextColor);
         text.Bold = true;
         progress.progressText = text;
         return progress;

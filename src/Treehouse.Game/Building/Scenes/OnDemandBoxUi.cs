@@ -24,10 +24,10 @@ public static class OnDemandBoxUi
 
         var button = GameUI.RoundButton("onDemandButton", holder, "", GameUI.Middle, new Vector2(0, 8), ButtonSize, theme.Sun, BoxIcon(false));
         button.OnClick.AddListener(box.UnlockOnDemandResources);
-        var open = GameUI.Label("OpenLabel", button.Transform, "ondemand_open", 22f, new Vector2(0.5f, 0f), new Vector2(0, -20), new Vector2(120, 30),
+        var open = GameUI.Label("OpenLabel", button.Transform, "ondemand_open", 24f, new Vector2(0.5f, 0f), new Vector2(0, -20), new Vector2(120, 30),
             Color.White);
         open.Bold = true;
-        open.Shadow = new Color(0f, 0f, 0f, 0.6f);
+        GameUI.Outlined(open);
         box.onDemandButton = button.GameObject;
 
         var wait = GameUI.Card("waitIcon", holder, GameUI.Middle, new Vector2(0, 0), new Vector2(140, 132), new Color(0.16f, 0.12f, 0.09f, 0.72f));

@@ -12,10 +12,10 @@ namespace Treehouse.Game.Building.Scenes;
 /// </summary>
 public static class PanelKeyCaps
 {
-    public static readonly Vector2 CapSize = new(72, 25);
+    public static readonly Vector2 CapSize = new(84, 34);
 
     /// <summary>The panels' buttons grow by this much to hold the key cap under their label.</summary>
-    public const float ExtraHeight = 17f;
+    public const float ExtraHeight = 26f;
 
     public static void Add(BuildingRigUi ui)
     {
@@ -46,10 +46,10 @@ public static class PanelKeyCaps
         image.Color = new Color(0.16f, 0.12f, 0.09f, 0.82f);
         image.CornerRadius = 8f;
         image.RaycastTarget = false;
-        var text = UIFactory.CreateText("Key", cap, "", 20f, Color.White);
+        var text = UIFactory.CreateText("Key", cap, "", 24f, Color.White);
         text.Bold = true;
         text.BestFit = true;
-        text.MinFontSize = 11f;
+        text.MinFontSize = 22.5f;
         text.RaycastTarget = false;
         text.RectTransform.StretchToParent(4, 2, 4, 2);
         text.AddComponent<LocalizedText>().Term = term;

@@ -191,9 +191,13 @@ public sealed class ShopBuilder
         asset.nonactiveSprite = BuildPictures.AssetButton(false);
 
         var key = BuildingTemplates.TemplateName(id);
-        GameUI.Picture("Picture", button.Transform, PartThumbnails.For(key, PictureModel(id)), new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(104, 104));
-        var title = GameUI.Label("Name", button.Transform, entry.Term, 19f, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(138, 30), bold: true);
-        title.Wrap = false;
+        GameUI.Picture("Picture", button.Transform, PartThumbnails.For(key, PictureModel(id)), new Vector2(0.5f, 1f), new Vector2(0, -41), new Vector2(76, 76));
+        // Two lines of name, never smaller than a child reads in the smallest window.
+        var title = GameUI.Label("Name", button.Transform, entry.Term, 23f, new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(146, 56), bold: true);
+        title.Wrap = true;
+        title.BestFit = true;
+        title.MinFontSize = 22.5f;
+        title.LineSpacing = 0.9f;
 
         // Price: the icon of its resource and the amount.
         var price = GameUI.Group("Price", button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(120, 40));
@@ -238,9 +242,9 @@ public sealed class ShopBuilder
         asset.visualLocked = locked.GameObject;
         asset.levelText = level;
 
-        var badge = GameUI.Card("NewUnlockIndicator", button.Transform, new Vector2(1f, 1f), new Vector2(-18, -6), new Vector2(84, 40), Theme.Berry);
+        var badge = GameUI.Card("NewUnlockIndicator", button.Transform, new Vector2(1f, 1f), new Vector2(-22, -6), new Vector2(96, 42), Theme.Berry);
         badge.RaycastTarget = false;
-        var badgeText = GameUI.Label("Text", badge.Transform, "build_new", 20f, GameUI.Middle, new Vector2(0, 5), new Vector2(76, 26), Color.White, bold: true);
+        var badgeText = GameUI.Label("Text", badge.Transform.Find("Face") ?? badge.Transform, "build_new", 23f, GameUI.Middle, new Vector2(0, 3), new Vector2(80, 30), Color.White, bold: true);
         badgeText.Wrap = false;
         badge.GameObject.SetActive(false);
         asset.NewUnlockIndicator = badge.GameObject;

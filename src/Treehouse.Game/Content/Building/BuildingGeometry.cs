@@ -23,7 +23,7 @@ public static class BuildingGeometry
     public const float WallThickness = 0.2f;
 
     /// <summary>Height of the ridge above the top of the walls.</summary>
-    public const float RoofRise = 1.7f;
+    public const float RoofRise = 2.4f;
 
     public const float RoofOverhang = 0.3f;
 

@@ -34,6 +34,11 @@ public static class BuildingPalette
     public static readonly Color Moss = Color.FromHex("#5E9E3C");
     public static readonly Color MossDark = Color.FromHex("#487C2E");
 
+    // Roof shingles: warm red, so that the house stands out from the leaves and the grass around it.
+    public static readonly Color Shingle = Color.FromHex("#C4553A");
+    public static readonly Color ShingleSide = Color.FromHex("#A9452F");
+    public static readonly Color ShingleUnder = Color.FromHex("#7E3424");
+
     // Gold
     public static readonly Color Gold = Color.FromHex("#F2C230");
     public static readonly Color GoldDark = Color.FromHex("#C8961C");

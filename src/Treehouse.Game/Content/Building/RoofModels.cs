@@ -11,6 +11,10 @@ namespace Treehouse.Game.Content.Building;
 /// neighbour's roof carries on), so that pieces chosen from the neighbour table join without seams. An open
 /// side always has the same gable profile, which is what makes any two neighbours fit.
 /// </summary>
+/// <remarks>
+/// The build camera looks down on the treehouse, so a roof must read as pitched from above: the rise is steep,
+/// slopes that face along x and along z have two shades of shingle, and a beam runs along every ridge.
+/// </remarks>
 public static class RoofModels
 {
     /// <summary>Sides of a cell.</summary>
@@ -70,9 +74,9 @@ public static class RoofModels
             var mid = Height(open, (x0 + x1) / 2f, (z0 + z1) / 2f);
             // Split along the diagonal that the surface is straight on, so that every facet is flat.
             var acStraight = MathF.Abs(mid - (a.Y + c.Y) / 2f) <= MathF.Abs(mid - (b.Y + d.Y) / 2f);
-            var shade = P.Moss;
-            AddCell(soup, a, b, c, d, acStraight, shade);
+            AddCell(soup, a, b, c, d, acStraight);
         }
+        AddRidges(soup, open);
         // Eave strips along the closed sides.
         AddEdges(soup, open, xs, zs);
         // Open sides are closed by a gable, so that a side facing a roof of another shape leaves no hole.
@@ -93,22 +97,71 @@ public static class RoofModels
         return lines.ToArray();
     }
 
-    private static void AddCell(TriangleSoup soup, Vector3 a, Vector3 b, Vector3 c, Vector3 d, bool acDiagonal, Color color)
+    /// <summary>The shingles' colour for a facet: slopes that face along x are a shade darker than those facing along z.</summary>
+    public static Color ShingleFor(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        return MathF.Abs(n.X) > MathF.Abs(n.Z) + 1e-4f ? P.ShingleSide : P.Shingle;
+    }
+
+    private static void AddCell(TriangleSoup soup, Vector3 a, Vector3 b, Vector3 c, Vector3 d, bool acDiagonal)
     {
         var down = new Vector3(0, -Thickness, 0);
         if (acDiagonal)
         {
-            soup.Triangle(a, b, c, Vector3.UnitY, color);
-            soup.Triangle(a, c, d, Vector3.UnitY, color);
-            soup.Triangle(a + down, b + down, c + down, -Vector3.UnitY, P.MossDark);
-            soup.Triangle(a + down, c + down, d + down, -Vector3.UnitY, P.MossDark);
+            soup.Triangle(a, b, c, Vector3.UnitY, ShingleFor(a, b, c));
+            soup.Triangle(a, c, d, Vector3.UnitY, ShingleFor(a, c, d));
+            soup.Triangle(a + down, b + down, c + down, -Vector3.UnitY, P.ShingleUnder);
+            soup.Triangle(a + down, c + down, d + down, -Vector3.UnitY, P.ShingleUnder);
         }
         else
         {
-            soup.Triangle(a, b, d, Vector3.UnitY, color);
-            soup.Triangle(b, c, d, Vector3.UnitY, color);
-            soup.Triangle(a + down, b + down, d + down, -Vector3.UnitY, P.MossDark);
-            soup.Triangle(b + down, c + down, d + down, -Vector3.UnitY, P.MossDark);
+            soup.Triangle(a, b, d, Vector3.UnitY, ShingleFor(a, b, d));
+            soup.Triangle(b, c, d, Vector3.UnitY, ShingleFor(b, c, d));
+            soup.Triangle(a + down, b + down, d + down, -Vector3.UnitY, P.ShingleUnder);
+            soup.Triangle(b + down, c + down, d + down, -Vector3.UnitY, P.ShingleUnder);
+        }
+    }
+
+    /// <summary>Half-width and height above the ridge of the ridge beams.</summary>
+    public const float RidgeBeamHalfWidth = 0.13f;
+
+    public const float RidgeBeamHeight = 0.14f;
+
+    /// <summary>
+    /// The ridge lines of a square piece: the half-cell segments whose ends and middle all lie at the top of the
+    /// roof. A piece that only peaks in a point (all sides closed or all open) has none.
+    /// </summary>
+    public static IReadOnlyList<(Vector2 From, Vector2 To)> Ridges(Sides open)
+    {
+        var top = Height(Sides.None, 0, 0);
+        bool AtTop(float x, float z) => MathF.Abs(Height(open, x, z) - top) < 1e-3f;
+        var ridges = new List<(Vector2, Vector2)>();
+        float[] lines = [-HalfCell, 0f, HalfCell];
+        foreach (var u in lines)
+        for (var i = 0; i + 1 < lines.Length; i++)
+        {
+            float v0 = lines[i], v1 = lines[i + 1], vm = (v0 + v1) / 2f;
+            if (AtTop(v0, u) && AtTop(v1, u) && AtTop(vm, u)) ridges.Add((new Vector2(v0, u), new Vector2(v1, u))); // along x
+            if (AtTop(u, v0) && AtTop(u, v1) && AtTop(u, vm)) ridges.Add((new Vector2(u, v0), new Vector2(u, v1))); // along z
+        }
+        return ridges;
+    }
+
+    private static void AddRidges(TriangleSoup soup, Sides open)
+    {
+        var top = Height(Sides.None, 0, 0);
+        foreach (var (from, to) in Ridges(open))
+        {
+            var alongX = MathF.Abs(to.X - from.X) > 1e-4f;
+            var across = alongX ? new Vector3(0, 0, RidgeBeamHalfWidth) : new Vector3(RidgeBeamHalfWidth, 0, 0);
+            var a = new Vector3(from.X, 0, from.Y);
+            var b = new Vector3(to.X, 0, to.Y);
+            var up = new Vector3(0, top + RidgeBeamHeight, 0);
+            var low = new Vector3(0, top - RidgeBeamHeight, 0);
+            soup.Quad(a - across + up, b - across + up, b + across + up, a + across + up, Vector3.UnitY, P.Beam);
+            soup.Quad(a - across + up, b - across + up, b - across + low, a - across + low, -across, P.Beam);
+            soup.Quad(a + across + up, b + across + up, b + across + low, a + across + low, across, P.Beam);
         }
     }
 
@@ -117,7 +170,7 @@ public static class RoofModels
         var down = new Vector3(0, -Thickness, 0);
         void Strip(Vector3 p, Vector3 q, Vector3 outward)
         {
-            soup.Quad(p, q, q + down, p + down, outward, P.MossDark);
+            soup.Quad(p, q, q + down, p + down, outward, P.ShingleUnder);
         }
         Vector3 At(float x, float z) => new(x, Height(open, x, z), z);
         for (var i = 0; i + 1 < xs.Length; i++)
@@ -147,9 +200,9 @@ public static class RoofModels
             var b = new Vector3(q.X, eave, q.Y);
             var mid = (p + q) / 2f - apex;
             var outward = new Vector3(mid.X, 0.6f, mid.Y);
-            soup.Triangle(a, b, top, outward, P.Moss);
-            soup.Triangle(a + new Vector3(0, -Thickness, 0), b + new Vector3(0, -Thickness, 0), new Vector3(apex.X, eave - Thickness, apex.Y), -Vector3.UnitY, P.MossDark);
-            soup.Quad(a, b, b + new Vector3(0, -Thickness, 0), a + new Vector3(0, -Thickness, 0), new Vector3(mid.X, 0, mid.Y), P.MossDark);
+            soup.Triangle(a, b, top, outward, i % 2 == 0 ? P.Shingle : P.ShingleSide);
+            soup.Triangle(a + new Vector3(0, -Thickness, 0), b + new Vector3(0, -Thickness, 0), new Vector3(apex.X, eave - Thickness, apex.Y), -Vector3.UnitY, P.ShingleUnder);
+            soup.Quad(a, b, b + new Vector3(0, -Thickness, 0), a + new Vector3(0, -Thickness, 0), new Vector3(mid.X, 0, mid.Y), P.ShingleUnder);
         }
         return soup.ToMesh(name);
     }

@@ -29,7 +29,7 @@ public sealed class TestScene : ISceneBuilder
 
         GameUI.Title("Title", canvas.Transform, "test_title", new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(900, 70), theme.Cream);
 
-        var profile = GameUI.Card("ProfileCard", canvas.Transform, GameUI.Middle, new Vector2(-310, 20), new Vector2(580, 480)).Transform;
+        var profile = GameUI.Card("ProfileCard", canvas.Transform, GameUI.Middle, new Vector2(-310, 40), new Vector2(580, 440)).Transform;
         GameUI.Label("Heading", profile, "test_profile", GameUI.BodySize, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(520, 48), bold: true);
         Button("GiveFreeResources", profile, "test_free_resources", 120, theme.Leaf, manager.GiveFreeResources);
         Button("ResetProfile", profile, "test_reset_profile", 36, theme.Berry, manager.ResetProfile);
@@ -43,7 +43,7 @@ public sealed class TestScene : ISceneBuilder
             b.OnClick.AddListener(() => manager.SetLevel(l));
         }
 
-        var tips = GameUI.Card("TipsCard", canvas.Transform, GameUI.Middle, new Vector2(310, 20), new Vector2(580, 480)).Transform;
+        var tips = GameUI.Card("TipsCard", canvas.Transform, GameUI.Middle, new Vector2(310, 40), new Vector2(580, 440)).Transform;
         GameUI.Label("Heading", tips, "test_tips", GameUI.BodySize, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(520, 48), bold: true);
         Button("ResetOnboarding", tips, "test_reset_onboarding", 120, theme.Berry, manager.ResetOnboarding);
         Button("ResetOnboardingGeneral", tips, "test_reset_onboarding_general", 45, theme.Sky, manager.ResetOnboardingGeneral);
@@ -51,8 +51,9 @@ public sealed class TestScene : ISceneBuilder
         Button("ResetOnboardingBuild", tips, "test_reset_onboarding_build", -105, theme.Sky, manager.ResetOnboardingBuild);
         Button("ResetOnboardingAR", tips, "test_reset_onboarding_ar", -180, theme.Sky, manager.ResetOnboardingAR);
 
-        var status = GameUI.Label("status", canvas.Transform, "", GameUI.SmallSize - 2, new Vector2(0.5f, 0f), new Vector2(-150, 64),
-            new Vector2(900, 96), theme.Cream, TextAnchor.MiddleLeft);
+        // The status sits between the quick links (bottom left) and the way back (bottom right).
+        var status = GameUI.Label("status", canvas.Transform, "", GameUI.MinReadableSize, new Vector2(0.5f, 0f), new Vector2(40, 90),
+            new Vector2(540, 170), theme.Cream, TextAnchor.MiddleLeft);
         status.Wrap = true;
         manager.status = status;
         var back = GameUI.Button("BackToTheGame", canvas.Transform, "test_back", new Vector2(1f, 0f), new Vector2(-180, 64), new Vector2(300, 80),
@@ -61,11 +62,11 @@ public sealed class TestScene : ISceneBuilder
         var settings = GameUI.RoundButton("OpenSettings", canvas.Transform, "", new Vector2(1f, 1f), new Vector2(-70, -60), 84, theme.Sky,
             Content.Pictures.CorePictures.Cog());
         settings.OnClick.AddListener(manager.OpenSettings);
-        var location = GameUI.QuietButton("GoToTestLocationScene", canvas.Transform, "testlocation_open", new Vector2(0f, 1f), new Vector2(170, -56),
-            new Vector2(260, 64));
+        var location = GameUI.QuietButton("GoToTestLocationScene", canvas.Transform, "testlocation_open", new Vector2(0f, 0f), new Vector2(180, 130),
+            new Vector2(300, 64));
         location.OnClick.AddListener(() => GameManager.sceneController.GoToScene(TestLocationScene.Name));
-        var practice = GameUI.QuietButton("GoToTappingGame", canvas.Transform, "minigame_practice_open_dev", new Vector2(0f, 1f), new Vector2(170, -132),
-            new Vector2(260, 64));
+        var practice = GameUI.QuietButton("GoToTappingGame", canvas.Transform, "minigame_practice_open_dev", new Vector2(0f, 0f), new Vector2(180, 56),
+            new Vector2(300, 64));
         practice.OnClick.AddListener(manager.GoToTappingGame);
     }
 

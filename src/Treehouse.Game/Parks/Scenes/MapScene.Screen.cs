@@ -73,26 +73,7 @@ public sealed partial class MapScene
 
     // ---- Pieces of the screen ----
 
-    private static void Counters(MapSceneGUIManager manager, Transform ui)
-    {
-        var bar = GameUI.Group("Resources", ui, new Vector2(0f, 1f), Vector2.Zero, new Vector2(4 * 132, 64));
-        bar.Place(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(4 * 132, 64), new Vector2(0f, 1f));
-        var sync = bar.GameObject.AddComponent<ResourcesUISync>();
-        Text Chip(int i, string name, ResourceType type, Color color)
-        {
-            var chip = GameUI.Card(name + "Chip", bar, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(122, 60), GameUI.Theme.Cream);
-            chip.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * 132, 0), new Vector2(122, 60), new Vector2(0f, 0.5f));
-            chip.RaycastTarget = false;
-            GameUI.Picture("Icon", chip.Transform, RewardPictures.ResourceIcon(type), new Vector2(0f, 0.5f), new Vector2(32, 4), new Vector2(46, 46));
-            var text = GameUI.Label(name, chip.Transform, "", 28f, new Vector2(1f, 0.5f), new Vector2(-38, 4), new Vector2(68, 44), color, bold: true);
-            return text;
-        }
-        sync.woodCount = Chip(0, "woodCount", ResourceType.Wood, Color.FromHex("#8A5A34"));
-        sync.stoneCount = Chip(1, "stoneCount", ResourceType.Stone, Color.FromHex("#5E646C"));
-        sync.plasticCount = Chip(2, "plasticCount", ResourceType.Plastic, Color.FromHex("#C0392B"));
-        sync.greenCount = Chip(3, "greenCount", ResourceType.Green, Color.FromHex("#3E7F2A"));
-        manager.resouceUI = sync;
-    }
+    private static void Counters(MapSceneGUIManager manager, Transform ui) => manager.resouceUI = ResourceHud.Counters(ui);
 
     private static void Progress(Transform ui)
     {
@@ -111,7 +92,7 @@ public sealed partial class MapScene
         progress.currentTier = tier;
         var (track, fillImage) = GameUI.ProgressBar("progressbarFill", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-14, 4), new Vector2(186, 36));
         progress.progressbarFill = fillImage;
-        var text = GameUI.Label("progressText", track, "", 19f, GameUI.Middle, Vector2.Zero, new Vector2(180, 32), theme.TextColor, bold: true);
+        var text = GameUI.Label("progressText", track, "", 23f, GameUI.Middle, Vector2.Zero, new Vector2(180, 32), theme.TextColor, bold: true);
         progress.progressText = text;
     }
 
@@ -156,9 +137,8 @@ public sealed partial class MapScene
     private static Button IconButton(string name, Transform ui, string term, Sprite icon, Vector2 offset, Color color)
     {
         var button = GameUI.RoundButton(name, ui, "", new Vector2(0f, 0f), offset, 104, color, icon);
-        var label = GameUI.Label("Caption", button.Transform, term, 20f, new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(150, 30), Color.White, bold: true);
-        label.Shadow = new Color(0, 0, 0, 0.55f);
-        label.ShadowOffset = new Vector2(2, -2);
+        var label = GameUI.Label("Caption", button.Transform, term, 23f, new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(150, 30), Color.White, bold: true);
+        GameUI.Outlined(label);
         return button;
     }
 

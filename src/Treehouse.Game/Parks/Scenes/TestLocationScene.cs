@@ -194,7 +194,7 @@ public sealed class TestLocationScene : ISceneBuilder
         service.StartupTime = Reading("StartupTime", card, 1);
         service.lastLocationUpdate = Reading("lastLocationUpdate", card, 2);
         service.location = Reading("location", card, 3);
-        var readingsText = GameUI.Label("ReadingsHint", card, "testlocation_hint", GameUI.SmallSize - 2, GameUI.Middle, Vector2.Zero, new Vector2(420, 120),
+        var readingsText = GameUI.Label("ReadingsHint", card, "testlocation_hint", GameUI.SmallSize, GameUI.Middle, Vector2.Zero, new Vector2(420, 120),
             theme.WoodDark);
         readingsText.Wrap = true;
         var readingsHint = card.GameObject.AddComponent<ReadingsHint>();
@@ -216,8 +216,8 @@ public sealed class TestLocationScene : ISceneBuilder
 
         BuildPlot(panel, service, area);
 
-        var hint = GameUI.Label("KeysHint", canvas.Transform, "testlocation_keys", GameUI.SmallSize - 4, new Vector2(1f - (1f - PanelShare) / 2f, 0f),
-            new Vector2(0, 36), new Vector2(700, 52), theme.TextColor);
+        var hint = GameUI.Label("KeysHint", canvas.Transform, "testlocation_keys", GameUI.MinReadableSize, new Vector2(1f - (1f - PanelShare) / 2f, 0f),
+            new Vector2(0, 44), new Vector2(700, 68), theme.TextColor);
         hint.Wrap = true;
         var back = GameUI.QuietButton("GoToTestScene", canvas.Transform, "testlocation_back", new Vector2(1f, 1f), new Vector2(-110, -50), new Vector2(180, 64));
         back.OnClick.AddListener(() => GameManager.sceneController.GoToScene(SceneNames.TestScene));
@@ -226,7 +226,7 @@ public sealed class TestLocationScene : ISceneBuilder
     private static void BuildPlot(RectTransform panel, TestLocationService service, WorldBoundaries area)
     {
         var card = GameUI.Card("LocationPlot", panel, new Vector2(0.5f, 0f), new Vector2(0, 128), new Vector2(470, 220), Color.FromHex("#F3F7EC"));
-        GameUI.Label("Heading", card.Transform, "testlocation_plot", GameUI.SmallSize - 2, new Vector2(0.5f, 1f), new Vector2(0, -24),
+        GameUI.Label("Heading", card.Transform, "testlocation_plot", GameUI.SmallSize, new Vector2(0.5f, 1f), new Vector2(0, -24),
             new Vector2(420, 32), GameUI.Theme.WoodDark, bold: true);
         var plotArea = UIFactory.CreateRect("Area", card.Transform);
         // The same shape as the area in the view: the tool maps a degree of longitude and of latitude alike.
@@ -243,8 +243,8 @@ public sealed class TestLocationScene : ISceneBuilder
         plot.area = area;
         plot.plotArea = plotArea;
         plot.marker = marker.RectTransform;
-        var span = GameUI.Label("PlotSpan", card.Transform, "", GameUI.SmallSize - 6, new Vector2(1f, 0f), new Vector2(-62, 30), new Vector2(100, 24),
-            GameUI.Theme.WoodDark);
+        var span = GameUI.Label("PlotSpan", card.Transform.Find("Face") ?? card.Transform, "", GameUI.MinReadableSize, new Vector2(1f, 0f), new Vector2(-80, 18), new Vector2(150, 30),
+            GameUI.Theme.TextColor);
         span.Alignment = TextAnchor.MiddleRight;
         plot.spanText = span.AddComponent<LocalizedText>();
     }

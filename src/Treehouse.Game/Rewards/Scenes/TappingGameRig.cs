@@ -41,8 +41,10 @@ public static class TappingGameRig
         if (title is RectTransform titleRect) titleRect.AnchoredPosition = titleRect.AnchoredPosition with { Y = -46 };
         SetTerm(card.Find("Buttons/ResetGame/Label") ?? card.Find("Buttons/ResetGame/Face/Label"), "minigame_practice_done");
         game.popUpWinResourceIndicator?.GameObject.SetActive(false);
-        var body = GameUI.Label("PracticeNote", card, "minigame_practice_won_body", GameUI.SmallSize, new Vector2(0.5f, 1f), new Vector2(0, -100),
-            new Vector2(580, 36), GameUI.Theme.TextColor);
+        // The note needs two lines in some languages: the card grows under the title to hold them.
+        if (card is RectTransform cardRect) cardRect.SizeDelta += new Vector2(0, 40);
+        var body = GameUI.Label("PracticeNote", card, "minigame_practice_won_body", GameUI.SmallSize, new Vector2(0.5f, 1f), new Vector2(0, -112),
+            new Vector2(600, 64), GameUI.Theme.TextColor);
         body.Wrap = true;
 
         static void SetTerm(Transform? label, string term)
@@ -215,8 +217,8 @@ public static class TappingGameRig
         bandImage.CornerRadius = 10f;
         bandImage.RaycastTarget = false;
         meters.band = bandImage;
-        var star = GameUI.Label("BandLabel", bandFace, "minigame_band", 20f, GameUI.Middle, Vector2.Zero, new Vector2(GaugeWidth, 40), Color.White, bold: true);
-        star.Shadow = new Color(0.1f, 0.3f, 0.1f, 0.5f);
+        var star = GameUI.Label("BandLabel", bandFace, "minigame_band", 23f, GameUI.Middle, Vector2.Zero, new Vector2(GaugeWidth, 40), Color.White, bold: true);
+        GameUI.Outlined(star, 2f);
         game.customSliderGoal = band;
 
         var pointer = GameUI.Picture("customSliderPointer", gauge, RewardPictures.GaugePointer(), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(170, 46));
@@ -236,12 +238,11 @@ public static class TappingGameRig
         GameUI.Picture("Icon", card.Transform, RewardPictures.MysteryBox(), new Vector2(0f, 0.5f), new Vector2(48, 4), new Vector2(70, 70));
         var (track, fillImage) = GameUI.ProgressBar("winFill", card.Transform, new Vector2(0f, 0.5f), new Vector2(96, 4), new Vector2(430, 36));
         meters.winFill = fillImage;
-        GameUI.Label("Hint", track, "minigame_keep_in_band", 20f, GameUI.Middle, Vector2.Zero, new Vector2(420, 34), theme.TextColor, bold: true);
+        GameUI.Label("Hint", track, "minigame_keep_in_band", 23f, GameUI.Middle, Vector2.Zero, new Vector2(420, 34), theme.TextColor, bold: true);
 
         var tap = GameUI.Label("TapHint", play, "minigame_tap_hint", GameUI.SmallSize, new Vector2(0.5f, 0f), new Vector2(-60, 48), new Vector2(640, 44),
             Color.White, bold: true);
-        tap.Shadow = new Color(0, 0, 0, 0.45f);
-        tap.ShadowOffset = new Vector2(2, -3);
+        GameUI.Outlined(tap);
 
         play.GameObject.SetActive(false);
         game.customSliderPointer.GameObject.SetActive(false);
@@ -298,7 +299,7 @@ public static class TappingGameRig
     /// <summary>A losing popup: a low card with the badge of the way it was lost, what happened and the way back.</summary>
     private static GameObject LostPopup(TappingGame game, Transform ui, string name, string title, string body, Sprite icon)
     {
-        var (root, card) = ResultCard(name, ui, new Vector2(860, 250));
+        var (root, card) = ResultCard(name, ui, new Vector2(860, 290));
         GameUI.Picture("Icon", card, icon, new Vector2(0f, 0.5f), new Vector2(112, 8), new Vector2(170, 170));
         var heading = GameUI.Label("Title", card, title, GameUI.TitleSize - 4, new Vector2(0f, 1f), new Vector2(0, 0), new Vector2(620, 56),
             GameUI.Theme.TextColor, TextAnchor.MiddleLeft, bold: true);

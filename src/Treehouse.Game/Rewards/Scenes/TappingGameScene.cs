@@ -39,7 +39,7 @@ public sealed class TappingGameScene : ISceneBuilder
         var theme = GameUI.Theme;
         GameUI.Headline("Title", mapUI, "minigame_practice_title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 90), 64f);
         var info = GameUI.Label("info", mapUI, "", GameUI.BodySize, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(800, 48), Color.White, bold: true);
-        info.Shadow = new Color(0, 0, 0, 0.4f);
+        GameUI.Outlined(info);
         manager.info = info;
         GameUI.Button("InstantiateGame", mapUI, "minigame_practice_open", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(380, 92))
             .OnClick.AddListener(manager.InstantiateGame);

@@ -9,6 +9,7 @@ using Treehouse.Kits.Localization;
 namespace Treehouse.Game.Tests.Onboarding.Scenes;
 
 /// <summary>The first run played through the real window host with an input script, as a player would.</summary>
+[Collection(OneWindow.Name)]
 public sealed class OnboardingWindowTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "treehouse-window-" + Guid.NewGuid().ToString("N")[..10]);
