@@ -39,7 +39,7 @@ public sealed class TileSourcesTests : IDisposable
             TileSources.MapboxTemplate("mapbox://styles/quorvel/ck1forest", "pk.a+b"));
         Assert.Null(TileSources.MapboxTemplate("mapbox://styles/quorvel/../../secret", "t"));
         Assert.Null(TileSources.MapboxTemplate("mapbox://tiles/x/y", "t"));
-        var source = Assert.IsType<UrlTileSource>(TileSources.Resolve("mapbox://styles/quorvel/ck1forest", "tok", _folder.FullName));
+        var source = Assert.IsType<UrlTileSource>(TileSources.Resolve("mapbox://styles/quorvel/ck1forest", "pk.tile-sources-test-7c1", _folder.FullName));
         Assert.Equal(TileSources.MapboxAttribution, source.Attribution);
     }
 
