@@ -76,6 +76,7 @@ public sealed class ARTreeScene : ISceneBuilder
         controller.parentForBlueprint = parentForBlueprint;
         controller.baseTrees = [Resources.Template(BuildingTemplates.DoorTree)!, Resources.Template(BuildingTemplates.BeachPlatform)!];
         controller.treehouse = model;
+        controller.canopyFade = model.GetComponent<CanopyFade>();
         controller.nativeARAndroid = surfaces;
         controller.arPlaneManagerAndroid = planes;
         controller.arRaycastManagerAndroid = raycaster;
@@ -110,6 +111,9 @@ public sealed class ARTreeScene : ISceneBuilder
         var group = new GameObject("parentForBlueprint");
         group.Transform.SetParent(treehouse.Transform, false);
         parentForBlueprint = group.AddComponent<ExtendedGroupBehaviour>();
+        var fade = treehouse.AddComponent<CanopyFade>();
+        fade.house = group.Transform;
+        fade.baseParent = parentForBase.Transform;
         // A soft round shadow under the model, so that it stands on the surface rather than floating over it.
         var shadow = new GameObject("Shadow");
         shadow.Transform.SetParent(treehouse.Transform, false);
