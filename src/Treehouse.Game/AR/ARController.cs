@@ -75,6 +75,9 @@ public sealed class ARController : Component
     /// <summary>Fades the leaves that stand between the camera and the house (on the model's root).</summary>
     public CanopyFade? canopyFade;
 
+    /// <summary>Leaves undrawn what the model's closed rooms hide; told when the model has been rebuilt.</summary>
+    public TreehouseCulling? culling;
+
     /// <summary>Counterparts for another platform; not used on the desktop.</summary>
     public GameObject? nativeARIOS;
     public ARRaycastManager? arRaycastManagerIOS;
@@ -319,6 +322,7 @@ public sealed class ARController : Component
 
         MeasureModel(partsParent);
         canopyFade?.Refresh();
+        culling?.MarkDirty();
         var markerless = isMarkerless;
         if (holder is not null && !markerless) treehouse.Transform.SetParent(holder, false);
         if (markerless)

@@ -64,6 +64,9 @@ public sealed class ARTreeScene : ISceneBuilder
         var buildManager = new GameObject("BuildManager").AddComponent<BuildManager>();
         buildManager.Catalogue = BuildingTemplates.CreateCatalogue();
         new GameObject("GridController").AddComponent<GridController>();
+        // What the closed rooms hide is left undrawn, as in the build scene; the grid's coordinates are the model's own.
+        var culling = new GameObject("TreehouseCulling").AddComponent<TreehouseCulling>();
+        culling.space = model.Transform;
 
         var canvas = GameUI.Canvas();
         var manager = canvas.AddComponent<ARTreeSceneGUIManager>();
@@ -77,6 +80,7 @@ public sealed class ARTreeScene : ISceneBuilder
         controller.baseTrees = [Resources.Template(BuildingTemplates.DoorTree)!, Resources.Template(BuildingTemplates.BeachPlatform)!];
         controller.treehouse = model;
         controller.canopyFade = model.GetComponent<CanopyFade>();
+        controller.culling = culling;
         controller.nativeARAndroid = surfaces;
         controller.arPlaneManagerAndroid = planes;
         controller.arRaycastManagerAndroid = raycaster;
