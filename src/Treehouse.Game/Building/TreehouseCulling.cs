@@ -182,6 +182,7 @@ public sealed class TreehouseCulling : Component
         CollectClosedRooms(grid, closed);
         _cameraInside = IsCameraInClosedRoom();
         if (_cameraInside) return;
+        HideDecorationsByCell(grid, closed);
 
         for (var x = 0; x < size; x++)
         for (var z = 0; z < closed.GetLength(1); z++)
@@ -213,6 +214,33 @@ public sealed class TreehouseCulling : Component
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Also the decorations that stand in a closed room without a link to its floor's spot (a treehouse rebuilt part
+    /// by part, as in the AR view, links the spots only as the parts happen to touch them): found by where they stand.
+    /// </summary>
+    private void HideDecorationsByCell(GridController grid, bool[,] closed)
+    {
+        var group = FirstFloor(grid)?.Transform.Parent;
+        if (group is null) return;
+        foreach (var child in group.Children)
+        {
+            if (child.GetComponent<AssetPart>() is not { } part || part.Type != Kits.Building.PartType.None) continue;
+            var at = ToGrid(child.Position);
+            if (!grid.TryGetCell(at, out var x, out var z) || !Closed(closed, x, z)) continue;
+            // In the room, not on the ground below it (the ground's spots lie under the rooms too).
+            var floorY = ToGrid(grid.floorGrid[x, z]!.Transform.Position).Y;
+            if (at.Y < floorY - LevelTolerance || at.Y > floorY + BuildingGeometry.WallHeight) continue;
+            Hide(child.GameObject);
+        }
+    }
+
+    private static Kits.Building.PartBehaviour? FirstFloor(GridController grid)
+    {
+        foreach (var floor in grid.floorGrid)
+            if (floor != null) return floor;
+        return null;
     }
 
     /// <summary>
