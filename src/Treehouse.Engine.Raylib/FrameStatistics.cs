@@ -23,6 +23,13 @@ public sealed class FrameStatistics
         _samples.Add(milliseconds);
     }
 
+    /// <summary>Forgets every frame so far; the next frames are a warm-up again, then counted.</summary>
+    public void Restart()
+    {
+        _samples.Clear();
+        FramesRecorded = 0;
+    }
+
     public double Mean => _samples.Count == 0 ? 0 : _samples.Average();
     public double Max => _samples.Count == 0 ? 0 : _samples.Max();
     public double P50 => Percentile(0.50);

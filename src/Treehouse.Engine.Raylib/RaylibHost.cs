@@ -114,6 +114,16 @@ public sealed class RaylibHost : IDisposable
         _screenshotRequests.Add(path);
     }
 
+    /// <summary>
+    /// Starts the frame statistics and render totals again from the next frame (after a warm-up of the usual
+    /// length), so that a run can measure one part of itself, such as a scene that a script first has to reach.
+    /// </summary>
+    public void RestartStatistics()
+    {
+        FrameStatistics.Restart();
+        RenderTotals.Restart();
+    }
+
     /// <summary>Exit code of a run that stopped on an unexpected error (EX_SOFTWARE).</summary>
     public const int CrashExitCode = 70;
 

@@ -25,6 +25,14 @@ public sealed class RenderTotals
         _culled += s.ObjectsCulled;
     }
 
+    /// <summary>Forgets every frame so far; the next frames are a warm-up again, then counted.</summary>
+    public void Restart()
+    {
+        _seen = 0;
+        Frames = 0;
+        _drawCalls = _triangles = _drawn = _culled = 0;
+    }
+
     public double DrawCalls => Frames == 0 ? 0 : (double)_drawCalls / Frames;
     public double Triangles => Frames == 0 ? 0 : (double)_triangles / Frames;
     public double ObjectsDrawn => Frames == 0 ? 0 : (double)_drawn / Frames;

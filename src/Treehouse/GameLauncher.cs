@@ -118,7 +118,12 @@ public static class GameLauncher
         };
         using var host = new RaylibHost(world, hostOptions);
         hostRef = host;
-        if (script is not null) script.ScreenshotHandler = path => hostRef.RequestScreenshot(path);
+        if (script is not null)
+        {
+            script.ScreenshotHandler = path => hostRef.RequestScreenshot(path);
+            // Only a benchmark run keeps frame statistics; a measure step then leaves out what came before it.
+            if (options.Benchmark) script.MeasureHandler = label => hostRef.RestartStatistics();
+        }
         var code = host.Run();
         reportFrames(host.FrameStatistics, host.RenderTotals);
         if (options.DumpScene is { } dumpPath) SceneDump.Write(world, dumpPath);

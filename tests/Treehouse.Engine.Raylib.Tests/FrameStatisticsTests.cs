@@ -22,6 +22,30 @@ public sealed class FrameStatisticsTests
     }
 
     [Fact]
+    public void ARestart_ForgetsTheFramesSoFar_AndWarmsUpAgain()
+    {
+        var stats = new FrameStatistics { WarmUpFrames = 2 };
+        for (var i = 0; i < 10; i++) stats.Add(100);
+        stats.Restart();
+        stats.Add(500); // warm-up again
+        stats.Add(500);
+        stats.Add(4);
+        stats.Add(6);
+        Assert.Equal(2, stats.Count);
+        Assert.Equal(5, stats.Mean, 6);
+        Assert.Equal(6, stats.Max);
+
+        var totals = new RenderTotals { WarmUpFrames = 1 };
+        totals.Add(new RenderStatistics(1, 9, 0, 0, 0, 0));
+        totals.Add(new RenderStatistics(1, 9, 0, 0, 0, 0));
+        totals.Restart();
+        totals.Add(new RenderStatistics(1, 50, 0, 0, 0, 0));
+        totals.Add(new RenderStatistics(1, 3, 0, 0, 0, 0));
+        Assert.Equal(1, totals.Frames);
+        Assert.Equal(3, totals.DrawCalls);
+    }
+
+    [Fact]
     public void NoFrames_GiveZerosAndNonFiniteTimesAreIgnored()
     {
         var stats = new FrameStatistics();

@@ -35,12 +35,14 @@ public abstract class ScriptWindowTests(string file) : IDisposable
         ["ar-treehouse.json"] = new(["--scene", "BuildScene", "--grant", "camera"], ["ar-treehouse-placed.png", "ar-treehouse-shared.png"], run =>
         {
             Assert.Contains("[info] AR supported", run.Output);
-            // The screenshot: the whole window in 24-bit RGB, with the treehouse (its leaves) and not the room alone.
+            // The screenshot: the whole window in 24-bit RGB, with the treehouse (its crown and the stone of its
+            // walls, which show through the leaves faded over them) and not the room alone.
             var shot = Path.Combine(run.Root, "cache", "treehouse.png");
             Assert.Equal(2, File.ReadAllBytes(shot)[25]); // colour type 2: RGB, no alpha
             var image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(LeafShare(image) > 0.03, $"only {LeafShare(image):P1} of the screenshot is leaf green");
+            Assert.True(Share(image, IsLeaf) > 0.01, $"only {Share(image, IsLeaf):P1} of the screenshot is leaf green");
+            Assert.True(Share(image, IsWallStone) > 0.002, $"only {Share(image, IsWallStone):P2} of the screenshot is wall stone");
             // A copy in the pictures folder given by XDG_PICTURES_DIR.
             var copy = Assert.Single(Directory.GetFiles(Path.Combine(run.Root, "pictures", "Treehouse Park"), "treehouse-*.png"));
             Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(copy));
@@ -241,17 +243,20 @@ public abstract class ScriptWindowTests(string file) : IDisposable
         "41:0:(-1.0000, 6.0000, 5.0000):(0.0000, 0.0000, 0.0000):(1.0000, 1.0000, 1.0000)|\"}";
 
     /// <summary>The share of pixels that are clearly leaf green (the simulated room has none).</summary>
-    private static double LeafShare(PngImage image)
+    private static double Share(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> kind)
     {
-        var leaves = 0;
+        var count = 0;
         for (var y = 0; y < image.Height; y += 2)
         for (var x = 0; x < image.Width; x += 2)
-        {
-            var (r, g, b, _) = image.Pixel(x, y);
-            if (g > 80 && g > 1.3 * r && g > 1.3 * b) leaves++;
-        }
-        return leaves / (image.Width / 2.0 * (image.Height / 2.0));
+            if (kind(image.Pixel(x, y))) count++;
+        return count / (image.Width / 2.0 * (image.Height / 2.0));
     }
+
+    private static bool IsLeaf((byte R, byte G, byte B, byte A) p) => p.G > 80 && p.G > 1.3 * p.R && p.G > 1.3 * p.B;
+
+    /// <summary>The stone of the walls: a light, slightly blue grey that nothing in the simulated room has.</summary>
+    private static bool IsWallStone((byte R, byte G, byte B, byte A) p) =>
+        Math.Abs(p.R - p.G) < 18 && p.B >= p.R && p.B - p.R < 30 && p.R is > 110 and < 215;
 
     private static IEnumerable<string> Lines(string text) =>
         text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -23,6 +23,7 @@ public sealed class InputScript
         ["wheel"] = InputScriptAction.Wheel,
         ["wait_until_shown"] = InputScriptAction.WaitUntilShown,
         ["screenshot"] = InputScriptAction.Screenshot,
+        ["measure"] = InputScriptAction.Measure,
     };
 
     private static readonly Dictionary<InputScriptAction, string[]> s_options = new()
@@ -162,6 +163,7 @@ public sealed class InputScript
                 ? InputScriptStep.WaitUntilAnyShown(Names(value, index, actionName), options.TryGetValue("timeout", out var ta) ? Positive(ta, index, "timeout") : 10f)
                 : InputScriptStep.WaitUntilShown(Name(value, index, actionName), options.TryGetValue("timeout", out var t) ? Positive(t, index, "timeout") : 10f),
             InputScriptAction.Screenshot => InputScriptStep.TakeScreenshot(Name(value, index, actionName)),
+            InputScriptAction.Measure => InputScriptStep.MeasureFromHere(Name(value, index, actionName)),
             _ => throw Error(index, $"'{actionName}' is not supported."),
         };
     }

@@ -32,4 +32,7 @@ public enum InputScriptAction
 
     /// <summary>"screenshot": ask the host to save the frame as a PNG file.</summary>
     Screenshot,
+
+    /// <summary>"measure": the host's frame statistics start again from here (what came before is left out).</summary>
+    Measure,
 }

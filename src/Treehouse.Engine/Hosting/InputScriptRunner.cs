@@ -40,6 +40,12 @@ public sealed class InputScriptRunner : IDeviceInputOwner
     /// </summary>
     public Action<string>? ScreenshotHandler { get; set; }
 
+    /// <summary>
+    /// Starts the host's frame statistics again at a measure step, under the step's name for what is measured
+    /// (the window host sets it). Without one, measure steps log that nothing is measured here and go on.
+    /// </summary>
+    public Action<string>? MeasureHandler { get; set; }
+
     public bool IsFinished { get; private set; }
 
     public bool Failed { get; private set; }
@@ -127,6 +133,7 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         InputScriptAction.Wheel => Wheel(world, step.Notches),
         InputScriptAction.WaitUntilShown => WaitUntilShown(world, step.AnyOf ?? [step.Target!], step.Timeout),
         InputScriptAction.Screenshot => Screenshot(step.File!),
+        InputScriptAction.Measure => Measure(step.Label!),
         _ => Unsupported(step),
     };
 
@@ -289,6 +296,20 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         {
             ScreenshotHandler(file);
             Report($"asked for a screenshot '{file}'");
+        }
+        yield return null;
+    }
+
+    private IEnumerable<object?> Measure(string label)
+    {
+        if (MeasureHandler is null)
+        {
+            Report($"no frame statistics here; '{label}' is not measured");
+        }
+        else
+        {
+            MeasureHandler(label);
+            Report($"frame statistics start again here: {label}");
         }
         yield return null;
     }

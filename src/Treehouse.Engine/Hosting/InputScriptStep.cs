@@ -42,6 +42,9 @@ public sealed record InputScriptStep
     /// <summary>The screenshot's file name.</summary>
     public string? File { get; init; }
 
+    /// <summary>What a measure step names as measured from there on.</summary>
+    public string? Label { get; init; }
+
     public static InputScriptStep Wait(float seconds) => new() { Action = InputScriptAction.Wait, Seconds = seconds };
 
     public static InputScriptStep Click(string target) => new() { Action = InputScriptAction.Click, Target = target };
@@ -72,6 +75,9 @@ public sealed record InputScriptStep
 
     public static InputScriptStep TakeScreenshot(string file) => new() { Action = InputScriptAction.Screenshot, File = file };
 
+    /// <summary>Frame statistics from here on, under the name of what is measured.</summary>
+    public static InputScriptStep MeasureFromHere(string label) => new() { Action = InputScriptAction.Measure, Label = label };
+
     /// <summary>The step as its JSON key and value read, for messages: <c>click "Play"</c>.</summary>
     public override string ToString() => Action switch
     {
@@ -85,6 +91,7 @@ public sealed record InputScriptStep
         InputScriptAction.Wheel => $"wheel {N(Notches)}",
         InputScriptAction.WaitUntilShown => $"wait_until_shown \"{Target}\" (timeout {N(Timeout)} s)",
         InputScriptAction.Screenshot => $"screenshot \"{File}\"",
+        InputScriptAction.Measure => $"measure \"{Label}\"",
         _ => Action.ToString(),
     };
 

@@ -39,7 +39,10 @@ public sealed class ARController : Component
     public const float MinScale = 0.02f;
     public const float MaxScale = 0.5f;
 
-    /// <summary>World Euler angles of the model right after loading.</summary>
+    /// <summary>
+    /// The turn of the model when no camera can tell where the house should face (no main camera): the one the
+    /// model had before it was framed for the camera.
+    /// </summary>
     public static readonly Vector3 LoadedEulerAngles = new(0f, 180f, 0f);
 
     /// <summary>Seconds the pinch hint stays up unless the player pinches first.</summary>
@@ -69,6 +72,12 @@ public sealed class ARController : Component
     public ARTrackedImageManager? imageManagerAndroid;
     public MarkerController? markerController;
 
+    /// <summary>Fades the leaves that stand between the camera and the house (on the model's root).</summary>
+    public CanopyFade? canopyFade;
+
+    /// <summary>Leaves undrawn what the model's closed rooms hide; told when the model has been rebuilt.</summary>
+    public TreehouseCulling? culling;
+
     /// <summary>Counterparts for another platform; not used on the desktop.</summary>
     public GameObject? nativeARIOS;
     public ARRaycastManager? arRaycastManagerIOS;
@@ -92,6 +101,13 @@ public sealed class ARController : Component
     [NonSerialized] private bool _planeFoundSubscribed;
     [NonSerialized] private bool _imagesSubscribed;
     [NonSerialized] private GestureRunner? _gestures;
+
+    // The surface the last tap met (the model stays on it when it is framed), and the model's extent and the way
+    // its house faces, both in the model's own space, worked out once the treehouse has been rebuilt.
+    [NonSerialized] private ARPlane? _surface;
+    [NonSerialized] private Bounds _modelBounds;
+    [NonSerialized] private Vector3[] _outline = [];
+    [NonSerialized] private Vector3 _houseFront = TreehouseFraming.BaseFront;
 
     /// <summary>How many times the treehouse has been rebuilt in this visit (once, however often it is replaced).</summary>
     public int LoadCount { get; private set; }
@@ -177,6 +193,7 @@ public sealed class ARController : Component
         if (touch.Phase != TouchPhase.Began) return;
         if (EventSystem.RaycastAll(touch.Position).Count > 0) return;
         if (!arRaycastManager!.Raycast(touch.Position, rayHits, TrackableType.PlaneWithinPolygon)) return;
+        _surface = rayHits[0].trackable;
         PlaceAt(rayHits[0].pose.Position);
     }
 
@@ -191,7 +208,9 @@ public sealed class ARController : Component
         }
         else if (replaceButton != null && !replaceButton!.ActiveSelf)
         {
-            treehouse.Transform.Position = p;
+            // Moved, not rebuilt: it keeps the size the player pinched it to, turned to the camera and kept in view.
+            var scale = treehouse.Transform.LocalScale.X;
+            FrameMarkerless(p, scale, scale);
             treehouse.SetActive(true);
             TogglePlaneDetection(false);
             screenshotButton?.SetActive(true);
@@ -301,22 +320,23 @@ public sealed class ARController : Component
         PlaceParts(parts, partsParent);
         yield return WaitForEndOfFrame.Instance;
 
+        MeasureModel(partsParent);
+        canopyFade?.Refresh();
+        culling?.MarkDirty();
         var markerless = isMarkerless;
         if (holder is not null && !markerless) treehouse.Transform.SetParent(holder, false);
-        float scale;
         if (markerless)
         {
-            treehouse.Transform.Position = pos;
-            scale = MarkerlessScale;
+            FrameMarkerless(pos, MinScale, MathF.Max(MinScale, TreehouseFraming.StartScale(_outline, MarkerlessScale)));
         }
         else
         {
             if (treehouseMarker != null && holder is null) treehouse.Transform.SetParent(treehouseMarker!.Transform, false);
             treehouse.Transform.LocalPosition = Vector3.Zero;
-            scale = MarkerScale;
+            // The house faces the card's bottom edge, the side it is read from (the card's top edge is its forward).
+            treehouse.Transform.LocalRotation = Rotations.Euler(0f, TreehouseFraming.YawFacing(_houseFront, -Vector3.UnitZ), 0f);
+            treehouse.Transform.LocalScale = new Vector3(MarkerScale);
         }
-        treehouse.Transform.EulerAngles = LoadedEulerAngles;
-        treehouse.Transform.LocalScale = new Vector3(scale, scale, scale);
         treehouse.SetActive(true);
         isLoading = false;
         isLoaded = true;
@@ -330,6 +350,72 @@ public sealed class ARController : Component
             Invoke(nameof(HidePinchHint), PinchHintSeconds);
         }
     }
+
+    /// <summary>
+    /// Stands the model on the tapped surface near <paramref name="tapped"/>, turned so that its house faces the camera,
+    /// at the largest scale up to <paramref name="maxScale"/> (not below <paramref name="minScale"/>) at which the
+    /// whole treehouse is in view; see <see cref="TreehouseFraming"/>.
+    /// </summary>
+    private void FrameMarkerless(Vector3 tapped, float minScale, float maxScale)
+    {
+        var t = treehouse.Transform;
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            t.Position = tapped;
+            t.EulerAngles = LoadedEulerAngles;
+            t.LocalScale = new Vector3(maxScale);
+            return;
+        }
+        var surface = _surface;
+        var normal = surface != null ? surface!.Transform.Up : Vector3.UnitY;
+        var placement = TreehouseFraming.Fit(camera, _outline, _houseFront, tapped, normal,
+            p => surface == null || surface!.ContainsWorldPoint(p), minScale, maxScale);
+        Log.Debug(placement.Fits
+            ? $"AR: the treehouse stands {Vector3.Distance(tapped, placement.Position):0.00} m from the tapped spot at scale {placement.Scale:0.###}, turned {placement.Yaw:0} degrees, all in view."
+            : $"AR: the treehouse does not fit in the view; it stands {Vector3.Distance(tapped, placement.Position):0.00} m from the tapped spot at scale {placement.Scale:0.###}.");
+        t.Position = placement.Position;
+        t.EulerAngles = new Vector3(0f, placement.Yaw, 0f);
+        t.LocalScale = new Vector3(placement.Scale);
+    }
+
+    /// <summary>
+    /// The model's extent and outline and the way its house faces, in the model's own space (the model stands unturned
+    /// at the origin). What is shown counts; see-through things (the shadow on the surface) do not.
+    /// </summary>
+    private void MeasureModel(Transform partsParent)
+    {
+        var root = treehouse.Transform;
+        var toModel = root.WorldToLocalMatrix;
+        var pieces = new List<Bounds>();
+        foreach (var filter in treehouse.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (filter.Mesh is not { } mesh || filter.GetComponent<MeshRenderer>() is not { Enabled: true } renderer) continue;
+            if (renderer.Material is { IsTransparent: true } || !ShownWithin(filter.Transform, root)) continue;
+            pieces.Add(mesh.Bounds.Transformed(filter.Transform.LocalToWorldMatrix * toModel));
+        }
+        _modelBounds = pieces.Count == 0 ? new Bounds(Vector3.Zero, Vector3.One) : pieces.Aggregate((a, b) => a.Encapsulate(b));
+        _outline = pieces.Count == 0 ? TreehouseFraming.Outline(_modelBounds) : TreehouseFraming.Outline(pieces);
+        var positions = partsParent.Children.Select(c => Vector3.Transform(c.Position, toModel)).ToList();
+        _houseFront = TreehouseFraming.HouseFront(positions);
+    }
+
+    /// <summary>Whether the object is shown once <paramref name="root"/> is (it and every parent below the root are active).</summary>
+    private static bool ShownWithin(Transform t, Transform root)
+    {
+        for (var at = t; at is not null && at != root; at = at.Parent)
+            if (!at.GameObject.ActiveSelf) return false;
+        return true;
+    }
+
+    /// <summary>The model's extent in its own space (build-scene units), as measured after the rebuild.</summary>
+    public Bounds ModelBounds => _modelBounds;
+
+    /// <summary>The points that outline the model in its own space, which the framing keeps in view.</summary>
+    public IReadOnlyList<Vector3> ModelOutline => _outline;
+
+    /// <summary>The way the house faces in the model's own space, as worked out after the rebuild.</summary>
+    public Vector3 HouseFront => _houseFront;
 
     private void HidePinchHint() => onboardingMarkerPinch?.SetActive(false);
 

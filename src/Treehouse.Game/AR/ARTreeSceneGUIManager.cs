@@ -136,6 +136,19 @@ public sealed class ARTreeSceneGUIManager : GUIManager
         replaceButton?.SetActive(false);
     }
 
+    /// <summary>What lies over the view besides the buttons: the viewer's hints and the AR kit's controls (the card tray).</summary>
+    private IEnumerable<GameObject> Overlays()
+    {
+        if (arController != null)
+        {
+            var c = arController!;
+            var marker = c.markerController;
+            foreach (var hint in new[] { c.onboardingMarkerPinch, c.onboardingMarkerless, c.tapIndicator, c.moveIndicator, marker?.scanFrame, marker?.instructions })
+                if (hint != null) yield return hint!;
+        }
+        if (ARKit.Current.Provider.ScreenControls is { } controls && controls != null) yield return controls;
+    }
+
     private IEnumerator TakeSSAndShare()
     {
         IsTakingScreenshot = true;
@@ -143,6 +156,9 @@ public sealed class ARTreeSceneGUIManager : GUIManager
         screenshotButton?.SetActive(false);
         backButton?.SetActive(false);
         replaceButton?.SetActive(false);
+        // The hints and the AR kit's own controls are not part of the picture either; they come back afterwards.
+        var hidden = Overlays().Where(o => o.ActiveSelf).ToList();
+        foreach (var o in hidden) o.SetActive(false);
 
         yield return WaitForEndOfFrame.Instance;
 
@@ -163,6 +179,8 @@ public sealed class ARTreeSceneGUIManager : GUIManager
         backButton?.SetActive(true);
         screenshotButton?.SetActive(true);
         if (replaceWasShown) replaceButton?.SetActive(true);
+        foreach (var o in hidden)
+            if (o != null) o.SetActive(true);
         IsTakingScreenshot = false;
 
         var share = ShareService.Current;

@@ -13,12 +13,18 @@ namespace Treehouse.Game.Building;
 /// and colliders are not touched.
 /// When the camera comes close enough to stand in a closed room (a big treehouse, the camera near and low),
 /// everything is drawn until it leaves again.
+/// The grid's coordinates are the world's in the build scene; where the treehouse is a model that is moved, turned
+/// and scaled (the AR view), <see cref="space"/> names the model's root, whose own space the grid's coordinates are
+/// in, and whoever rebuilds the model calls <see cref="MarkDirty"/>.
 /// Poles depend on where the camera is: each frame the poles that solid square floors hide from the camera
 /// are left undrawn (<see cref="UnderFloorVisibility"/>); from a low camera the poles under the far side
 /// show through below the treehouse's edge.
 /// </summary>
 public sealed class TreehouseCulling : Component
 {
+    /// <summary>The object in whose own space the grid's coordinates are (a treehouse model's root); none: the world.</summary>
+    public Transform? space;
+
     [NonSerialized] private readonly List<MeshRenderer> _hidden = new();
     [NonSerialized] private readonly List<MeshRenderer> _shown = new();
     [NonSerialized] private BuildController? _controller;
@@ -158,13 +164,14 @@ public sealed class TreehouseCulling : Component
         _closedRooms.Clear();
         var grid = GridController.instance;
         var controller = BuildController.instance;
-        if (grid is null || controller is null) return;
+        if (grid is null) return;
         if (_cutAway)
         {
             CutOpen(grid);
             return;
         }
-        if (controller.isBusy || controller.isAdjusting) return;
+        // Without a build controller (a treehouse only shown, as in the AR view) nothing is ever being placed.
+        if (controller is not null && (controller.isBusy || controller.isAdjusting)) return;
         var size = grid.floorGrid.GetLength(0);
         if (size == 0) return;
         var closed = new bool[size, grid.floorGrid.GetLength(1)];
@@ -175,6 +182,7 @@ public sealed class TreehouseCulling : Component
         CollectClosedRooms(grid, closed);
         _cameraInside = IsCameraInClosedRoom();
         if (_cameraInside) return;
+        HideDecorationsByCell(grid, closed);
 
         for (var x = 0; x < size; x++)
         for (var z = 0; z < closed.GetLength(1); z++)
@@ -195,7 +203,7 @@ public sealed class TreehouseCulling : Component
             if (walls == null) continue;
             foreach (var side in walls!.GetComponentsInChildren<WallSide>())
             {
-                var (dx, dz) = side.WorldOutward();
+                var (dx, dz) = side.OutwardIn(space == null ? null : space);
                 int nx = x + dx, nz = z + dz;
                 if (!Closed(closed, nx, nz) || grid.wallGrid[nx, nz]?.GetComponentInChildren<WallSide>() is null) continue;
                 Hide(side.GameObject);
@@ -206,6 +214,33 @@ public sealed class TreehouseCulling : Component
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Also the decorations that stand in a closed room without a link to its floor's spot (a treehouse rebuilt part
+    /// by part, as in the AR view, links the spots only as the parts happen to touch them): found by where they stand.
+    /// </summary>
+    private void HideDecorationsByCell(GridController grid, bool[,] closed)
+    {
+        var group = FirstFloor(grid)?.Transform.Parent;
+        if (group is null) return;
+        foreach (var child in group.Children)
+        {
+            if (child.GetComponent<AssetPart>() is not { } part || part.Type != Kits.Building.PartType.None) continue;
+            var at = ToGrid(child.Position);
+            if (!grid.TryGetCell(at, out var x, out var z) || !Closed(closed, x, z)) continue;
+            // In the room, not on the ground below it (the ground's spots lie under the rooms too).
+            var floorY = ToGrid(grid.floorGrid[x, z]!.Transform.Position).Y;
+            if (at.Y < floorY - LevelTolerance || at.Y > floorY + BuildingGeometry.WallHeight) continue;
+            Hide(child.GameObject);
+        }
+    }
+
+    private static Kits.Building.PartBehaviour? FirstFloor(GridController grid)
+    {
+        foreach (var floor in grid.floorGrid)
+            if (floor != null) return floor;
+        return null;
     }
 
     /// <summary>
@@ -240,7 +275,7 @@ public sealed class TreehouseCulling : Component
         for (var z = 0; z < closed.GetLength(1); z++)
         {
             if (!closed[x, z] || grid.floorGrid[x, z] is not { } floor) continue;
-            var p = floor.Transform.Position;
+            var p = ToGrid(floor.Transform.Position);
             _closedRooms.Add(Bounds.FromMinMax(
                 new Vector3(p.X - half, p.Y - BuildingGeometry.FloorThickness - InsideMargin, p.Z - half),
                 new Vector3(p.X + half, p.Y + BuildingGeometry.WallHeight + BuildingGeometry.RoofRise + InsideMargin, p.Z + half)));
@@ -250,7 +285,7 @@ public sealed class TreehouseCulling : Component
     private bool IsCameraInClosedRoom()
     {
         if (_closedRooms.Count == 0 || Camera.Main is not { } camera) return false;
-        var eye = camera.Transform.Position;
+        var eye = ToGrid(camera.Transform.Position);
         foreach (var room in _closedRooms)
             if (room.Contains(eye)) return true;
         return false;
@@ -293,24 +328,25 @@ public sealed class TreehouseCulling : Component
             if (floor == null || !floor.GameObject.ActiveInHierarchy || !IsFullSize(floor) || model != null && !IsFullSize(model!.Transform)) continue;
             if (!closed && (model == null || !model!.IsVisible)) continue;
             _covered[x, z] = true;
-            _coveredAt[x, z] = floor.Position.Y;
+            _coveredAt[x, z] = ToGrid(floor.Position).Y;
             count++;
         }
         // Nothing to do while the camera stands still and no floor came or went (floors only move while adjusting).
-        var eye = camera.Transform.Position;
+        var eye = ToGrid(camera.Transform.Position);
         if (eye == _poleEye && count == _coveredCount) return;
         _poleEye = eye;
         _coveredCount = count;
         _isCovered ??= (x, z) => _covered[x, z] && MathF.Abs(_coveredAt[x, z] - _poleFloorY) <= LevelTolerance;
         var cells = _covered.GetLength(0);
         var centre = grid.gridSize / 2;
+        var toGrid = space == null ? Matrix4x4.Identity : space!.WorldToLocalMatrix;
         foreach (var (renderer, floor) in _poles)
         {
             if (renderer == null || floor == null) continue;
             var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
             if (mesh == null) continue;
-            _poleFloorY = floor.Position.Y;
-            var bounds = mesh!.Bounds.Transformed(renderer.Transform.LocalToWorldMatrix);
+            _poleFloorY = ToGrid(floor.Position).Y;
+            var bounds = mesh!.Bounds.Transformed(renderer.Transform.LocalToWorldMatrix * toGrid);
             var hidden = UnderFloorVisibility.IsHidden(bounds, eye, _poleFloorY - BoardDepth, grid.assetSize, centre, cells, _isCovered);
             if (hidden)
             {
@@ -321,6 +357,9 @@ public sealed class TreehouseCulling : Component
             else if (_polesHidden.Remove(renderer)) renderer.Enabled = true;
         }
     }
+
+    /// <summary>A world point in the grid's coordinates.</summary>
+    private Vector3 ToGrid(Vector3 world) => space == null ? world : space!.InverseTransformPoint(world);
 
     private static bool IsFullSize(Transform t)
     {
@@ -340,11 +379,17 @@ public sealed class TreehouseCulling : Component
     private static bool Closed(bool[,] closed, int x, int z) =>
         x >= 0 && z >= 0 && x < closed.GetLength(0) && z < closed.GetLength(1) && closed[x, z];
 
+    /// <summary>
+    /// A floor with walls and a roof: a roof placer that holds its piece, or (in a treehouse rebuilt part by part,
+    /// as the AR view does, where each stored part is recorded in the grid as it comes) the roof piece itself.
+    /// </summary>
     private static bool IsClosed(GridController grid, int x, int z)
     {
         if (grid.floorGrid[x, z] == null || grid.wallGrid[x, z] == null) return false;
-        var roof = grid.roofGrid[x, z]?.GetComponent<RoofPlacer>();
-        return roof is not null && roof.buildRoof != null;
+        var held = grid.roofGrid[x, z];
+        if (held == null) return false;
+        var placer = held!.GetComponent<RoofPlacer>();
+        return placer is null || placer.buildRoof != null;
     }
 
     private void Hide(GameObject go)

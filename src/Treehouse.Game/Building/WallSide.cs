@@ -16,9 +16,13 @@ public sealed class WallSide : Component
         "Side " + (MathF.Abs(outward.X) > 0.5f ? (outward.X > 0 ? "+X" : "-X") : (outward.Y > 0 ? "+Z" : "-Z"));
 
     /// <summary>The world direction the side faces, snapped to the nearest of +x, -x, +z, -z.</summary>
-    public (int Dx, int Dz) WorldOutward()
+    public (int Dx, int Dz) WorldOutward() => OutwardIn(null);
+
+    /// <summary>The direction the side faces in the own space of <paramref name="space"/> (none: the world), snapped to the nearest of +x, -x, +z, -z.</summary>
+    public (int Dx, int Dz) OutwardIn(Transform? space)
     {
         var d = Transform.Parent?.Parent is { } part ? part.TransformDirection(new Vector3(outward.X, 0, outward.Y)) : new Vector3(outward.X, 0, outward.Y);
+        if (space is not null) d = space.InverseTransformDirection(d);
         return MathF.Abs(d.X) >= MathF.Abs(d.Z) ? (Math.Sign(d.X), 0) : (0, Math.Sign(d.Z));
     }
 }

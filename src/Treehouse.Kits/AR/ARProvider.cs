@@ -1,3 +1,4 @@
+using Treehouse.Engine;
 namespace Treehouse.Kits.AR;
 
 /// <summary>
@@ -24,6 +25,12 @@ public abstract class ARProvider : IDisposable
 
     /// <summary>The cards seen since the last reset (a card leaves this list when it is gone for good).</summary>
     public virtual IReadOnlyList<ImageObservation> Images => [];
+
+    /// <summary>
+    /// What the provider itself puts on the screen over the camera picture (the simulated room's card tray), or null:
+    /// not part of what the camera sees, so a photo of the view leaves it out.
+    /// </summary>
+    public virtual GameObject? ScreenControls => null;
 
     public virtual void Start(ARFrame frame)
     {

@@ -277,6 +277,22 @@ public sealed class InputScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void AMeasureStep_RestartsTheHostsStatistics_OrSaysNothingIsMeasured()
+    {
+        var measured = new List<(string Label, int Frame)>();
+        var runner = Run("""[{"wait": 0.5}, {"measure": "the shop"}, {"wait": 0.5}]""", r => r.MeasureHandler = l => measured.Add((l, _host.World.Time.FrameCount)));
+        Assert.False(runner.Failed);
+        var (label, frame) = Assert.Single(measured);
+        Assert.Equal("the shop", label);
+        Assert.True(frame > 0, "measured from the start, not after the first wait");
+        Assert.Contains(InfoLines(), l => l.EndsWith("frame statistics start again here: the shop"));
+
+        runner = Run("""[{"measure": "the map"}]""");
+        Assert.False(runner.Failed);
+        Assert.Contains(InfoLines(), l => l.EndsWith("no frame statistics here; 'the map' is not measured"));
+    }
+
+    [Fact]
     public void RunsWhileTheGameIsPaused()
     {
         _host.World.Time.TimeScale = 0f;

@@ -21,6 +21,7 @@ public sealed class InputScriptTests
               {"wheel": -3},
               {"wait_until_shown": "ShopPanel", "timeout": 4},
               {"screenshot": "shop.png", "comment": "the shop, open"},
+              {"measure": "the shop, open"},
               // comments and trailing commas are fine in a hand-written script
             ]
             """);
@@ -28,7 +29,7 @@ public sealed class InputScriptTests
         [
             "wait 1.5 s", "click \"PlayButton\"", "hold \"BuildButton\" for 0.75 s", "tap_world \"MysteryBox\"", "key W for 2 s",
             "pointer (100, 50)", "drag (10, 20) to (300, 20) over 0.25 s with the right button", "wheel -3",
-            "wait_until_shown \"ShopPanel\" (timeout 4 s)", "screenshot \"shop.png\"",
+            "wait_until_shown \"ShopPanel\" (timeout 4 s)", "screenshot \"shop.png\"", "measure \"the shop, open\"",
         ], script.Steps.Select(s => s.ToString()));
         Assert.Equal(0.1f, script.Steps[3].Seconds); // a tap is held briefly
         Assert.Equal(new Vector2(300, 20), script.Steps[6].To);
@@ -70,6 +71,7 @@ public sealed class InputScriptTests
     [InlineData("""[{"drag": [1, 2]}]""", 0, "needs a point")]
     [InlineData("""[{"drag": [[0, 0], [1, 1]], "button": "thumb"}]""", 0, "\"left\", \"right\" or \"middle\"")]
     [InlineData("""[{"click": ""}]""", 0, "needs a name")]
+    [InlineData("""[{"measure": 1}]""", 0, "'measure' needs a name")]
     [InlineData("""[{"wait_until_shown": "A", "timeout": 0}]""", 0, "must be more than 0")]
     [InlineData("""[{}]""", 0, "has no action")]
     [InlineData("""[{"wait": 1}, 5]""", 1, "expected an object")]

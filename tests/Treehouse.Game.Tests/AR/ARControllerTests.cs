@@ -38,9 +38,11 @@ public sealed class ARControllerTests : IDisposable
         _h.TapAt(spot);
         _h.Driver.StepUntil(() => C.isLoaded, 5f);
 
+        // A spot from which the whole treehouse is in view: it stands there at the start scale, its house turned to the camera.
         Near(spot, _h.Treehouse.Position, 0.02f);
         Assert.Equal(new Vector3(ARController.MarkerlessScale), _h.Treehouse.LocalScale);
-        Near(new Vector3(0, 180, 0), _h.Treehouse.EulerAngles);
+        var facing = TreehouseFraming.YawFacing(C.HouseFront, _h.Kit.ViewCamera!.Transform.Position - _h.Treehouse.Position);
+        Near(new Vector3(0, facing, 0), _h.Treehouse.EulerAngles);
         Assert.True(_h.Shown("treehouse"));
         Assert.False(_h.Shown("tapIndicator"));
         Assert.False(_h.Shown("onboardingMarkerless"));
@@ -96,7 +98,7 @@ public sealed class ARControllerTests : IDisposable
         // Looking somewhere new lets the surfaces grow: that news brings the tap hint back.
         _h.Room.SetView(new Vector3(0.3f, SimulatedRoom.EyeHeight, -1.2f), 35f, 40f);
         _h.Driver.StepUntil(() => _h.Shown("tapIndicator"), 5f, "the tap hint again");
-        var spot = _h.FloorAt(0.3f, 0.35f);
+        var spot = _h.FloorAt();
         _h.TapAt(spot);
         _h.Host.Step();
 

@@ -34,7 +34,7 @@ internal sealed class ARSceneHarness : IDisposable
     public const int TreehousePartCount = 10;
 
     public ARSceneHarness(ARAvailabilitySettings? availability = null, PermissionState camera = PermissionState.Granted, string? data = TreehouseData,
-        int baseType = 0, ARProvider? provider = null)
+        int baseType = 0, ARProvider? provider = null, HeadlessHostOptions? options = null)
     {
         Pictures = Path.Combine(Path.GetTempPath(), "treehouse-pictures-" + Guid.NewGuid().ToString("N")[..10]);
         Game = new GameTestHost(beforeSetup: world =>
@@ -44,7 +44,7 @@ internal sealed class ARSceneHarness : IDisposable
             Opener = new RecordingLauncher();
             KitServices.Install(world, new ShareService(world, new PicturesFolder(v => v == PicturesFolder.Variable ? Pictures : null, "/nonexistent-home"),
                 new FileOpener(Opener, DesktopPlatform.Unix)));
-        });
+        }, options: options);
         Game.RegisterPlainScene(SceneNames.BuildScene);
         if (camera != PermissionState.ShouldAsk) PermissionService.For(World).SetAnswer("camera", camera);
         if (data is not null) StoreTreehouse(data, baseType);
@@ -90,7 +90,7 @@ internal sealed class ARSceneHarness : IDisposable
     /// <summary>Looks at the floor in front of the player until it has been found.</summary>
     public void FindTheFloor(Vector3? spot = null)
     {
-        Room.SetView(new Vector3(0.3f, SimulatedRoom.EyeHeight, -1.2f), 0f, 45f);
+        Room.SetView(new Vector3(0.3f, SimulatedRoom.EyeHeight, -1.6f), 0f, 40f);
         Driver.StepUntil(() => Shown("tapIndicator"), 10f, "the tap hint");
         Driver.Advance(1.5f); // let the found patch grow
     }
@@ -108,7 +108,7 @@ internal sealed class ARSceneHarness : IDisposable
     public void TapAt(Vector3 world) => TapAt(ScreenPointOf(world));
 
     /// <summary>Where the camera's view meets the floor at a fraction of the screen.</summary>
-    public Vector3 FloorAt(float x = 0.5f, float y = 0.4f)
+    public Vector3 FloorAt(float x = 0.5f, float y = 0.3f)
     {
         var ray = Kit.ViewCamera!.ScreenPointToRay(new Vector2(World.Screen.Width * x, World.Screen.Height * y));
         var t = -ray.Origin.Y / ray.Direction.Y;

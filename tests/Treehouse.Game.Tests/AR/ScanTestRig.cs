@@ -15,10 +15,11 @@ internal sealed class ScanTestRig : IDisposable
     public static readonly DateTimeOffset Start = new(2026, 7, 1, 12, 0, 0, TimeSpan.Zero);
 
     public ScanTestRig(ARAvailabilitySettings? availability = null, PermissionState camera = PermissionState.Granted, ARCameraChoice? cameraChoice = null,
-        bool developer = false)
+        bool developer = false, string language = "English", int width = 1280, int height = 720)
     {
         Room = new SimulatedRoomProvider();
-        Game = new GameTestHost(settings: new DeploymentSettings { Developer = { Enabled = developer } }, options: new HeadlessHostOptions { Now = Start }, beforeSetup: world =>
+        Game = new GameTestHost(language, settings: new DeploymentSettings { Developer = { Enabled = developer } },
+            options: new HeadlessHostOptions { Now = Start, ScreenWidth = width, ScreenHeight = height }, beforeSetup: world =>
         {
             ARKit.Install(world, Room, availability ?? new ARAvailabilitySettings(), cameraChoice);
             if (camera != PermissionState.ShouldAsk) PermissionService.For(world).SetAnswer(PermissionInfo.CameraName, camera);

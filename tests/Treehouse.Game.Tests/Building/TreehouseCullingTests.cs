@@ -52,6 +52,36 @@ public sealed class TreehouseCullingTests
     }
 
     [Fact]
+    public void InTheARView_TheModelsClosedRoomsHideTheSame_MovedTurnedAndScaled()
+    {
+        var (data, baseType) = Treehouse.Game.Tests.AR.TreehouseFramingSceneTests.FullTreehouse();
+        using var h = new Treehouse.Game.Tests.AR.ARSceneHarness(data: data, baseType: baseType);
+        h.PlaceOnTheFloor();
+        h.Host.Step(4);
+        var culling = h.Controller.culling!;
+        Assert.False(culling.CameraInsideClosedRoom);
+        Assert.NotEqual(0f, h.Treehouse.LocalScale.X - 1f); // a small model, not the build scene's size
+        var grid = GridController.instance!;
+        var parts = h.Controller.parentForBlueprint!.Transform.Children.Select(c => c.GameObject).ToList();
+        // Every room is closed: what stands inside is undrawn, and so are the floors with rooms all round.
+        var decorations = parts.Where(p => p.GetComponent<AssetPart>()?.Part.Type == Treehouse.Kits.Building.PartType.None).ToList();
+        Assert.Equal(162, decorations.Count);
+        Assert.Empty(decorations.Where(Drawn).Select(d => $"{d.Name} at {h.Treehouse.InverseTransformPoint(d.Transform.Position)}"));
+        Assert.False(Drawn(grid.floorGrid[4, 4]!.GameObject));
+        Assert.True(Drawn(grid.floorGrid[0, 4]!.GameObject));
+        // Only the sides that face out of the block are drawn: 9 on each of its four faces.
+        var drawnSides = parts.SelectMany(p => p.GetComponentsInChildren<WallSide>()).Where(s => Drawn(s.GameObject)).ToList();
+        Assert.Equal(36, drawnSides.Count);
+        Assert.All(drawnSides, side =>
+        {
+            var (dx, dz) = side.OutwardIn(h.Treehouse);
+            var at = h.Treehouse.InverseTransformPoint(side.GetComponentInParent<AssetPart>()!.Transform.Position);
+            var (x, z) = (grid.IndexOf(at.X) + dx, grid.IndexOf(at.Z) + dz);
+            Assert.True(x is < 0 or > 8 || z is < 0 or > 8, $"a side facing ({dx}, {dz}) into the block is drawn");
+        });
+    }
+
+    [Fact]
     public void ChoosingADecoration_CutsTheRoomsOpen_SoTheSpotsInsideShow_AndAChairCanBePlacedInAClosedRoom()
     {
         using var h = new BuildSceneHarness();

@@ -254,7 +254,7 @@ public sealed class TappingGameTests : IDisposable
         Assert.True(_tapping.popUpWin!.ActiveInHierarchy);
         var card = _tapping.popUpWin.Transform.Find("Panel")!;
         Assert.Equal("You opened the practice box!", card.Find("Title")!.GameObject.GetComponent<Text>()!.Value);
-        Assert.Equal("This was practice: boxes in the park pay for real.", card.Find("PracticeNote")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("That was practice: the boxes in the park give real prizes.", card.Find("PracticeNote")!.GameObject.GetComponent<Text>()!.Value);
         Assert.False(_tapping.popUpWinResourceIndicator!.GameObject.ActiveInHierarchy);
         Assert.DoesNotContain(_game.World.Objects, o => o.Name == "tapNow" && o.ActiveInHierarchy);
     }

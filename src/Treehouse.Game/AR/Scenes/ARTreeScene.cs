@@ -64,6 +64,9 @@ public sealed class ARTreeScene : ISceneBuilder
         var buildManager = new GameObject("BuildManager").AddComponent<BuildManager>();
         buildManager.Catalogue = BuildingTemplates.CreateCatalogue();
         new GameObject("GridController").AddComponent<GridController>();
+        // What the closed rooms hide is left undrawn, as in the build scene; the grid's coordinates are the model's own.
+        var culling = new GameObject("TreehouseCulling").AddComponent<TreehouseCulling>();
+        culling.space = model.Transform;
 
         var canvas = GameUI.Canvas();
         var manager = canvas.AddComponent<ARTreeSceneGUIManager>();
@@ -76,6 +79,8 @@ public sealed class ARTreeScene : ISceneBuilder
         controller.parentForBlueprint = parentForBlueprint;
         controller.baseTrees = [Resources.Template(BuildingTemplates.DoorTree)!, Resources.Template(BuildingTemplates.BeachPlatform)!];
         controller.treehouse = model;
+        controller.canopyFade = model.GetComponent<CanopyFade>();
+        controller.culling = culling;
         controller.nativeARAndroid = surfaces;
         controller.arPlaneManagerAndroid = planes;
         controller.arRaycastManagerAndroid = raycaster;
@@ -110,6 +115,9 @@ public sealed class ARTreeScene : ISceneBuilder
         var group = new GameObject("parentForBlueprint");
         group.Transform.SetParent(treehouse.Transform, false);
         parentForBlueprint = group.AddComponent<ExtendedGroupBehaviour>();
+        var fade = treehouse.AddComponent<CanopyFade>();
+        fade.house = group.Transform;
+        fade.baseParent = parentForBase.Transform;
         // A soft round shadow under the model, so that it stands on the surface rather than floating over it.
         var shadow = new GameObject("Shadow");
         shadow.Transform.SetParent(treehouse.Transform, false);

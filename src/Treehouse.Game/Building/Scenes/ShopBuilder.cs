@@ -64,7 +64,8 @@ public sealed class ShopBuilder
         panel.SizeDelta = new Vector2(0, PanelHeight);
         panel.AnchoredPosition = UpPosition;
         var background = panel.GameObject.AddComponent<Image>();
-        background.Color = Theme.Cream with { A = 0.96f };
+        // Opaque: what lies behind the shop (the on-demand box's button, the world) must not show through it.
+        background.Color = Theme.Cream;
         background.CornerRadius = 30f;
         var edge = UIFactory.CreateRect("Edge", panel);
         edge.AnchorMin = new Vector2(0f, 1f);

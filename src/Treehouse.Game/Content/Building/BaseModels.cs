@@ -6,7 +6,7 @@ using P = Treehouse.Game.Content.Building.BuildingPalette;
 
 namespace Treehouse.Game.Content.Building;
 
-/// <summary>The two bases: the door tree (trunk, door, crown) and the beach platform (stilts, deck, ladder).</summary>
+/// <summary>The two bases: the door tree (trunk, door, the clumps of its crown) and the beach platform (stilts, deck, ladder).</summary>
 public static class BaseModels
 {
     public const float TrunkRadius = 1.3f;
@@ -32,15 +32,29 @@ public static class BaseModels
             Rod(new Vector3(0, 10.5f, 0), new Vector3(3.2f, 14f, 1.2f), 0.45f, P.Bark, 6, 0.2f),
             Rod(new Vector3(0, 11f, 0), new Vector3(-3.0f, 14.5f, -1.5f), 0.45f, P.Bark, 6, 0.2f),
             Rod(new Vector3(0, 11.5f, 0), new Vector3(0.5f, 15f, 3.2f), 0.4f, P.Bark, 6, 0.2f),
-            // The crown.
-            Ball(4.6f, new Vector3(0, CrownY, 0), P.Leaf, 1),
-            Ball(3.4f, new Vector3(3.6f, CrownY - 0.8f, 1.4f), P.LeafLight, 1),
-            Ball(3.2f, new Vector3(-3.5f, CrownY - 0.4f, -1.2f), P.LeafDark, 1),
-            Ball(3.0f, new Vector3(0.8f, CrownY + 2.6f, -2.0f), P.LeafLight, 1),
-            Ball(2.8f, new Vector3(-1.5f, CrownY + 1.5f, 3.0f), P.Leaf, 1),
-            Ball(2.4f, new Vector3(1.8f, CrownY - 1.6f, -3.2f), P.LeafDark, 1),
         };
         return Combine("Door tree", parts);
+    }
+
+    /// <summary>
+    /// The door tree's crown: clumps of leaves above the rooms, each a model of its own so that a view can fade
+    /// the clumps that stand between it and the house.
+    /// </summary>
+    public static readonly (float Radius, Vector3 Center, Color Color)[] CrownClumps =
+    [
+        (4.6f, new Vector3(0, CrownY, 0), P.Leaf),
+        (3.4f, new Vector3(3.6f, CrownY - 0.8f, 1.4f), P.LeafLight),
+        (3.2f, new Vector3(-3.5f, CrownY - 0.4f, -1.2f), P.LeafDark),
+        (3.0f, new Vector3(0.8f, CrownY + 2.6f, -2.0f), P.LeafLight),
+        (2.8f, new Vector3(-1.5f, CrownY + 1.5f, 3.0f), P.Leaf),
+        (2.4f, new Vector3(1.8f, CrownY - 1.6f, -3.2f), P.LeafDark),
+    ];
+
+    /// <summary>One clump of the crown, centred on its own origin.</summary>
+    public static Mesh CrownClump(int index)
+    {
+        var (radius, _, color) = CrownClumps[index];
+        return Combine($"Crown clump {index + 1}", [Ball(radius, Vector3.Zero, color, 1)]);
     }
 
     /// <summary>A branch from the trunk out under a floor cell; the foundation's origin is the cell centre at floor height.</summary>

@@ -23,6 +23,9 @@ public sealed class BuildingTemplates : ITemplateSource
 {
     public const string Prefix = "Building/";
     public const string DoorTree = Prefix + "DoorTree";
+
+    /// <summary>The door tree's child that holds the clumps of leaves of its crown ("Leaves 1", "Leaves 2", …).</summary>
+    public const string CrownName = "Crown";
     public const string BeachPlatform = Prefix + "BeachPlatform";
 
     private static readonly Dictionary<int, (string Name, Func<GameObject> Build)> s_parts = new()
@@ -379,6 +382,13 @@ public sealed class BuildingTemplates : ITemplateSource
         var go = new GameObject("DoorTree");
         go.AddComponent<Base>().baseType = BaseType.DoorTree;
         Model(go.Transform, BaseModels.Tree(), drawOrder: BuildingDrawOrder.Base);
+        var crown = new GameObject(CrownName);
+        crown.Transform.SetParent(go.Transform, false);
+        for (var i = 0; i < BaseModels.CrownClumps.Length; i++)
+        {
+            var clump = Model(crown.Transform, BaseModels.CrownClump(i), $"Leaves {i + 1}", drawOrder: BuildingDrawOrder.Base);
+            clump.Transform.LocalPosition = BaseModels.CrownClumps[i].Center;
+        }
         var trunk = new GameObject("Trunk") { Tag = BuildingTags.Building };
         trunk.Transform.SetParent(go.Transform, false);
         Solid(trunk, new Vector3(2.4f, 13f, 2.4f), new Vector3(0, 6.5f, 0));

@@ -6,10 +6,15 @@ namespace Treehouse.Kits.AR.Simulated;
 
 /// <summary>
 /// The simulated room's tray of printed cards, on the right of the screen while image tracking runs. One button per
-/// card of the library, named after the card ("Unlock-Golden", …) and showing its picture: a click lays the card on
-/// the table, the next holds it up in front of the camera, the next takes it away. The button's colour tells where
-/// the card is (cream: in the tray, green: on the table, yellow: held up).
+/// card of the library, named after the card ("Unlock-Golden", …), showing its picture and its name in words: a click
+/// lays the card on the table, the next holds it up in front of the camera, the next takes it away. The button's
+/// colour tells where the card is (cream: in the tray, green: on the table, yellow: held up), and a line under the
+/// cards says so in plain words.
 /// </summary>
+/// <remarks>
+/// A card's name is the term "ar_card_" and its name in lower case with "_" for "-" ("ar_card_unlock_golden"); a card
+/// without one shows its own name.
+/// </remarks>
 public sealed class CardTray : Component
 {
     public const string TitleTerm = "ar_tray_title";
@@ -17,11 +22,25 @@ public sealed class CardTray : Component
     /// <summary>Below the scene's canvases, so its panels and popups cover the tray.</summary>
     public const int SortingOrder = -100;
 
-    private static readonly Vector2 ButtonSize = new(112, 80);
-    private readonly Dictionary<string, Image> _buttons = new(StringComparer.Ordinal);
+    /// <summary>The size of every text of the tray, in canvas units: 14 pixels or more in the smallest window (800 × 600).</summary>
+    public const float TextSize = 23f;
+
+    private const float Width = 360f;
+    private const float Padding = 10f;
+    private const float TitleHeight = 40f;
+    private const float RowHeight = 44f;
+    private const float RowGap = 4f;
+    private const float HintHeight = 200f;
+
+    private readonly Dictionary<string, (Image Face, Text Name)> _buttons = new(StringComparer.Ordinal);
     private SimulatedRoomProvider _provider = null!;
+    private RectTransform _panel = null!;
     private RectTransform _grid = null!;
+    private RectTransform _hint = null!;
     private string _libraryKey = "";
+
+    /// <summary>The term of a card's name.</summary>
+    public static string NameTerm(string card) => "ar_card_" + card.ToLowerInvariant().Replace('-', '_');
 
     internal static CardTray Create(SimulatedRoomProvider provider)
     {
@@ -30,13 +49,14 @@ public sealed class CardTray : Component
         tray._provider = provider;
 
         var panel = UIFactory.CreateRect("TrayPanel", canvas.Transform);
-        panel.Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(260, 470), new Vector2(1f, 0.5f));
+        tray._panel = panel;
+        panel.Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(Width, Height(0)), new Vector2(1f, 0.5f));
         var background = panel.GameObject.AddComponent<Image>();
-        background.Color = new Color(0.16f, 0.12f, 0.09f, 0.72f);
+        background.Color = new Color(0.16f, 0.12f, 0.09f, 0.86f);
         background.CornerRadius = 20f;
 
         var titleRect = UIFactory.CreateRect("TrayTitle", panel);
-        titleRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(230, 36));
+        titleRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -Padding), new Vector2(Width - 2 * Padding, TitleHeight), new Vector2(0.5f, 1f));
         var title = titleRect.GameObject.AddComponent<Text>();
         title.FontSize = 26f;
         title.Bold = true;
@@ -46,23 +66,25 @@ public sealed class CardTray : Component
         titleRect.GameObject.AddComponent<LocalizedText>().Term = TitleTerm;
 
         tray._grid = UIFactory.CreateRect("TrayCards", panel);
-        tray._grid.Place(new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(240, 344));
+        tray._grid.Place(new Vector2(0.5f, 1f), new Vector2(0, -Padding - TitleHeight), new Vector2(Width - 2 * Padding, 0), new Vector2(0.5f, 1f));
 
-        var hintRect = UIFactory.CreateRect("TrayHint", panel);
-        hintRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(244, 66));
-        var hint = hintRect.GameObject.AddComponent<Text>();
-        hint.FontSize = 17f;
+        tray._hint = UIFactory.CreateRect("TrayHint", panel);
+        tray._hint.Place(new Vector2(0.5f, 0f), new Vector2(0, Padding), new Vector2(Width - 2 * Padding, HintHeight), new Vector2(0.5f, 0f));
+        var hint = tray._hint.GameObject.AddComponent<Text>();
+        hint.FontSize = TextSize;
         hint.Color = Color.White;
-        hint.Shadow = new Color(0, 0, 0, 0.8f);
         hint.Wrap = true;
-        hint.Alignment = TextAnchor.MiddleCenter;
+        hint.Alignment = TextAnchor.UpperCenter;
         hint.RaycastTarget = false;
-        hintRect.GameObject.AddComponent<LocalizedText>().Term = HintTerm;
+        tray._hint.GameObject.AddComponent<LocalizedText>().Term = HintTerm;
         return tray;
     }
 
+    /// <summary>The panel's height for a number of cards: the title, a row per card, the line of help.</summary>
+    private static float Height(int cards) => 2 * Padding + TitleHeight + cards * (RowHeight + RowGap) + Padding + HintHeight;
+
     /// <summary>The button of a card, or null when the library has no such card.</summary>
-    public Button? ButtonOf(string name) => _buttons.TryGetValue(name, out var image) ? image.GetComponent<Button>() : null;
+    public Button? ButtonOf(string name) => _buttons.TryGetValue(name, out var b) ? b.Face.GetComponent<Button>() : null;
 
     internal void Show(IReadOnlyList<ReferenceImage> images, bool visible)
     {
@@ -74,15 +96,19 @@ public sealed class CardTray : Component
             _libraryKey = key;
             Rebuild(images);
         }
-        foreach (var (name, image) in _buttons)
+        var theme = UIFactory.Theme;
+        foreach (var (name, (face, label)) in _buttons)
         {
-            image.Color = _provider.GetPlacement(name) switch
+            var placement = _provider.GetPlacement(name);
+            face.Color = placement switch
             {
-                CardPlacement.OnTable => UIFactory.Theme.Leaf,
-                CardPlacement.HeldUp => UIFactory.Theme.Sun,
-                CardPlacement.Placed => UIFactory.Theme.Sky,
-                _ => UIFactory.Theme.Cream,
+                CardPlacement.OnTable => theme.Leaf,
+                CardPlacement.HeldUp => theme.Sun,
+                CardPlacement.Placed => theme.Sky,
+                _ => theme.Cream,
             };
+            // Dark words on the light faces, white ones on the dark.
+            label.Color = placement is CardPlacement.OnTable or CardPlacement.Placed ? theme.TextOnColor : theme.TextColor;
         }
     }
 
@@ -90,25 +116,36 @@ public sealed class CardTray : Component
     {
         foreach (var child in _grid.Children.ToList()) Destroy(child.GameObject);
         _buttons.Clear();
+        _panel.SizeDelta = new Vector2(Width, Height(images.Count));
+        _grid.SizeDelta = new Vector2(Width - 2 * Padding, images.Count * (RowHeight + RowGap));
+        var localization = LocalizationService.For(GameObject.World ?? GameWorld.Current);
         for (var i = 0; i < images.Count; i++)
         {
             var image = images[i];
-            var column = i % 2;
-            var row = i / 2;
             var rect = UIFactory.CreateRect(image.name, _grid);
-            rect.Place(new Vector2(0.5f, 1f), new Vector2(-60 + column * 120, -row * 86), ButtonSize, new Vector2(0.5f, 1f));
+            rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -i * (RowHeight + RowGap)), new Vector2(Width - 2 * Padding, RowHeight), new Vector2(0.5f, 1f));
             var face = rect.GameObject.AddComponent<Image>();
-            face.CornerRadius = 12f;
+            face.CornerRadius = 10f;
             var button = rect.GameObject.AddComponent<Button>();
             button.TargetGraphic = face;
             var name = image.name;
             button.OnClick.AddListener(() => _provider.CyclePlacement(name));
             var picture = UIFactory.CreateRect("Picture", rect);
-            picture.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 66));
+            picture.Place(new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(54, 38), new Vector2(0f, 0.5f));
             var raw = picture.GameObject.AddComponent<RawImage>();
             raw.Texture = image.Texture;
             raw.RaycastTarget = false;
-            _buttons[name] = face;
+            var labelRect = UIFactory.CreateRect("Name", rect);
+            labelRect.Place(new Vector2(0f, 0.5f), new Vector2(68, 0), new Vector2(Width - 2 * Padding - 76, RowHeight), new Vector2(0f, 0.5f));
+            var label = labelRect.GameObject.AddComponent<Text>();
+            label.FontSize = TextSize;
+            label.Wrap = false;
+            label.Alignment = TextAnchor.MiddleLeft;
+            label.RaycastTarget = false;
+            var term = NameTerm(name);
+            if (localization.HasTerm(term)) labelRect.GameObject.AddComponent<LocalizedText>().Term = term;
+            else label.Value = name;
+            _buttons[name] = (face, label);
         }
     }
 }

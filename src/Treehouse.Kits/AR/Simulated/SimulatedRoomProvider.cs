@@ -75,6 +75,8 @@ public sealed class SimulatedRoomProvider : ARProvider
 
     public CardTray? Tray => _tray != null && !_tray.IsDestroyed ? _tray : null;
 
+    public override GameObject? ScreenControls => Tray?.GameObject;
+
     // ---- Camera ----
 
     public void SetView(Vector3 position, float yaw, float pitch)
