@@ -146,11 +146,11 @@ public sealed class ARKitTests
     public void AvailabilitySettings_AnyOtherText_IsRefusedWithoutFailing()
     {
         string[] words = ["supported", "needs-install", "needs-install-fails", "unsupported"];
-        Gen.String.Sample(text =>
+        GeneratedCases.Check(Gen.String, text =>
         {
             var known = words.Contains(text.Trim().ToLowerInvariant());
             Assert.Equal(known, ARAvailabilitySettings.TryParse(text, out var settings));
             Assert.NotNull(settings);
-        }, iter: 3000, seed: Seed);
+        }, 3000, Seed);
     }
 }

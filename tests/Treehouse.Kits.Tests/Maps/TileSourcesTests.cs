@@ -124,12 +124,12 @@ public sealed class TileSourcesTests : IDisposable
     public void Property_AnyFileContent_NeverCrashesTheReader()
     {
         var path = Path.Combine(_folder.FullName, "random.mbtiles");
-        Gen.Byte.Array[0, 2048].Sample(bytes =>
+        GeneratedCases.Check(Gen.Byte.Array[0, 2048], bytes =>
         {
             File.WriteAllBytes(path, bytes);
             using var source = MbTilesSource.Open(path, Cache(), out _);
             source?.Load(new TileId(1, 0, 0), false, CancellationToken.None);
-        }, iter: 300, seed: Seed);
+        }, 300, Seed);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class TileSourcesTests : IDisposable
     {
         Assert.True(TileImages.LooksLikeImage(Png));
         Assert.True(TileImages.LooksLikeImage([0xFF, 0xD8, 0xFF, 0xE0]));
-        Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF).Sample(b => Assert.False(TileImages.LooksLikeImage(b)), iter: 2000, seed: Seed);
+        GeneratedCases.Check(Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF), b => Assert.False(TileImages.LooksLikeImage(b)), 2000, Seed);
     }
 
     [Theory]
