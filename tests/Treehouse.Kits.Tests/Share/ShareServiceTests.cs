@@ -188,7 +188,8 @@ public sealed class ShareServiceTests : IDisposable
         Assert.Equal(Path.Combine(folder, "treehouse-2026-07-14_15-30-05-3.png"), copy);
         Assert.Equal("old", File.ReadAllText(Path.Combine(folder, "treehouse-2026-07-14_15-30-05-2.png")));
 
-        for (var n = 4; n <= 1000; n++) File.WriteAllText(Path.Combine(folder, $"treehouse-2026-07-14_15-30-05-{n}.png"), "");
+        for (var n = 4; n < 1000; n++) File.WriteAllText(Path.Combine(folder, $"treehouse-2026-07-14_15-30-05-{n}.png"), "");
+        Assert.Equal(Path.Combine(folder, "treehouse-2026-07-14_15-30-05-1000.png"), ShareService.SaveCopy(source, folder, now));
         var full = Assert.Throws<IOException>(() => ShareService.SaveCopy(source, folder, now));
         Assert.Equal($"every name for treehouse-2026-07-14_15-30-05.png is already taken in {folder}", full.Message);
         Assert.Equal(1000, Directory.GetFileSystemEntries(folder).Length);
