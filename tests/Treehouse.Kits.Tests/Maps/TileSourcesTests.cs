@@ -171,4 +171,26 @@ public sealed class TileSourcesTests : IDisposable
         Assert.Null(cache.TryGet(keys[1]));
         Assert.DoesNotContain("src", TileCache.Key("https://x/?access_token=secret", new TileId(1, 0, 0), true));
     }
+
+    [Fact]
+    public void OverwritingATile_CountsOnlyItsNewSize_SoNothingIsTrimmedBelowTheLimit()
+    {
+        var cache = Cache(max: 1000);
+        var (a, b) = (TileCache.Key("src", new TileId(5, 0, 0), false), TileCache.Key("src", new TileId(5, 1, 0), false));
+        cache.Put(a, new byte[480]);
+        cache.Put(b, new byte[480]);
+        for (var i = 0; i < 3; i++) cache.Put(a, new byte[480]); // the same tile fetched again
+        Assert.Equal(960, cache.SizeOnDisk);
+        Assert.NotNull(cache.TryGet(a));
+        Assert.NotNull(cache.TryGet(b));
+
+        cache.Put(b, new byte[100]); // smaller now
+        cache.Put(TileCache.Key("src", new TileId(5, 2, 0), false), new byte[400]);
+        Assert.Equal(980, cache.SizeOnDisk);
+        Assert.Equal(3, Directory.GetFiles(cache.Folder, "*.tile").Length);
+
+        cache.Put(a, new byte[600]); // larger now: over the limit, so the least recently used go
+        Assert.True(cache.SizeOnDisk <= 900, $"{cache.SizeOnDisk} bytes");
+        Assert.NotNull(cache.TryGet(a));
+    }
 }
