@@ -97,6 +97,7 @@ public sealed class ShareServiceTests : IDisposable
         panel.Closed += () => closed++;
         panel.CloseButton.OnClick.Invoke();
         Assert.Null(_share.ShownPanel);
+        Assert.False(panel.GameObject.ActiveInHierarchy);
         Assert.Equal(1, closed);
     }
 
@@ -115,6 +116,24 @@ public sealed class ShareServiceTests : IDisposable
         Assert.False(panel.OpenPicture());
         Assert.Empty(_launcher.Started);
         Assert.Contains(_host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("gone.png"));
+    }
+
+    [Fact]
+    public void ARequestWithNoFile_OrWithAFileThatFails_IsNoSuccess_AndKeepsTheFirstReason()
+    {
+        var none = _share.CreateShareRequest().Show();
+        Assert.False(none.Succeeded);
+        Assert.Equal("there was no file to share", none.Error);
+
+        var mixed = _share.CreateShareRequest()
+            .AddFile(Path.Combine(_host.World.Paths.CacheDir, "gone-1.png"))
+            .AddFile(Picture("x"))
+            .AddFile(Path.Combine(_host.World.Paths.CacheDir, "gone-2.png"))
+            .Show();
+        Assert.False(mixed.Succeeded);
+        Assert.Single(mixed.SavedFiles); // the file that could be copied still is
+        Assert.Contains("gone-1.png", mixed.Error);
+        Assert.Equal("Not saved", _share.ShownPanel!.TitleLabel.CurrentText);
     }
 
     [Fact]
