@@ -30,9 +30,10 @@ public sealed class ARRaycastManager : Component
                 var t = Vector3.Dot(plane.center - ray.Origin, n) / denominator;
                 if (t < 0) continue;
                 var point = ray.Origin + ray.Direction * t;
-                if (HitType(trackableTypes, plane, point) is not { } type) continue;
+                var type = HitType(trackableTypes, plane, point);
+                if (type is null) continue;
                 var distance = Vector3.Distance(camera.Transform.Position, point);
-                hits.Add(new ARRaycastHit(new Pose(point, plane.Transform.Rotation), distance, plane.trackableId, plane, type));
+                hits.Add(new ARRaycastHit(new Pose(point, plane.Transform.Rotation), distance, plane.trackableId, plane, type.Value));
             }
         }
         hits.Sort((a, b) => a.distance.CompareTo(b.distance));
