@@ -38,7 +38,8 @@ public sealed class TileSourcesTests : IDisposable
             TileSources.MapboxTemplate("mapbox://styles/quorvel/ck1forest", "pk.a+b"));
         Assert.Null(TileSources.MapboxTemplate("mapbox://styles/quorvel/../../secret", "t"));
         Assert.Null(TileSources.MapboxTemplate("mapbox://tiles/x/y", "t"));
-        var source = Assert.IsType<UrlTileSource>(TileSources.Resolve("mapbox://styles/quorvel/ck1forest", "tok", _folder.FullName));
+        // The token becomes a secret of the whole process's log: a short common word would be masked in other tests' lines.
+        var source = Assert.IsType<UrlTileSource>(TileSources.Resolve("mapbox://styles/quorvel/ck1forest", "pk.tile-sources-" + Guid.NewGuid().ToString("N"), _folder.FullName));
         Assert.Equal(TileSources.MapboxAttribution, source.Attribution);
     }
 
