@@ -139,9 +139,13 @@ public sealed class ARKitTests
         rig.Host.Step();
         Assert.Equal(TrackingState.Limited, rig.Images.trackables.Single().trackingState);
 
+        var card = rig.Images.trackables.Single();
         rig.Session.Reset();
+        Assert.Empty(rig.Images.trackables); // at once, with its removed event
+        Assert.Equal([card], rig.ImageEvents[^1].removed);
         rig.Host.Step(3);
 
+        Assert.Equal(ARSessionState.SessionInitializing, rig.Kit.State); // for its time again, as a new session
         Assert.Empty(rig.Planes.trackables); // surfaces take a moment of looking again
         Assert.Empty(rig.Room.Planes);
         Assert.Empty(rig.Images.trackables); // the card out of view was never seen since the reset
