@@ -83,7 +83,7 @@ public sealed class CardTrackerTests(ITestOutputHelper output) : OpenCvTests
     {
         using var tracker = new CardTracker(SyntheticCardFrames.References());
         var frames = Gen.Select(Gen.Int[1, 160], Gen.Int[1, 120], Gen.Int[0, 2], Gen.Int);
-        frames.Sample((width, height, kind, seed) =>
+        GeneratedCases.Check(frames, (width, height, kind, seed) =>
         {
             var random = new Random(seed);
             var bytes = new byte[width * height * 3];
@@ -93,7 +93,7 @@ public sealed class CardTrackerTests(ITestOutputHelper output) : OpenCvTests
             using var frame = Mat.FromPixelData(height, width, MatType.CV_8UC3, bytes);
             var found = tracker.Detect(frame, CameraIntrinsics.FromVerticalFieldOfView(width, height, 50));
             Assert.Empty(found);
-        }, iter: 600, seed: FrameSeed);
+        }, 600, FrameSeed);
     }
 
     [Fact]

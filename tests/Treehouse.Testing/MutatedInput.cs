@@ -29,31 +29,11 @@ public static class MutatedInput
 
     /// <summary>
     /// Runs <paramref name="check"/> on <paramref name="cases"/> generated values from a fixed seed; a failure
-    /// names the case and shows its input.
+    /// names the case, shows its input and the seed that repeats it. <see cref="GeneratedCases"/> says how to run
+    /// the same check unseeded for a long search.
     /// </summary>
-    public static void Check<T>(Gen<T> gen, Action<T> check, int cases = 2000, ulong seed = 20261224)
-    {
-        var pcg = new PCG(1, seed);
-        for (var i = 0; i < cases; i++)
-        {
-            var value = gen.Generate(pcg, null, out _);
-            try
-            {
-                check(value);
-            }
-            catch (Exception e)
-            {
-                throw new Xunit.Sdk.XunitException($"Generated case {i} (seed {seed}) failed: {e.GetType().Name}: {e.Message}\nInput: {Show(value)}\n{e}");
-            }
-        }
-    }
-
-    private static string Show<T>(T value) => value switch
-    {
-        byte[] b => Encoding.Latin1.GetString(b.Length > 600 ? b[..600] : b),
-        string s => s.Length > 600 ? s[..600] : s,
-        _ => value?.ToString() ?? "null",
-    };
+    public static void Check<T>(Gen<T> gen, Action<T> check, int cases = 2000, ulong seed = 20261224) =>
+        GeneratedCases.Run(gen, check, cases, new PCG(1, seed), seed.ToString(System.Globalization.CultureInfo.InvariantCulture), null);
 
     private static byte[] Mutate(byte[] sample, int[] choices, int[] salt)
     {

@@ -30,15 +30,21 @@ public sealed class ARRaycastManager : Component
                 var t = Vector3.Dot(plane.center - ray.Origin, n) / denominator;
                 if (t < 0) continue;
                 var point = ray.Origin + ray.Direction * t;
-                TrackableType type;
-                if ((trackableTypes & TrackableType.PlaneWithinPolygon) != 0 && plane.ContainsWorldPoint(point)) type = TrackableType.PlaneWithinPolygon;
-                else if ((trackableTypes & TrackableType.PlaneWithinInfinity) != 0) type = TrackableType.PlaneWithinInfinity;
-                else continue;
+                var type = HitType(trackableTypes, plane, point);
+                if (type is null) continue;
                 var distance = Vector3.Distance(camera.Transform.Position, point);
-                hits.Add(new ARRaycastHit(new Pose(point, plane.Transform.Rotation), distance, plane.trackableId, plane, type));
+                hits.Add(new ARRaycastHit(new Pose(point, plane.Transform.Rotation), distance, plane.trackableId, plane, type.Value));
             }
         }
         hits.Sort((a, b) => a.distance.CompareTo(b.distance));
         return hits.Count > 0;
+    }
+
+    /// <summary>How a point on a surface's plane counts for the asked kinds: inside its outline, anywhere on its plane, or not at all.</summary>
+    private static TrackableType? HitType(TrackableType asked, ARPlane plane, Vector3 point)
+    {
+        if ((asked & TrackableType.PlaneWithinPolygon) != 0 && plane.ContainsWorldPoint(point)) return TrackableType.PlaneWithinPolygon;
+        if ((asked & TrackableType.PlaneWithinInfinity) != 0) return TrackableType.PlaneWithinInfinity;
+        return null;
     }
 }

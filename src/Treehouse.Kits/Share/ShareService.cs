@@ -130,15 +130,8 @@ public sealed class ShareService
         {
             var name = n == 1 ? $"{stem}-{stamp}{extension}" : $"{stem}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}{extension}";
             var path = Path.Combine(folder, name);
-            FileStream output;
-            try
-            {
-                output = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (File.Exists(path) || Directory.Exists(path))
-            {
-                continue;
-            }
+            var output = Claim(path);
+            if (output is null) continue;
             try
             {
                 using (output)
@@ -156,5 +149,18 @@ public sealed class ShareService
             return path;
         }
         throw new IOException($"every name for {stem}-{stamp}{extension} is already taken in {folder}");
+    }
+
+    /// <summary>Creates <paramref name="path"/> for writing, or gives null when a file or folder has that name already.</summary>
+    private static FileStream? Claim(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+        {
+            return null;
+        }
     }
 }

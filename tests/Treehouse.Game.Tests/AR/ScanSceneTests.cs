@@ -133,6 +133,33 @@ public sealed class ScanSceneTests
     }
 
     [Fact]
+    public void ACardMovedWhileTracked_CarriesItsObject_AndRunsItsActionOnlyOnce()
+    {
+        using var rig = new ScanTestRig();
+        rig.StartScanning();
+        rig.Lay(MarkerController.CardUnlockOnDemand);
+        var shown = rig.World.FindByName("unlockOnDemand", includeInactive: true)!;
+        var slot = SimulatedRoom.TableSlot(0);
+        for (var i = 1; i <= 5; i++)
+        {
+            // Slid a few centimetres and turned a little each frame, as a hand moves a card on the table.
+            var pose = new Pose(slot + new System.Numerics.Vector3(0.02f * i, 0, 0.01f * i), Rotations.Euler(0, 8f * i, 0));
+            rig.Room.PlaceCard(MarkerController.CardUnlockOnDemand, pose);
+            rig.Game.Host.Step();
+            var image = rig.World.FindObjectsOfType<ARTrackedImage>().Single();
+            Assert.Equal(TrackingState.Tracking, image.trackingState);
+            Assert.Equal(pose.Position, image.Transform.Position);
+            Assert.Equal(image.Transform.Position, shown.Transform.Position);
+            Assert.Equal(image.Transform.Rotation, shown.Transform.Rotation);
+            Assert.True(shown.ActiveInHierarchy);
+        }
+        rig.Game.Host.Advance(0.5f);
+        Assert.Equal(1, rig.Events("scanned_marker", "on_demand"));
+        Assert.Equal(1, rig.Game.Host.Logs.Messages.Count(l => l == "UNLOCK MYSTERY BOX ON DEMAND"));
+        Assert.True(rig.Marker.unlockOnDemandScanned);
+    }
+
+    [Fact]
     public void ACardDroppingToLimited_AndBack_RunsItsActionAgain()
     {
         using var rig = new ScanTestRig();

@@ -19,7 +19,10 @@ public sealed class LocationToolScreenTests : IDisposable
     private TestLocationService Open(string language = "English")
     {
         _provider = new SimulatedLocationProvider(Centre) { KeyboardEnabled = false, UpdateInterval = 1.0 };
-        _game = new GameTestHost(language, beforeSetup: w => LocationKit.Install(w, _provider));
+        // A fixed game clock: the fixes' times then follow the frames. On the wall clock two fixes a second of game
+        // time apart could come within the same millisecond, and the second would look like no new fix.
+        _game = new GameTestHost(language, beforeSetup: w => LocationKit.Install(w, _provider),
+            options: new HeadlessHostOptions { Now = new DateTimeOffset(2026, 6, 21, 10, 0, 0, TimeSpan.Zero) });
         _game.Host.LoadScene(TestLocationScene.Name);
         return _game.World.FindObjectOfType<TestLocationService>()!;
     }

@@ -111,6 +111,37 @@ public sealed class SpawnControllerBoxesTests : IDisposable
     }
 
     [Fact]
+    public void AStoredSequenceHoldingTheDatasetsFirstBox_ShowsThatBox()
+    {
+        Profile.SetActiveSequence([0]);
+        Spawn.activeMysteryBoxes = 1;
+        Place(Spots(8));
+
+        Assert.NotEqual(0, Spawn.mysteryBoxes[0].datasetIndex); // the day's order does not start with it
+        var shown = Assert.Single(Spawn.mysteryBoxes, b => b.GameObject.ActiveSelf);
+        Assert.Equal(0, shown.datasetIndex);
+        Assert.Equal("Spot 0", shown.GameObject.Name);
+        Assert.Equal(Spawn.mysteryBoxes.IndexOf(shown) + 1, Spawn.nextInlineForSequence);
+        Assert.DoesNotContain(_map.Game.Host.Logs.Entries, e => e.Message.Contains("today's order starts again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AStoredBoxBeyondTodaysBoxes_IsLeftOut_AndTheNextOfTheDaysOrderTakesItsPlace()
+    {
+        var order = Enumerable.Range(0, 8).ToList();
+        Utils.SeededShuffle(order, SpawnController.TodayUtc());
+        Profile.SetActiveSequence([order[3], 40]);
+        Spawn.activeMysteryBoxes = 2;
+        Place(Spots(8));
+
+        Assert.Equal(order, Spawn.mysteryBoxes.Select(b => b.datasetIndex));
+        var expected = new[] { order[3], order[4] }.Order().ToList();
+        Assert.Equal(expected, Spawn.mysteryBoxes.Where(b => b.GameObject.ActiveSelf).Select(b => b.datasetIndex).Order());
+        Assert.Equal(expected, Profile.GetActiveSeqence().Order());
+        Assert.Equal(5, Spawn.nextInlineForSequence);
+    }
+
+    [Fact]
     public void AStoredSequenceThatMatchesNoBox_StartsTheDaysOrderAgain()
     {
         Profile.SetActiveSequence([40, 41]);
@@ -124,6 +155,7 @@ public sealed class SpawnControllerBoxesTests : IDisposable
 
     [Theory]
     [InlineData(3, 3)]
+    [InlineData(1, 1)]
     [InlineData(0, 12)]
     [InlineData(12, 12)]
     [InlineData(40, 12)]
@@ -175,6 +207,35 @@ public sealed class SpawnControllerBoxesTests : IDisposable
         Assert.Equal([("collected", "3")], Assert.Single(_map.Game.Events("map_mysterybox_collected_all")));
         foreach (var box in Spawn.mysteryBoxes)
             Assert.False(Physics.CheckSphere(box.Transform.Position, 3.9f, LayerMask.GetMask("Default")));
+        // The boxes given up are gone from the world, not only left out of the list.
+        Assert.Equal(3, _map.World.FindObjectsOfType<MysteryBox>(includeInactive: true).Count());
+        Assert.All(["Spot 0", "Spot 1", "Spot 2"], name => Assert.Null(_map.World.FindByName(name, includeInactive: true)));
+    }
+
+    [Fact]
+    public void BoxesWithARange_AreScatteredWithinItInEveryDirection()
+    {
+        const int range = 6;
+        var spots = Enumerable.Range(0, 30).Select(i => _map.BoxSpot((i % 6) * 30f - 75f, (i / 6) * 30f - 60f, "Spot " + i, range)).ToList();
+        Place(spots);
+
+        Assert.Equal(30, Spawn.mysteryBoxes.Count);
+        var offsets = Spawn.mysteryBoxes.Select(b =>
+        {
+            var spot = spots[b.datasetIndex].geometry.coordinates;
+            return b.Transform.Position - _map.Map.GeoToWorldPosition(new Treehouse.Kits.Location.GeoCoordinate(spot[1], spot[0]));
+        }).ToList();
+        Assert.All(offsets, d =>
+        {
+            Assert.InRange(d.X, -range - 0.01f, range + 0.01f);
+            Assert.InRange(d.Z, -range - 0.01f, range + 0.01f);
+            Assert.Equal(0f, d.Y, 3);
+        });
+        // Thirty boxes all on one side would happen by chance about once in ten million runs.
+        Assert.Contains(offsets, d => d.X < 0);
+        Assert.Contains(offsets, d => d.X > 0);
+        Assert.Contains(offsets, d => d.Z < 0);
+        Assert.Contains(offsets, d => d.Z > 0);
     }
 
     [Fact]
@@ -190,10 +251,18 @@ public sealed class SpawnControllerBoxesTests : IDisposable
     [Fact]
     public void PlacedBoxes_EndUpUnderTheMapsRoot_WithTheirPrizes()
     {
-        Place(Spots(3));
+        var spots = Spots(3);
+        Place(spots);
         Assert.Same(_map.Map.Root, Spawn.spawnedObjects!.Transform.Parent);
+        Assert.All(Spawn.mysteryBoxes, b => Assert.Same(Spawn.spawnedObjects.Transform, b.Transform.Parent));
         Assert.All(Spawn.mysteryBoxes, b => Assert.Same(Spawn, b.spawnController));
         Assert.All(Spawn.mysteryBoxes, b => Assert.Equal((ResourceType.Stone, 99), (b.resource, b.resourceCount)));
+        // Each box stands on its spot and goes with the map when the map moves.
+        Assert.All(Spawn.mysteryBoxes, b => Assert.True(Vector3.Distance(new Vector3(b.datasetIndex * 15f - 60f, 0, (b.datasetIndex % 3) * 15f), b.Transform.Position) < 0.01f));
+        var before = Spawn.mysteryBoxes.Select(b => b.Transform.Position).ToList();
+        var shift = new Vector3(40, 0, -25);
+        _map.Map.Root.Position += shift;
+        Assert.All(Enumerable.Range(0, before.Count), i => Assert.True(Vector3.Distance(before[i] + shift, Spawn.mysteryBoxes[i].Transform.Position) < 0.01f));
     }
 }
 
@@ -214,5 +283,10 @@ public sealed class DailyResetTests
 
         Assert.Equal(kept ? [2, 4] : [], profile.GetActiveSeqence());
         Assert.Equal(kept ? storedDay : storedDay + 1, profile.GetLastActiveDay());
+        if (kept) return;
+        // The new day is stored at once: a game closed now starts the same day afresh, not yesterday's order.
+        var stored = JsonUtility.FromJson<Profile>(map.Game.Prefs.GetString(PlayerPrefKeys.PROFILE, ""));
+        Assert.Empty(stored.mapSettings.activeSequence);
+        Assert.Equal(storedDay + 1, stored.mapSettings.lastActiveDay);
     }
 }

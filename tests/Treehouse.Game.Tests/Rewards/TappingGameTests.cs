@@ -161,6 +161,31 @@ public sealed class TappingGameTests : IDisposable
         Assert.True(_tapping.currentGlobalTimer < _tapping.lowGoalRange);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachTap_JoltsTheGameCamera_ExceptForPlayersWhoAskedForLessMotion(bool reduced)
+    {
+        Open();
+        GameManager.settings.SetReducedMotion(reduced);
+        var camera = _tapping.gameCamera!.Transform;
+        var rest = camera.Position;
+        for (var tap = 0; tap < 3; tap++)
+        {
+            Tap();
+            var jolt = 0f;
+            for (var frame = 0; frame < 8; frame++)
+            {
+                jolt = MathF.Max(jolt, Vector3.Distance(camera.Position, rest));
+                _game.Host.Step();
+            }
+            Assert.True(_tapping.gamePlaying);
+            if (reduced) Assert.Equal(0f, jolt);
+            else Assert.InRange(jolt, 0.03f, 0.2f); // a few centimetres, then still again
+            Assert.True(Vector3.Distance(camera.Position, rest) < 1e-4f, $"the camera is back at rest after tap {tap + 1}");
+        }
+    }
+
     [Fact]
     public void WithoutTaps_ThePointerStopsBelowMinRange_AndIsShownWithinTheGauge()
     {

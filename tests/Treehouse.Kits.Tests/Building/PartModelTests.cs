@@ -165,7 +165,7 @@ public sealed class PartModelTests : IDisposable
     [Fact]
     public void Property_DecodingAnEncodedModel_GivesTheSameParts()
     {
-        PartGen.List[0, 60].Sample(parts =>
+        GeneratedCases.Check(PartGen.List[0, 60], parts =>
         {
             var model = new PartModel { Prefabs = parts };
             var text = model.EncodeToStr();
@@ -184,6 +184,6 @@ public sealed class PartModelTests : IDisposable
             }
             // Encoding what was decoded changes nothing more: the text is a fixed point.
             Assert.Equal(text, new PartModel { Prefabs = back }.EncodeToStr());
-        }, iter: 300, seed: Seed);
+        }, 300, Seed);
     }
 }

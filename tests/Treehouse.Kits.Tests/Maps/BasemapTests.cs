@@ -64,13 +64,13 @@ public sealed class BasemapTests
         var fragments = Gen.OneOfConst("{", "}", "[", "]", ",", ":", "\"features\"", "\"geometry\"", "\"coordinates\"", "\"type\"", "\"Polygon\"",
             "\"LineString\"", "\"MultiPolygon\"", "\"kind\"", "\"building\"", "\"path\"", "\"water\"", "\"width\"", "1e400", "-91", "5.69", "null",
             "true", "\"properties\"", "\"\\u0000\"");
-        fragments.Array[0, 60].Select(parts => string.Concat(parts)).Sample(text =>
+        GeneratedCases.Check(fragments.Array[0, 60].Select(parts => string.Concat(parts)), text =>
         {
             var map = Basemap.Parse(text);
             Assert.NotNull(map);
             foreach (var f in map.Features) Assert.All(f.Points, p => Assert.True(double.IsFinite(p.X) && double.IsFinite(p.Y)));
-        }, iter: 3000, seed: Seed);
-        Gen.String.Sample(text => Assert.NotNull(Basemap.Parse(text)), iter: 2000, seed: Seed);
+        }, 3000, Seed);
+        GeneratedCases.Check(Gen.String, text => Assert.NotNull(Basemap.Parse(text)), 2000, Seed);
     }
 
     [Fact]

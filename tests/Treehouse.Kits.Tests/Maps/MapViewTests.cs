@@ -165,6 +165,99 @@ public sealed class MapViewTests : IDisposable
         Assert.InRange(map.Tiles.Count, 4, 12);
     }
 
+    private static readonly GeoCoordinate Centre = new(50.26, 5.69);
+
+    private static Camera MakeCamera(string name, Vector3 position, Vector3 euler, bool main = false)
+    {
+        var camera = new GameObject(name) { Tag = main ? Tags.MainCamera : "Untagged" }.AddComponent<Camera>();
+        camera.Transform.Position = position;
+        camera.Transform.EulerAngles = euler;
+        return camera;
+    }
+
+    /// <summary>The tile under a point of the world at the map's zoom.</summary>
+    private static TileId TileUnder(MapView map, Vector3 world) => WebMercator.TileAt(map.WorldToGeoPosition(world), map.AbsoluteZoom);
+
+    /// <summary>Where a ray through a point of the camera's view meets the ground (y = 0).</summary>
+    private static Vector3 OnTheGround(Camera camera, float x, float y)
+    {
+        var ray = camera.ViewportPointToRay(new Vector3(x, y, 0));
+        return ray.Origin + ray.Direction * (ray.Origin.Y / -ray.Direction.Y);
+    }
+
+    private bool Settled(MapView map) => Until(() => map.VisualizerState == ModuleState.Finished);
+
+    [Fact]
+    public void TheRangeExtent_LoadsAroundItsTarget_NotTheMainCamera_AndFollowsItFromTileToTile()
+    {
+        MakeCamera("main", new Vector3(0, 100, 0), new Vector3(90, 0, 0), main: true);
+        var map = Map(Centre);
+        var walker = new GameObject("walker").Transform;
+        walker.Position = map.GeoToWorldPosition(Centre.Offset(1500, 0));
+        map.ExtentTarget = walker;
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished && map.Tiles.ContainsKey(TileUnder(map, walker.Position))));
+        Assert.Equal(25, map.Tiles.Count);
+        Assert.DoesNotContain(TileUnder(map, Vector3.Zero), map.Tiles.Keys);
+
+        var before = TileUnder(map, walker.Position);
+        walker.Position = map.GeoToWorldPosition(Centre.Offset(1500, 900));
+        var after = TileUnder(map, walker.Position);
+        Assert.NotEqual(before, after);
+        Assert.True(Until(() => map.Tiles.ContainsKey(after) && !map.Tiles.ContainsKey(before) && map.VisualizerState == ModuleState.Finished));
+        Assert.All(map.Tiles.Keys, t => Assert.True(Math.Abs(t.X - after.X) <= 2 && Math.Abs(t.Y - after.Y) <= 2, $"{t} is not next to {after}"));
+    }
+
+    [Fact]
+    public void TheCameraBoundsExtent_FollowsItsOwnCamera_NotTheMainOne_WhenItMovesOrTurns()
+    {
+        MakeCamera("main", new Vector3(0, 260, 0), new Vector3(90, 0, 0), main: true);
+        var map = Map(Centre);
+        var far = map.GeoToWorldPosition(Centre.Offset(2000, 0));
+        var camera = MakeCamera("extent", far + new Vector3(0, 260, 0), new Vector3(90, 0, 0));
+        map.ExtentCamera = camera;
+        map.SetExtent(MapExtentKind.CameraBounds);
+        Assert.True(Settled(map));
+        Assert.Contains(TileUnder(map, far), map.Tiles.Keys);
+        Assert.DoesNotContain(TileUnder(map, Vector3.Zero), map.Tiles.Keys);
+
+        // Moved a kilometre north: the tiles under it now.
+        var north = map.GeoToWorldPosition(Centre.Offset(2000, 1000));
+        camera.Transform.Position = north + new Vector3(0, 260, 0);
+        Assert.True(Until(() => map.Tiles.ContainsKey(TileUnder(map, north)) && !map.Tiles.ContainsKey(TileUnder(map, far))));
+
+        // Tilted to look ahead, then turned round where it stands: the tiles ahead of it each time.
+        camera.Transform.EulerAngles = new Vector3(40, 0, 0);
+        _host.Step();
+        var ahead = OnTheGround(camera, 0.5f, 0.5f);
+        Assert.True(Until(() => map.Tiles.ContainsKey(TileUnder(map, ahead))));
+        camera.Transform.EulerAngles = new Vector3(40, 180, 0);
+        var behind = OnTheGround(camera, 0.5f, 0.5f);
+        Assert.True(Until(() => map.Tiles.ContainsKey(TileUnder(map, behind)) && !map.Tiles.ContainsKey(TileUnder(map, ahead))));
+    }
+
+    [Fact]
+    public void ACameraThatSeesFar_LoadsOnlyThe64TilesNearestTheMiddleOfItsView()
+    {
+        var map = Map(Centre);
+        map.SetZoom(19f);
+        // Low and looking almost level: the view reaches 600 units over hundreds of small tiles.
+        var camera = MakeCamera("low", new Vector3(0, 12, 0), new Vector3(8, 0, 0));
+        map.ExtentCamera = camera;
+        map.SetExtent(MapExtentKind.CameraBounds);
+        Assert.True(Until(() => map.VisualizerState == ModuleState.Finished && map.Tiles.Keys.All(t => t.Z == 19)));
+
+        Assert.Equal(MapView.MaxTiles, map.Tiles.Count);
+        var middle = TileUnder(map, OnTheGround(camera, 0.5f, 0.5f));
+        var nearLeft = TileUnder(map, OnTheGround(camera, 0f, 0f));
+        var farLeft = TileUnder(map, (camera.Transform.Position + Vector3.Normalize(camera.ViewportPointToRay(new Vector3(0, 1, 0)).Direction) * 600f) with { Y = 0 });
+        Assert.Contains(middle, map.Tiles.Keys);
+        Assert.DoesNotContain(farLeft, map.Tiles.Keys);
+        Assert.DoesNotContain(nearLeft, map.Tiles.Keys);
+        var spanX = map.Tiles.Keys.Max(t => t.X) - map.Tiles.Keys.Min(t => t.X);
+        var spanY = map.Tiles.Keys.Max(t => t.Y) - map.Tiles.Keys.Min(t => t.Y);
+        Assert.True(spanX <= 16 && spanY <= 16, $"the kept tiles span {spanX + 1} × {spanY + 1}: not one patch round the middle");
+    }
+
     [Fact]
     public void SubLayers_AreFoundByName_AndSwitched()
     {

@@ -39,7 +39,8 @@ public sealed class TileSourcesTests : IDisposable
             TileSources.MapboxTemplate("mapbox://styles/quorvel/ck1forest", "pk.a+b"));
         Assert.Null(TileSources.MapboxTemplate("mapbox://styles/quorvel/../../secret", "t"));
         Assert.Null(TileSources.MapboxTemplate("mapbox://tiles/x/y", "t"));
-        var source = Assert.IsType<UrlTileSource>(TileSources.Resolve("mapbox://styles/quorvel/ck1forest", "pk.tile-sources-test-7c1", _folder.FullName));
+        // The token becomes a secret of the whole process's log: a short common word would be masked in other tests' lines.
+        var source = Assert.IsType<UrlTileSource>(TileSources.Resolve("mapbox://styles/quorvel/ck1forest", "pk.tile-sources-" + Guid.NewGuid().ToString("N"), _folder.FullName));
         Assert.Equal(TileSources.MapboxAttribution, source.Attribution);
     }
 
@@ -126,12 +127,12 @@ public sealed class TileSourcesTests : IDisposable
     public void Property_AnyFileContent_NeverCrashesTheReader()
     {
         var path = Path.Combine(_folder.FullName, "random.mbtiles");
-        Gen.Byte.Array[0, 2048].Sample(bytes =>
+        GeneratedCases.Check(Gen.Byte.Array[0, 2048], bytes =>
         {
             File.WriteAllBytes(path, bytes);
             using var source = MbTilesSource.Open(path, out _);
             source?.Load(new TileId(1, 0, 0), false, CancellationToken.None);
-        }, iter: 300, seed: Seed);
+        }, 300, Seed);
     }
 
     [Fact]
@@ -140,7 +141,7 @@ public sealed class TileSourcesTests : IDisposable
         Assert.True(TileImages.LooksLikeImage(Png));
         Assert.True(TileImages.LooksLikeImage([0xFF, 0xD8, 0xFF, 0xE0]));
         Assert.Equal("webp", TileImages.FormatOf("RIFF\0\0\0\0WEBPVP8 "u8));
-        Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF && b[0] != (byte)'R').Sample(b => Assert.False(TileImages.LooksLikeImage(b)), iter: 2000, seed: Seed);
+        GeneratedCases.Check(Gen.Byte.Array[0, 64].Where(b => b.Length < 3 || b[0] != 0x89 && b[0] != 0xFF && b[0] != (byte)'R'), b => Assert.False(TileImages.LooksLikeImage(b)), 2000, Seed);
     }
 
     [Theory]
@@ -174,5 +175,27 @@ public sealed class TileSourcesTests : IDisposable
         Assert.NotNull(cache.TryGet(keys[0]));
         Assert.Null(cache.TryGet(keys[1]));
         Assert.DoesNotContain("src", TileCache.Key("https://x/?access_token=secret", new TileId(1, 0, 0), true));
+    }
+
+    [Fact]
+    public void OverwritingATile_CountsOnlyItsNewSize_SoNothingIsTrimmedBelowTheLimit()
+    {
+        var cache = Cache(max: 1000);
+        var (a, b) = (TileCache.Key("src", new TileId(5, 0, 0), false), TileCache.Key("src", new TileId(5, 1, 0), false));
+        cache.Put(a, new byte[480]);
+        cache.Put(b, new byte[480]);
+        for (var i = 0; i < 3; i++) cache.Put(a, new byte[480]); // the same tile fetched again
+        Assert.Equal(960, cache.SizeOnDisk);
+        Assert.NotNull(cache.TryGet(a));
+        Assert.NotNull(cache.TryGet(b));
+
+        cache.Put(b, new byte[100]); // smaller now
+        cache.Put(TileCache.Key("src", new TileId(5, 2, 0), false), new byte[400]);
+        Assert.Equal(980, cache.SizeOnDisk);
+        Assert.Equal(3, Directory.GetFiles(cache.Folder, "*.tile").Length);
+
+        cache.Put(a, new byte[600]); // larger now: over the limit, so the least recently used go
+        Assert.True(cache.SizeOnDisk <= 900, $"{cache.SizeOnDisk} bytes");
+        Assert.NotNull(cache.TryGet(a));
     }
 }

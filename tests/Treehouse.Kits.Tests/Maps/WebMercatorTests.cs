@@ -50,12 +50,12 @@ public sealed class WebMercatorTests
     [Fact]
     public void Property_MetresAndDegrees_RoundTrip()
     {
-        Gen.Select(Gen.Double[-85, 85], Gen.Double[-180, 180]).Sample((lat, lon) =>
+        GeneratedCases.Check(Gen.Select(Gen.Double[-85, 85], Gen.Double[-180, 180]), (lat, lon) =>
         {
             var (x, y) = WebMercator.LatLonToMeters(lat, lon);
             var back = WebMercator.MetersToLatLon(x, y);
             Assert.Equal(lat, back.Latitude, 1e-9);
             Assert.Equal(lon, back.Longitude, 1e-9);
-        }, iter: 3000, seed: Seed);
+        }, 3000, Seed);
     }
 }

@@ -70,11 +70,11 @@ public sealed class UserDirsTests
     [Fact]
     public void Property_AnyFolderNameWrittenInTheFilesFormat_ReadsBack()
     {
-        FolderName.Sample(name =>
+        GeneratedCases.Check(FolderName, name =>
         {
             var text = $"XDG_MUSIC_DIR=\"$HOME/Music\"\nXDG_PICTURES_DIR=\"$HOME/{Escape(name)}\"\n";
             Assert.Equal(Path.GetFullPath(Home + "/" + name), UserDirs.Find(text, "XDG_PICTURES_DIR", Home));
-        }, iter: 2000, seed: Seed);
+        }, 2000, Seed);
     }
 
     [Fact]
@@ -85,13 +85,13 @@ public sealed class UserDirsTests
             Gen.Select(Gen.OneOfConst("XDG_PICTURES_DIR", "XDG_X", "1BAD", ""), Gen.String[0, 30],
                 (key, value) => $"{key}=\"{value}\""),
             Gen.Select(Gen.String[0, 30], v => $"XDG_PICTURES_DIR=\"$HOME/{v}"));
-        line.List[0, 12].Select(lines => string.Join('\n', lines)).Sample(text =>
+        GeneratedCases.Check(line.List[0, 12].Select(lines => string.Join('\n', lines)), text =>
         {
             foreach (var (_, path) in UserDirs.Parse(text, Home))
             {
                 Assert.True(Path.IsPathFullyQualified(path), path);
                 Assert.DoesNotContain('\0', path);
             }
-        }, iter: 3000, seed: Seed);
+        }, 3000, Seed);
     }
 }

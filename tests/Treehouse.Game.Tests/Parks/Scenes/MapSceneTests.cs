@@ -222,6 +222,27 @@ public sealed class MysteryBoxReachTests
         Assert.Equal(0, game.Opened);
         Assert.Equal(0, box.animationsPlayed);
     }
+
+    [Fact]
+    public void ATapOnTheBareGround_MakesNoBoxHop()
+    {
+        using var scene = new MapSceneHarness().Greeted();
+        var game = new RecordingMiniGame();
+        scene.Spawn.miniGameHandler = game;
+        StandAway(scene, scene.ShownBoxes[0], 30f);
+        Assert.Contains(scene.ShownBoxes, b => !b.inRange);
+        // A point of the view with neither a box nor the UI under it.
+        var camera = Camera.Main!;
+        var mask = LayerMask.GetMask(MysteryBox.InteractionLayer);
+        var bare = Enumerable.Range(1, 9).SelectMany(i => Enumerable.Range(1, 5).Select(j => new Vector2(i * 128f, j * 120f)))
+            .First(p => scene.World.UI.RaycastTop(p) is null && !Physics.Raycast(camera.ScreenPointToRay(p), out _, MysteryBox.RayLength, mask));
+
+        scene.Game.Driver.Drag(bare, bare, 0.1f);
+        scene.Game.Host.Step(3);
+
+        Assert.Equal(0, game.Opened);
+        Assert.All(scene.ShownBoxes, b => Assert.Equal(0, b.animationsPlayed));
+    }
 }
 
 public sealed class DiscoCornerTests
