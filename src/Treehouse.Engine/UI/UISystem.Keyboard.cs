@@ -8,12 +8,23 @@ namespace Treehouse.Engine;
 /// covered: the UI raycast at a control's centre must land on the control (or inside it). A popup that shields
 /// the screen therefore keeps the focus inside it until it closes.</para>
 /// <para>Tab and Shift+Tab step through them in reading order (rows from the top, left to right in a row);
-/// once the focus shows, the arrow keys, the D-pad and the left stick move it to the nearest control that way
-/// (inside a scroll-snap list, left and right move along the shown page and turn the page at its end). Enter, Space and the gamepad's A press the
-/// focused control while the focus shows (before that they are the scene's); Esc and B press the topmost control marked
-/// <see cref="Selectable.IsCancel"/>, and when none is in reach <see cref="BackUnhandled"/> lets the scene
-/// decide. The D-pad and Tab show the focus; a mouse press hides it again. When the focused control leaves
-/// reach (a popup opened, a page turned) the focus moves to the control in reach nearest to where it was.</para>
+/// once the focus shows, the D-pad moves it to the nearest control that way, and so do the arrow keys and the
+/// left stick unless the scene uses them itself (<see cref="UseArrowKeys"/>: walking, turning a view): then they
+/// move the focus only where the focused control uses them, inside a scroll-snap list or a popup that covers the
+/// screen. Inside a scroll-snap list left and right move along the shown page and turn the page at its end.
+/// Enter, Space and the gamepad's A press the focused control while the focus shows (before that they are the
+/// scene's). The D-pad and Tab show the focus; a mouse press hides it again.</para>
+/// <para>The first focus of a screen (Tab, an arrow or the D-pad with no focus shown) goes to the topmost
+/// <see cref="Selectable.IsDefault"/> control in reach, else to the first control in reading order that has no
+/// <see cref="Selectable.HasLastingEffect"/>. A default control that comes into reach (a popup opened) takes the
+/// focus while the player plays with the keys or a gamepad (<see cref="InputSystem.LastDevice"/>) or the focus
+/// shows; when its popup goes, the focus goes back to where it was (hidden again if it was). A focused control
+/// that is covered or scrolled away hands the focus to the control in reach nearest to where it was; one whose
+/// screen ended leaves no focus.</para>
+/// <para>Esc and the gamepad's B close the topmost thing and nothing more: they press the topmost control in
+/// reach marked <see cref="Selectable.IsCancel"/> (the last drawn); where nothing closes, the topmost marked
+/// <see cref="Selectable.IsBack"/> (the screen's way back); where there is neither, <see cref="BackUnhandled"/>
+/// lets the scene decide.</para>
 /// </remarks>
 public sealed partial class UISystem
 {
@@ -22,9 +33,15 @@ public sealed partial class UISystem
 
     private readonly List<Selectable> _reach = new();
     private readonly List<Selectable> _allSelectables = new();
+    private readonly HashSet<Selectable> _defaultsSeen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Selectable> _defaultsNow = new();
+    private readonly Stack<(GameObject? Focus, bool Visible)> _returnTo = new();
+    private readonly List<Component> _arrowUsers = new();
     private GameObject? _focus;
     private Vector2 _focusPoint;
     private bool _focusVisible;
+    private bool _focusTakesArrows;
+    private Graphic? _centreHit;
     private Vector2 _stickLatch;
 
     /// <summary>
@@ -52,10 +69,36 @@ public sealed partial class UISystem
     public bool FocusVisible => _focusVisible && FocusedObject is not null;
 
     /// <summary>
-    /// True while the arrow keys and the left stick move the focus; walking and orbiting then leave them alone
-    /// (the letter keys still walk).
+    /// True while the arrow keys and the left stick move the focus; walking and turning views leave them alone
+    /// then (the letter keys still walk). While the scene uses the arrows (<see cref="UseArrowKeys"/>) that is
+    /// only so where the focused control uses them itself: in a scroll-snap list or a popup over the screen.
     /// </summary>
-    public bool ClaimsDirections => KeyboardNavigation && FocusVisible;
+    public bool ClaimsDirections => KeyboardNavigation && FocusVisible && (!SceneUsesArrowKeys || _focusTakesArrows);
+
+    /// <summary>True while a live component of the scene uses the arrow keys (see <see cref="UseArrowKeys"/>).</summary>
+    public bool SceneUsesArrowKeys
+    {
+        get
+        {
+            _arrowUsers.RemoveAll(static c => c is null || c.IsDestroyed);
+            foreach (var c in _arrowUsers)
+                if (c.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Says that <paramref name="user"/> (a scene's walking or camera keys) uses the arrow keys and the left stick
+    /// while it is enabled: the focus then moves with them only where the focused control uses them itself.
+    /// </summary>
+    public void UseArrowKeys(Component user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        if (!_arrowUsers.Contains(user)) _arrowUsers.Add(user);
+    }
+
+    /// <summary>Takes back <see cref="UseArrowKeys"/>.</summary>
+    public void ReleaseArrowKeys(Component user) => _arrowUsers.Remove(user);
 
     /// <summary>Raised when Esc or B found no close or back control in reach.</summary>
     public event Action? BackUnhandled;
@@ -73,6 +116,23 @@ public sealed partial class UISystem
     {
         CollectReach();
         return _reach.ToArray();
+    }
+
+    /// <summary>
+    /// The control Esc and B press now (the topmost close control in reach, else the topmost back control), or null
+    /// when the scene decides (<see cref="BackUnhandled"/>).
+    /// </summary>
+    public Selectable? CancelTarget()
+    {
+        CollectReach();
+        return FindCancelTarget();
+    }
+
+    /// <summary>Where the first focus of the screen goes now (Tab with no focus shown), or null when nothing is in reach.</summary>
+    public Selectable? FirstFocusCandidate()
+    {
+        CollectReach();
+        return FirstFocus(backwards: false);
     }
 
     private void CollectReach()
@@ -93,19 +153,20 @@ public sealed partial class UISystem
             if (!Reaches(_scratch, s, c)) continue;
             _reach.Add(s);
         }
+        _centreHit = TopAt(_scratch, new Vector2(width / 2f, height / 2f));
         _scratch.Clear();
         _reach.Sort(s_readingOrder);
     }
 
     /// <summary>True when the topmost element under <paramref name="point"/> is the control or inside it.</summary>
-    private static bool Reaches(List<UIDrawItem> items, Selectable s, Vector2 point)
+    private static bool Reaches(List<UIDrawItem> items, Selectable s, Vector2 point) =>
+        TopAt(items, point) is { } top && top.Transform.IsChildOf(s.Transform);
+
+    private static Graphic? TopAt(List<UIDrawItem> items, Vector2 point)
     {
         for (var i = items.Count - 1; i >= 0; i--)
-        {
-            if (!Hits(items[i], point)) continue;
-            return items[i].Graphic.Transform.IsChildOf(s.Transform);
-        }
-        return false;
+            if (Hits(items[i], point)) return items[i].Graphic;
+        return null;
     }
 
     private static readonly Comparison<Selectable> s_readingOrder = ReadingOrder;
@@ -125,18 +186,53 @@ public sealed partial class UISystem
     {
         if (!KeyboardNavigation) return;
         var input = _world.Input;
-        if (input.GetMouseButtonDown(MouseButton.Left)) _focusVisible = false;
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            _focusVisible = false;
+            _returnTo.Clear();
+        }
+        // A focused control whose screen ended leaves no focus: the next key starts the new screen afresh.
+        if (_focus is not null && !Alive(_focus))
+        {
+            _focus = null;
+            _focusVisible = false;
+        }
 
         var tab = input.GetKeyDown(KeyCode.Tab);
         var back = tab && (input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift));
-        var direction = DirectionPressed(input);
+        var pad = PadDirection(input);
+        var stick = StickStep(new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY)));
+        var arrow = ArrowPressed(input);
         var submit = input.GetKeyDown(KeyCode.Return) || input.GetGamepadButtonDown(GamepadButton.A) ||
                      _focusVisible && input.GetKeyDown(KeyCode.Space);
         var cancel = input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.B);
-        if (!tab && direction == Vector2.Zero && !submit && !cancel && !_focusVisible) return;
+        var keyPlayer = input.LastDevice != InputDevice.Pointer;
+        if (!tab && pad == Vector2.Zero && !submit && !cancel && !_focusVisible && !keyPlayer && _returnTo.Count == 0)
+        {
+            _focusTakesArrows = false;
+            return;
+        }
 
         CollectReach();
-        var current = FocusedObject?.GetComponent<Selectable>();
+        var current = Alive(_focus) ? _focus!.GetComponent<Selectable>() : null;
+
+        // A popup's main control that came into reach takes the focus; where the focus was is kept for its return.
+        var arrived = TakeArrivedDefault();
+        var jumped = false;
+        if (arrived is not null && (keyPlayer || _focusVisible) && !ReferenceEquals(arrived, current))
+        {
+            if (current is not null && current.GameObject.ActiveInHierarchy) _returnTo.Push((current.GameObject, _focusVisible));
+            else if (_returnTo.Count == 0) _returnTo.Push((null, false));
+            Focus(arrived);
+            current = arrived;
+            jumped = true;
+        }
+        else if ((current is null || !current.GameObject.ActiveInHierarchy) && _returnTo.Count > 0)
+        {
+            // The popup that took the focus has gone: back to where the focus was before it.
+            current = Return();
+        }
+
         var inReach = current is not null && _reach.Contains(current);
         if (_focusVisible && !inReach && _reach.Count > 0)
         {
@@ -145,16 +241,19 @@ public sealed partial class UISystem
             Focus(current);
             inReach = true;
         }
+        _focusTakesArrows = FocusVisible && current is not null && UsesArrows(current);
 
         if (cancel)
         {
             Cancel();
             return;
         }
+        // A key that showed the focus on a popup that just opened has done its work.
+        if (jumped && (tab || pad != Vector2.Zero || arrow != Vector2.Zero)) return;
         if (tab)
         {
             if (_reach.Count == 0) return;
-            if (!_focusVisible || !inReach) Focus(back ? _reach[^1] : _reach[0]);
+            if (!_focusVisible || !inReach) Focus(FirstFocus(back));
             else
             {
                 var i = _reach.IndexOf(current!);
@@ -162,12 +261,15 @@ public sealed partial class UISystem
             }
             return;
         }
+        var direction = pad;
+        if (direction == Vector2.Zero && _focusVisible && (!SceneUsesArrowKeys || _focusTakesArrows))
+            direction = arrow != Vector2.Zero ? arrow : stick;
         if (direction != Vector2.Zero)
         {
             if (_reach.Count == 0) return;
             if (!_focusVisible || !inReach)
             {
-                Focus(_reach[0]);
+                Focus(FirstFocus(backwards: false));
                 return;
             }
             var snap = current!.GetComponentInParent<ScrollSnap>();
@@ -190,6 +292,80 @@ public sealed partial class UISystem
         if (submit && _focusVisible && inReach) Press(current!.GameObject);
     }
 
+    /// <summary>The topmost default control in reach that was not in reach before (null if none); remembers the ones in reach now.</summary>
+    private Selectable? TakeArrivedDefault()
+    {
+        Selectable? arrived = null;
+        _defaultsNow.Clear();
+        foreach (var s in _allSelectables)
+        {
+            if (!s.IsDefault || !_reach.Contains(s)) continue;
+            _defaultsNow.Add(s);
+            if (!_defaultsSeen.Contains(s)) arrived = s;
+        }
+        _defaultsSeen.Clear();
+        foreach (var s in _defaultsNow) _defaultsSeen.Add(s);
+        return arrived;
+    }
+
+    /// <summary>Puts the focus back where it was before the last popup took it; returns the control focused then.</summary>
+    private Selectable? Return()
+    {
+        while (_returnTo.Count > 0)
+        {
+            var (go, visible) = _returnTo.Pop();
+            if (go is null)
+            {
+                _focus = null;
+                _focusVisible = false;
+                return null;
+            }
+            if (!Alive(go) || !go.ActiveInHierarchy) continue;
+            SetFocus(go, visible);
+            return go.GetComponent<Selectable>();
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The first focus of a screen: the topmost default control in reach, else the first control (the last one going
+    /// backwards) in reading order that has no lasting effect.
+    /// </summary>
+    private Selectable? FirstFocus(bool backwards)
+    {
+        if (_reach.Count == 0) return null;
+        Selectable? main = null;
+        foreach (var s in _allSelectables)
+            if (s.IsDefault && _reach.Contains(s)) main = s;
+        if (main is not null) return main;
+        for (var k = 0; k < _reach.Count; k++)
+        {
+            var s = _reach[backwards ? _reach.Count - 1 - k : k];
+            if (!s.HasLastingEffect) return s;
+        }
+        return backwards ? _reach[^1] : _reach[0];
+    }
+
+    /// <summary>
+    /// Whether a control uses the arrow keys itself: it is in a scroll-snap list, or in a popup that covers the
+    /// screen (a layer under the canvas that covers the whole screen and holds what is topmost at its centre).
+    /// </summary>
+    private bool UsesArrows(Selectable s)
+    {
+        if (s.GetComponentInParent<ScrollSnap>() is not null) return true;
+        if (_centreHit is null) return false;
+        var width = _world.Screen.Width;
+        var height = _world.Screen.Height;
+        for (var t = s.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true }) return false;
+            if (t is not RectTransform rt) continue;
+            var r = rt.ScreenRect;
+            if (r.XMin <= 1f && r.YMin <= 1f && r.XMax >= width - 1f && r.YMax >= height - 1f && _centreHit.Transform.IsChildOf(t)) return true;
+        }
+        return false;
+    }
+
     private void Focus(Selectable? s)
     {
         if (s is null) return;
@@ -198,24 +374,23 @@ public sealed partial class UISystem
         _focusPoint = s.RectTransform.ScreenRect.Center;
     }
 
-    private Vector2 DirectionPressed(InputSystem input)
+    private static Vector2 PadDirection(InputSystem input)
     {
-        var d = Vector2.Zero;
-        if (input.GetGamepadButtonDown(GamepadButton.DPadUp)) d = Vector2.UnitY;
-        else if (input.GetGamepadButtonDown(GamepadButton.DPadDown)) d = -Vector2.UnitY;
-        else if (input.GetGamepadButtonDown(GamepadButton.DPadLeft)) d = -Vector2.UnitX;
-        else if (input.GetGamepadButtonDown(GamepadButton.DPadRight)) d = Vector2.UnitX;
-        if (d != Vector2.Zero) return d;
-        // The D-pad shows the focus from anywhere; the arrows and the stick move it once it shows (before
-        // that they walk or orbit).
-        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
-        var stickStep = StickStep(stick);
-        if (!_focusVisible) return Vector2.Zero;
+        // The D-pad shows the focus from anywhere and always moves it.
+        if (input.GetGamepadButtonDown(GamepadButton.DPadUp)) return Vector2.UnitY;
+        if (input.GetGamepadButtonDown(GamepadButton.DPadDown)) return -Vector2.UnitY;
+        if (input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.GetGamepadButtonDown(GamepadButton.DPadRight)) return Vector2.UnitX;
+        return Vector2.Zero;
+    }
+
+    private static Vector2 ArrowPressed(InputSystem input)
+    {
         if (input.GetKeyDown(KeyCode.UpArrow)) return Vector2.UnitY;
         if (input.GetKeyDown(KeyCode.DownArrow)) return -Vector2.UnitY;
         if (input.GetKeyDown(KeyCode.LeftArrow)) return -Vector2.UnitX;
         if (input.GetKeyDown(KeyCode.RightArrow)) return Vector2.UnitX;
-        return stickStep;
+        return Vector2.Zero;
     }
 
     /// <summary>One step each time the stick is pushed past <see cref="StickPress"/>; it must come back before the next.</summary>
@@ -272,13 +447,24 @@ public sealed partial class UISystem
         return best;
     }
 
+    /// <summary>The topmost close control in reach, else the topmost back control (the last drawn of each).</summary>
+    private Selectable? FindCancelTarget()
+    {
+        Selectable? close = null;
+        Selectable? way = null;
+        foreach (var s in _allSelectables)
+        {
+            if (!s.IsCancel && !s.IsBack) continue;
+            if (!_reach.Contains(s)) continue;
+            if (s.IsCancel) close = s;
+            else way = s;
+        }
+        return close ?? way;
+    }
+
     private void Cancel()
     {
-        // The topmost close or back control: the last in drawing order.
-        Selectable? target = null;
-        foreach (var s in _allSelectables)
-            if (s.IsCancel && _reach.Contains(s)) target = s;
-        if (target is not null)
+        if (FindCancelTarget() is { } target)
         {
             Press(target.GameObject);
             return;
