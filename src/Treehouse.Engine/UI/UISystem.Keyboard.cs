@@ -18,7 +18,7 @@ namespace Treehouse.Engine;
 /// <see cref="Selectable.IsDefault"/> control in reach, else to the first control in reading order that has no
 /// <see cref="Selectable.HasLastingEffect"/>. A default control that comes into reach (a popup opened) takes the
 /// focus while the player plays with the keys or a gamepad (<see cref="InputSystem.LastDevice"/>) or the focus
-/// shows; when its popup goes, the focus goes back to where it was (hidden again if it was). A focused control
+/// shows (for <see cref="ArrivalGraceSeconds"/> Enter, Space and A do not press it yet); when its popup goes, the focus goes back to where it was (hidden again if it was). A focused control
 /// that is covered or scrolled away hands the focus to the control in reach nearest to where it was; one whose
 /// screen ended leaves no focus.</para>
 /// <para>Esc and the gamepad's B close the topmost thing and nothing more: they press the topmost control in
@@ -30,6 +30,12 @@ public sealed partial class UISystem
 {
     private const float StickPress = 0.6f;
     private const float StickRelease = 0.3f;
+
+    /// <summary>
+    /// Seconds after a popup's main control took the focus during which Enter, Space and A do not press it: a key
+    /// already on its way (a tap in the minigame) does not close the popup that its game just opened.
+    /// </summary>
+    public const float ArrivalGraceSeconds = 0.5f;
 
     private readonly List<Selectable> _reach = new();
     private readonly List<Selectable> _allSelectables = new();
@@ -43,6 +49,7 @@ public sealed partial class UISystem
     private bool _focusTakesArrows;
     private Graphic? _centreHit;
     private Vector2 _stickLatch;
+    private double _arrivedAt = double.NegativeInfinity;
 
     /// <summary>
     /// The player's text size (1, 1.25 or 1.5): texts grow by up to this much where their boxes leave room
@@ -226,6 +233,7 @@ public sealed partial class UISystem
             Focus(arrived);
             current = arrived;
             jumped = true;
+            _arrivedAt = _world.Time.UnscaledTimeAsDouble;
         }
         else if ((current is null || !current.GameObject.ActiveInHierarchy) && _returnTo.Count > 0)
         {
@@ -289,7 +297,8 @@ public sealed partial class UISystem
             return;
         }
         // Without a shown focus Enter and A belong to the scene (placing a part, tapping a box).
-        if (submit && _focusVisible && inReach) Press(current!.GameObject);
+        var settled = _world.Time.UnscaledTimeAsDouble - _arrivedAt >= ArrivalGraceSeconds;
+        if (submit && _focusVisible && inReach && settled) Press(current!.GameObject);
     }
 
     /// <summary>The topmost default control in reach that was not in reach before (null if none); remembers the ones in reach now.</summary>

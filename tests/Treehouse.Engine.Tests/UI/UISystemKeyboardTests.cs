@@ -380,8 +380,12 @@ public sealed class UISystemKeyboardTests : IDisposable
         Press(KeyCode.Return);
         _host.Step();
         Assert.Equal("keep", Focused); // on the popup's main button, not the delete
+        Press(KeyCode.Return); // a key already on its way does not close the popup that just opened
+        Assert.True(popup.Parent!.GameObject.ActiveSelf);
+        _host.Advance(UISystem.ArrivalGraceSeconds);
         Press(KeyCode.Return);
         _host.Step();
+        Assert.False(popup.Parent!.GameObject.ActiveSelf);
         Assert.Equal("trash", Focused); // back where it was
     }
 
@@ -405,6 +409,7 @@ public sealed class UISystemKeyboardTests : IDisposable
         popup.Parent!.GameObject.SetActive(true);
         _host.Step();
         Assert.Equal("ok", Focused);
+        _host.Advance(UISystem.ArrivalGraceSeconds);
         Press(KeyCode.Return);
         _host.Step();
         Assert.Null(Focused); // the focus did not show before the popup, so it hides again

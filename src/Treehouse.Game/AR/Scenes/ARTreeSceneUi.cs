@@ -48,6 +48,7 @@ internal sealed class ARTreeSceneUi
         var choose = PopupBuilder.Create("choosePanel", canvas, "artree_choose_title", "", null, new Vector2(860, 440));
         manager.markerlessButton = Choice(choose, "ChooseMarkerlessAR", "artree_choose_markerless", "artree_choose_markerless_hint", -1);
         manager.markerlessButton.OnClick.AddListener(manager.ChooseMarkerlessAR);
+        manager.markerlessButton.IsDefault = true;
         Choice(choose, "ChooseMarkerAR", "artree_choose_marker", "artree_choose_marker_hint", 1).OnClick.AddListener(manager.ChooseMarkerAR);
         manager.choosePanel = choose.Root;
 
@@ -58,8 +59,10 @@ internal sealed class ARTreeSceneUi
         manager.loadingPanel = LoadingPanelBuilder.Create("loadingPanel", canvas, "artree_loading").GameObject;
 
         var denied = PopupBuilder.Create("cameraDeniedPanel", canvas, "artree_camera_denied_title", "artree_camera_denied_body", ARTreePictures.CameraDenied());
-        denied.AddButton("LeaveScene", "artree_back", primary: false).OnClick.AddListener(manager.LeaveScene);
+        var leave = denied.AddButton("LeaveScene", "artree_back", primary: false);
+        leave.OnClick.AddListener(manager.LeaveScene);
         denied.AddButton("GoToSettings", "artree_settings").OnClick.AddListener(manager.GoToSettings);
+        denied.MarkWayOut(leave);
         manager.cameraDeniedPanel = denied.Root;
 
         var noAr = PopupBuilder.Create("popupNoArAndroid", canvas, "artree_no_ar_title", "artree_no_ar_body", ARTreePictures.NoAR());
@@ -73,6 +76,7 @@ internal sealed class ARTreeSceneUi
         // The way back stays on top of everything, as the way out of the scene at any time.
         var back = GameUI.QuietButton("backButton", canvas, "artree_back", new Vector2(0f, 1f), new Vector2(120, -60), new Vector2(200, 76));
         back.OnClick.AddListener(manager.LeaveScene);
+        back.IsBack = true;
         manager.backButton = back.GameObject;
     }
 

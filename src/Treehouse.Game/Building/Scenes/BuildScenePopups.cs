@@ -43,8 +43,11 @@ public static class BuildScenePopups
 
         var ask = PopupBuilder.Create("deleteConfirmPopup", canvas, "build_delete_tree_title", "build_delete_tree_body", BuildPictures.Bin(), TipSize);
         ask.Icon!.Color = GameUI.Theme.Berry;
-        ask.AddButton("CancelDeleteTreehouse", "build_keep", primary: false).OnClick.AddListener(manager.CancelDeleteTreehouse);
+        var keep = ask.AddButton("CancelDeleteTreehouse", "build_keep", primary: false);
+        keep.OnClick.AddListener(manager.CancelDeleteTreehouse);
         var yes = ask.AddButton("DeleteTreehouse", "build_delete_tree");
+        yes.HasLastingEffect = true;
+        ask.MarkWayOut(keep, main: true);
         var face = GameUI.FaceOf(yes);
         if (face is not null) face.Color = GameUI.Theme.Berry;
         yes.OnClick.AddListener(manager.DeleteTreehouse);

@@ -102,6 +102,8 @@ public sealed class BuildingRigUi
         var ok = UIFactory.CreateButton("Close", panel, "", new Vector2(200, 64));
         ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(200, 64));
         ok.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>().Term = "build_close";
+        ok.IsCancel = true;
+        ok.IsDefault = true;
         _noteCloses.Add((ok, panel.GameObject));
         panel.GameObject.SetActive(false);
         return panel.GameObject;

@@ -32,6 +32,7 @@ public static class PanelKeyCaps
         Cap(ui.Close, "key_escape");
         ui.Cancel.IsCancel = true;
         ui.Close.IsCancel = true;
+        ui.Delete.HasLastingEffect = true;
     }
 
     /// <summary>A dark key cap with the key's name under the label of <paramref name="button"/> (which grows to hold it).</summary>

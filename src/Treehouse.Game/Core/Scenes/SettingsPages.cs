@@ -45,6 +45,7 @@ internal static class SettingsPages
         GameUI.Title("Title", card, titleTerm, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(700, 64));
         close = GameUI.RoundButton(closeName, card, "", new Vector2(1f, 1f), new Vector2(-54, -54), 76, UIFactory.Theme.Berry, CorePictures.Cross());
         close.IsCancel = true;
+        close.IsDefault = true;
         page.GameObject.SetActive(false);
         return card;
     }

@@ -332,7 +332,10 @@ public static class TappingGameRig
     private static Button ResultButton(Transform card, string term, Color color)
     {
         var row = card.Find("Buttons")!;
-        return GameUI.Button("ResetGame", row, term, GameUI.Middle, Vector2.Zero, PopupBuilder.ButtonSize, color);
+        var button = GameUI.Button("ResetGame", row, term, GameUI.Middle, Vector2.Zero, PopupBuilder.ButtonSize, color);
+        button.IsCancel = true;
+        button.IsDefault = true;
+        return button;
     }
 
     /// <summary>Sets how much a popup's dimmer darkens the game behind it.</summary>

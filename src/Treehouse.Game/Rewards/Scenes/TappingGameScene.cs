@@ -45,8 +45,9 @@ public sealed class TappingGameScene : ISceneBuilder
             .OnClick.AddListener(manager.InstantiateGame);
         GameUI.QuietButton("ChangePrize", mapUI, "minigame_practice_prize", new Vector2(1f, 0f), new Vector2(-190, 90), new Vector2(300, 76))
             .OnClick.AddListener(manager.ChangePrize);
-        GameUI.QuietButton("GoToTestScene", mapUI, "minigame_practice_back", new Vector2(0f, 0f), new Vector2(190, 90), new Vector2(300, 76))
-            .OnClick.AddListener(manager.GoToTestScene);
+        var back = GameUI.QuietButton("GoToTestScene", mapUI, "minigame_practice_back", new Vector2(0f, 0f), new Vector2(190, 90), new Vector2(300, 76));
+        back.OnClick.AddListener(manager.GoToTestScene);
+        back.IsBack = true;
         _ = theme;
 
         var fade = UIFactory.CreateImage("mapUIBlackfade", canvas.Transform, null, Vector2.One, new Color(0, 0, 0, 0));
