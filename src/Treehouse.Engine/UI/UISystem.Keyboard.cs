@@ -10,8 +10,8 @@ namespace Treehouse.Engine;
 /// <para>Tab and Shift+Tab step through them in reading order (rows from the top, left to right in a row);
 /// once the focus shows, the D-pad moves it to the nearest control that way, and so do the arrow keys and the
 /// left stick unless the scene uses them itself (<see cref="UseArrowKeys"/>: walking, turning a view): then they
-/// move the focus only where the focused control uses them, inside a scroll-snap list or a popup that covers the
-/// screen. Inside a scroll-snap list left and right move along the shown page and turn the page at its end.
+/// move the focus only where the focused control uses them, inside a scroll-snap list or the panel around one, or
+/// in a popup that covers the screen. Inside a scroll-snap list left and right move along the shown page and turn the page at its end.
 /// Enter, Space and the gamepad's A press the focused control while the focus shows (before that they are the
 /// scene's). The D-pad and Tab show the focus; a mouse press hides it again.</para>
 /// <para>The first focus of a screen (Tab, an arrow or the D-pad with no focus shown) goes to the topmost
@@ -45,6 +45,7 @@ public sealed partial class UISystem
     private readonly List<Component> _arrowUsers = new();
     private GameObject? _focus;
     private Vector2 _focusPoint;
+    private ScrollSnap? _focusList;
     private bool _focusVisible;
     private bool _focusTakesArrows;
     private Graphic? _centreHit;
@@ -116,6 +117,7 @@ public sealed partial class UISystem
         _focus = target;
         _focusVisible = visible && target is not null;
         if (target?.Transform is RectTransform rt) _focusPoint = rt.ScreenRect.Center;
+        _focusList = target?.GetComponentInParent<ScrollSnap>();
     }
 
     /// <summary>The controls the keyboard can reach now, in reading order.</summary>
@@ -244,8 +246,8 @@ public sealed partial class UISystem
         var inReach = current is not null && _reach.Contains(current);
         if (_focusVisible && !inReach && _reach.Count > 0)
         {
-            // The focused control went away or was covered: take the nearest one in reach.
-            current = Nearest(_focusPoint);
+            // The focused control went away or was covered (a page turned): the nearest one in reach, in its list if it was in one.
+            current = Nearest(_focusPoint, _focusList);
             Focus(current);
             inReach = true;
         }
@@ -293,7 +295,11 @@ public sealed partial class UISystem
                 else snap.PreviousScreen();
                 return;
             }
-            if (Towards(current!, direction) is { } next) Focus(next);
+            // Up or down from a list's own arrows leaves the list from its middle: the arrows belong to the whole bar.
+            var from = snap is not null && (ReferenceEquals(snap.PreviousButton, current) || ReferenceEquals(snap.NextButton, current))
+                ? snap.RectTransform.ScreenRect.Center
+                : (Vector2?)null;
+            if (Towards(current!, direction, origin: from) is { } next) Focus(next);
             return;
         }
         // Without a shown focus Enter and A belong to the scene (placing a part, tapping a box).
@@ -356,13 +362,13 @@ public sealed partial class UISystem
     }
 
     /// <summary>
-    /// Whether a control uses the arrow keys itself: it is in a scroll-snap list, or in a popup that covers the
-    /// screen (a layer under the canvas that covers the whole screen and holds what is topmost at its centre).
+    /// Whether a control uses the arrow keys itself: it is in a scroll-snap list or in the panel around one (a
+    /// shop's tab and close button beside its lists), or in a popup that covers the screen (a layer under the
+    /// canvas that covers the whole screen and holds what is topmost at its centre).
     /// </summary>
     private bool UsesArrows(Selectable s)
     {
         if (s.GetComponentInParent<ScrollSnap>() is not null) return true;
-        if (_centreHit is null) return false;
         var width = _world.Screen.Width;
         var height = _world.Screen.Height;
         for (var t = s.Transform.Parent; t is not null; t = t.Parent)
@@ -370,7 +376,12 @@ public sealed partial class UISystem
             if (t.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true }) return false;
             if (t is not RectTransform rt) continue;
             var r = rt.ScreenRect;
-            if (r.XMin <= 1f && r.YMin <= 1f && r.XMax >= width - 1f && r.YMax >= height - 1f && _centreHit.Transform.IsChildOf(t)) return true;
+            var screenWide = r.XMin <= 1f && r.YMin <= 1f && r.XMax >= width - 1f && r.YMax >= height - 1f;
+            if (screenWide)
+            {
+                if (_centreHit is not null && _centreHit.Transform.IsChildOf(t)) return true;
+            }
+            else if (t.GameObject.GetComponentInChildren<ScrollSnap>() is not null) return true;
         }
         return false;
     }
@@ -381,6 +392,7 @@ public sealed partial class UISystem
         _focus = s.GameObject;
         _focusVisible = true;
         _focusPoint = s.RectTransform.ScreenRect.Center;
+        _focusList = s.GetComponentInParent<ScrollSnap>();
     }
 
     private static Vector2 PadDirection(InputSystem input)
@@ -416,8 +428,25 @@ public sealed partial class UISystem
         return step;
     }
 
-    private Selectable? Nearest(Vector2 point)
+    private Selectable? Nearest(Vector2 point, ScrollSnap? preferList = null)
     {
+        if (preferList is not null && !preferList.IsDestroyed)
+        {
+            // Rather a control of the same list (the page beside, the list's other arrow) than one outside it.
+            Selectable? inList = null;
+            var inListDistance = float.MaxValue;
+            foreach (var s in _reach)
+            {
+                if (!ReferenceEquals(s.GetComponentInParent<ScrollSnap>(), preferList)) continue;
+                var d = Vector2.DistanceSquared(s.RectTransform.ScreenRect.Center, point);
+                if (d < inListDistance)
+                {
+                    inListDistance = d;
+                    inList = s;
+                }
+            }
+            if (inList is not null) return inList;
+        }
         Selectable? best = null;
         var bestDistance = float.MaxValue;
         foreach (var s in _reach)
@@ -433,16 +462,16 @@ public sealed partial class UISystem
     }
 
     /// <summary>The control nearest to <paramref name="from"/> in a direction, favouring ones straight ahead.</summary>
-    private Selectable? Towards(Selectable from, Vector2 direction, ScrollSnap? within = null)
+    private Selectable? Towards(Selectable from, Vector2 direction, ScrollSnap? within = null, Vector2? origin = null)
     {
-        var origin = from.RectTransform.ScreenRect.Center;
+        var start = origin ?? from.RectTransform.ScreenRect.Center;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var s in _reach)
         {
             if (ReferenceEquals(s, from)) continue;
             if (within is not null && !ReferenceEquals(s.GetComponentInParent<ScrollSnap>(), within)) continue;
-            var offset = s.RectTransform.ScreenRect.Center - origin;
+            var offset = s.RectTransform.ScreenRect.Center - start;
             var ahead = Vector2.Dot(offset, direction);
             if (ahead <= 1f) continue;
             var side = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);

@@ -364,6 +364,45 @@ public sealed class BuildKeyboardInputTests
         Assert.True(h.Shown("buildMenuPanel"));
     }
 
+    [Fact]
+    public void InTheShop_TheArrowsReachTheCategoryArrows_DownFromThemEntersTheListAtItsStart_AndALockedPartSaysWhenItUnlocks()
+    {
+        using var h = Ready();
+        h.OpenShop();
+        var ui = h.World.UI;
+        string? Focused() => ui.FocusedObject?.Name;
+        ui.SetFocus(h.World.FindByName("Asset_Floor.Rounded")!);
+        h.Host.Step();
+        Press(h, KeyCode.UpArrow);
+        Assert.Equal("NextButton", Focused()); // the category bar's ">"
+        Press(h, KeyCode.RightArrow); // turns to the next category
+        h.Host.Advance(0.4f);
+        Assert.Equal(1, h.Shop.CurrentCategory);
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("Asset_Walls.Placer", Focused()); // the list's first part, not the roof beside it
+        Press(h, KeyCode.UpArrow);
+        Assert.Equal("PreviousButton", Focused()); // the "<" above the walls
+        Press(h, KeyCode.LeftArrow); // back to the floors: "<" goes at the first page, the focus stays on the bar
+        h.Host.Advance(0.4f);
+        Assert.Equal(0, h.Shop.CurrentCategory);
+        Assert.Equal("NextButton", Focused());
+
+        // A locked part (the triangle floor is level 2) takes the focus, and choosing it says when it unlocks.
+        Press(h, KeyCode.DownArrow); // into the list below the middle of the bar
+        Assert.Equal("Asset_Floor.Triangle", Focused());
+        Assert.True(h.Button("Asset_Floor.Triangle").visualLocked!.ActiveSelf);
+        Press(h, KeyCode.Return);
+        Assert.True(h.Shown("lockedPanel"));
+        var message = h.World.FindByName("lockedPanel")!.GetComponentInChildren<Text>()!.Value;
+        Assert.Contains("level 2", message);
+        Assert.Equal(-1, SocketsController.instance!.currentPartId); // nothing was chosen
+        Assert.Equal("Close", Focused()); // the note's button took the focus
+        h.Host.Advance(UISystem.ArrivalGraceSeconds);
+        Press(h, KeyCode.Escape); // and Esc closes the note, not the shop
+        Assert.False(h.Shown("lockedPanel"));
+        Assert.True(h.Shown("buildMenuPanel"));
+    }
+
     [Theory]
     [InlineData("AcceptBuild", "Enter")]
     [InlineData("placementPanelRotateButton", "R")]

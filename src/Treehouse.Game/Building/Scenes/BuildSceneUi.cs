@@ -51,7 +51,7 @@ public sealed class BuildSceneUi
         ui.PlacementPanel.Transform.SetAsLastSibling();
         ui.AdjustPanel.Transform.SetAsLastSibling();
         ui.ExperienceText.Transform.SetAsLastSibling();
-        foreach (var note in new[] { ui.CantBuild, ui.CantBuildGround, ui.NoResources }) Note(note);
+        foreach (var note in new[] { ui.CantBuild, ui.CantBuildGround, ui.NoResources, ui.Locked }) Note(note);
 
         BuildScenePopups.Build(_canvas, _manager);
         OnDemandBoxUi.Build(PlayerUi.Transform, _canvas);

@@ -20,6 +20,9 @@ public sealed class BuildingRigUi
     public GameObject CantBuild { get; }
     public GameObject CantBuildGround { get; }
     public GameObject NoResources { get; }
+
+    /// <summary>"This part unlocks at level {0}": a locked part of the shop was chosen.</summary>
+    public GameObject Locked { get; }
     public Text ExperienceText { get; }
     public ResourcesUISync Resources { get; }
     public ProgressPanel Progress { get; }
@@ -44,6 +47,7 @@ public sealed class BuildingRigUi
         CantBuild = Note(canvas, "cantBuildPanel", "build_cant_build");
         CantBuildGround = Note(canvas, "cantBuildGroundPanel", "build_cant_build_ground");
         NoResources = Note(canvas, "noResourcesPanel", "build_no_resources");
+        Locked = Note(canvas, "lockedPanel", "build_locked_part");
 
         ExperienceText = UIFactory.CreateText("experienceText", canvas, "+0", 46f, theme.Sun);
         ExperienceText.Bold = true;
