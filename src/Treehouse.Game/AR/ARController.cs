@@ -177,6 +177,7 @@ public sealed class ARController : Component
         var ui = GameObject.World?.UI;
         var focus = _focusShown || ui is { FocusVisible: true };
         _focusShown = ui is { FocusVisible: true };
+        ScaleWithKeys();
         if (!isMarkerless || isLoading || arRaycastManager == null) return;
         if (!focus && (Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.A)))
         {
@@ -189,6 +190,20 @@ public sealed class ARController : Component
         if (EventSystem.RaycastAll(touch.Position).Count > 0) return;
         if (!arRaycastManager!.Raycast(touch.Position, rayHits, TrackableType.PlaneWithinPolygon)) return;
         PlaceAt(rayHits[0].pose.Position);
+    }
+
+    /// <summary>How fast + and - (and the triggers, fully pressed) scale the treehouse, as a pinch of this range does.</summary>
+    public const float KeyPinchRange = 1.2f;
+
+    /// <summary>+ (or =) and the right trigger make the shown treehouse bigger, - and the left trigger smaller, as a pinch does.</summary>
+    private void ScaleWithKeys()
+    {
+        if (!isLoaded || treehouse == null || !treehouse.ActiveInHierarchy) return;
+        var keys = (Input.GetKey(KeyCode.Plus) || Input.GetKey(KeyCode.Equals) ? 1f : 0f) - (Input.GetKey(KeyCode.Minus) ? 1f : 0f)
+                   + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
+        if (keys == 0f) return;
+        ApplyPinch(keys * KeyPinchRange, Time.DeltaTime);
+        if (onboardingMarkerPinch != null && onboardingMarkerPinch!.ActiveSelf) onboardingMarkerPinch.SetActive(false);
     }
 
     /// <summary>The key's tap: on the detected surface the middle of the view points at, if it points at one.</summary>

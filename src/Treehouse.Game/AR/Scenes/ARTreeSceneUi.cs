@@ -22,8 +22,14 @@ internal sealed class ARTreeSceneUi
         // Hints first (lowest), then the buttons, then the panels that cover the screen.
         controller.moveIndicator = Hint("moveIndicator", canvas, "artree_move_hint", new Vector2(0, 190));
         controller.tapIndicator = Hint("tapIndicator", canvas, "artree_tap_hint", new Vector2(0, 190));
+        KeyCaps.Hint(controller.tapIndicator.Transform.Find("Text")!.GetComponent<Text>()!, "KeysHint",
+            [new("hint_place_here", KeyCap.NamedKey("key_enter"))], [new("hint_place_here", KeyCap.Button("A"))], onDark: true);
         controller.onboardingMarkerless = Onboarding("onboardingMarkerless", canvas, "artree_onboarding_markerless", GameUI.Theme.Sun);
+        KeyCaps.Hint(controller.onboardingMarkerless.Transform.Find("Text")!.GetComponent<Text>()!, "KeysHint",
+            [new("hint_flat_spot", KeyCap.NamedKey("key_enter"))], [new("hint_flat_spot", KeyCap.Button("A"))]);
         controller.onboardingMarkerPinch = Onboarding("onboardingMarkerPinch", canvas, "artree_onboarding_pinch", GameUI.Theme.Sky);
+        KeyCaps.Hint(controller.onboardingMarkerPinch.Transform.Find("Text")!.GetComponent<Text>()!, "KeysHint",
+            [new("hint_size", KeyCap.Key("+"), KeyCap.Key("-"))], [new("hint_size", KeyCap.Shoulder("LT"), KeyCap.Shoulder("RT"))]);
 
         ScanFrame = AimingFrame(canvas);
         Instructions = TopHint("instructions", canvas, "artree_marker_instructions");
@@ -96,7 +102,8 @@ internal sealed class ARTreeSceneUi
         image.Color = new Color(0.1f, 0.08f, 0.06f, 0.8f);
         image.CornerRadius = 38f;
         image.RaycastTarget = false;
-        var text = GameUI.Label("Text", strip, term, GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(700, 64), Color.White, bold: true);
+        // Inside the strip's round ends, so that a text grown with the text size does not touch them.
+        var text = GameUI.Label("Text", strip, term, GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(660, 64), Color.White, bold: true);
         text.RaycastTarget = false;
         strip.GameObject.SetActive(false);
         return strip.GameObject;

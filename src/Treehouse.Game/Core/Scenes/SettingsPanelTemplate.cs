@@ -78,7 +78,8 @@ public sealed class SettingsPanelTemplate : ITemplateSource
         MakeSwitch(toggle);
         var text = toggle.Transform.Find(labelName)!.GameObject;
         text.GetComponent<Text>()!.FontSize = GameUI.BodySize + 2;
-        ((RectTransform)text.Transform).StretchToParent(SwitchSize.X + 22, 0, 0, 0);
+        // Clear of the box's right edge, so that a label grown with the text size does not touch it.
+        ((RectTransform)text.Transform).StretchToParent(SwitchSize.X + 22, 0, 22, 0);
         label = text.AddComponent<LocalizedText>();
         return toggle;
     }

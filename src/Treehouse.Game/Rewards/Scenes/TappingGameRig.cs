@@ -4,6 +4,7 @@ using Treehouse.Kits.Localization;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Content.Rewards;
 using Treehouse.Game.Core;
+using Treehouse.Game.Core.Scenes;
 using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Rewards.Scenes;
@@ -238,10 +239,11 @@ public static class TappingGameRig
         meters.winFill = fillImage;
         GameUI.Label("Hint", track, "minigame_keep_in_band", 20f, GameUI.Middle, Vector2.Zero, new Vector2(420, 34), theme.TextColor, bold: true);
 
-        var tap = GameUI.Label("TapHint", play, "minigame_tap_hint", GameUI.SmallSize, new Vector2(0.5f, 0f), new Vector2(-60, 48), new Vector2(640, 44),
+        var tap = GameUI.Label("TapHint", play, "minigame_tap_hint", GameUI.SmallSize, new Vector2(0.5f, 0f), new Vector2(-60, 52), new Vector2(640, 56),
             Color.White, bold: true);
         tap.Shadow = new Color(0, 0, 0, 0.45f);
         tap.ShadowOffset = new Vector2(2, -3);
+        KeyCaps.Hint(tap, "KeysHint", [new("hint_lift_arrow", KeyCap.NamedKey("key_space"))], [new("hint_lift_arrow", KeyCap.Button("A"))], onDark: true);
 
         play.GameObject.SetActive(false);
         game.customSliderPointer.GameObject.SetActive(false);
@@ -264,9 +266,12 @@ public static class TappingGameRig
     {
         var popup = PopupBuilder.Create("popUpOnboarding", ui, "minigame_intro_title", "minigame_intro_body", RewardPictures.MysteryBox(), new Vector2(760, 430));
         popup.Root.SetDimmer(0.25f);
-        var start = GameUI.Label("tapNow", popup.Panel, "minigame_tap_to_start", GameUI.BodySize, new Vector2(0.5f, 0f), new Vector2(0, 70),
-            new Vector2(600, 60), GameUI.Theme.LeafDark, bold: true);
-        start.AddComponent<TextPulse>();
+        // "tapNow" (the cue scripts wait for) holds the words and the key hints, so it shows whichever shows.
+        var cue = GameUI.Group("tapNow", popup.Panel, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(600, 60));
+        cue.GameObject.AddComponent<TextPulse>();
+        var start = GameUI.Label("Text", cue, "minigame_tap_to_start", GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(600, 60),
+            GameUI.Theme.LeafDark, bold: true);
+        KeyCaps.Hint(start, "KeysHint", [new("hint_start", KeyCap.NamedKey("key_space"))], [new("hint_start", KeyCap.Button("A"))]);
         return popup.Root;
     }
 
