@@ -168,7 +168,7 @@ public sealed class InputScript
             InputScriptAction.Click => InputScriptStep.Click(Name(value, index, actionName)),
             InputScriptAction.Hold => InputScriptStep.Hold(Name(value, index, actionName), Seconds(0.5f)),
             InputScriptAction.TapWorld => InputScriptStep.TapWorld(Name(value, index, actionName), Seconds(0.1f)),
-            InputScriptAction.Key => InputScriptStep.KeyPress(ParseKey(value, index), Seconds(0f)),
+            InputScriptAction.Key => ParseChord(value, index, Seconds(0f)),
             InputScriptAction.Pointer => InputScriptStep.PointerAt(Point(value, index, actionName)),
             InputScriptAction.Drag => ParseDrag(value, options, index, Seconds(0.5f)),
             InputScriptAction.Wheel => InputScriptStep.WheelBy(Number(value, index, actionName)),
@@ -205,10 +205,27 @@ public sealed class InputScript
         return InputScriptStep.DragBetween(from, to, seconds, button);
     }
 
+    /// <summary>A key, or keys held together with the last one pressed: "Shift+Tab", "Ctrl+Shift+N".</summary>
+    private static InputScriptStep ParseChord(JsonElement value, int index, float seconds)
+    {
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim() : null;
+        if (text is null || !text.Contains('+', StringComparison.Ordinal) || text.Length < 3) return InputScriptStep.KeyPress(ParseKey(value, index), seconds);
+        var parts = text.Split('+', StringSplitOptions.TrimEntries);
+        if (parts.Any(p => p.Length == 0))
+            throw Error(index, $"'{text}' is not a key or keys joined by + (examples: Shift+Tab, Ctrl+Shift+N; the + key itself is Plus).");
+        var keys = parts.Select(p => ParseKeyName(p, index)).ToList();
+        return InputScriptStep.KeyChord(keys.Take(keys.Count - 1).ToArray(), keys[^1], seconds);
+    }
+
     private static KeyCode ParseKey(JsonElement value, int index)
     {
         var name = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim() : null;
         if (string.IsNullOrEmpty(name)) throw Error(index, $"'key' needs a key name such as \"W\" or \"Space\", not {Describe(value)}.");
+        return ParseKeyName(name, index);
+    }
+
+    private static KeyCode ParseKeyName(string name, int index)
+    {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) return KeyCode.Alpha0 + (name[0] - '0');
         if (s_keyAliases.TryGetValue(name, out var alias)) return alias;
         if (!char.IsAsciiDigit(name[0]) && name[0] != '-' && Enum.TryParse<KeyCode>(name, ignoreCase: true, out var key) &&

@@ -32,7 +32,7 @@ public sealed class InputScriptRunner : IDeviceInputOwner
     public InputScriptRunner(InputScript script)
     {
         _script = script ?? throw new ArgumentNullException(nameof(script));
-        _scriptKeys = _script.Steps.Where(s => s.Action == InputScriptAction.Key).Select(s => s.Key).ToHashSet();
+        _scriptKeys = _script.Steps.Where(s => s.Action == InputScriptAction.Key).SelectMany(s => s.Modifiers.Append(s.Key)).ToHashSet();
         _usesGamepad = _script.Steps.Any(s => s.Action is InputScriptAction.Pad or InputScriptAction.Stick or InputScriptAction.Trigger);
     }
 
@@ -132,7 +132,7 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         InputScriptAction.Click => Press(world, step.Target!, 0f, "clicked"),
         InputScriptAction.Hold => Press(world, step.Target!, step.Seconds, "held"),
         InputScriptAction.TapWorld => TapWorld(world, step.Target!, step.Seconds),
-        InputScriptAction.Key => Key(world, step.Key, step.Seconds),
+        InputScriptAction.Key => Key(world, step),
         InputScriptAction.Pointer => Pointer(world, step.Point),
         InputScriptAction.Drag => Drag(world, step),
         InputScriptAction.Wheel => Wheel(world, step.Notches),
@@ -222,17 +222,25 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         yield return null;
     }
 
-    private IEnumerable<object?> Key(GameWorld world, KeyCode key, float seconds)
+    private IEnumerable<object?> Key(GameWorld world, InputScriptStep step)
     {
         var input = world.Input;
-        input.InjectKey(key, true);
-        _keysHeld.Add(key);
-        Report(seconds > 0f ? $"pressed {key} for {InputScriptStep.N(seconds)} s" : $"pressed {key}");
+        var seconds = step.Seconds;
+        // The keys held with it go down first and come up last, as fingers do: Shift, then Tab.
+        foreach (var k in step.Modifiers.Append(step.Key))
+        {
+            input.InjectKey(k, true);
+            _keysHeld.Add(k);
+        }
+        Report(seconds > 0f ? $"pressed {step.Chord} for {InputScriptStep.N(seconds)} s" : $"pressed {step.Chord}");
         var start = Now(world);
         do yield return null;
         while (!Elapsed(world, start, seconds));
-        input.InjectKey(key, false);
-        _keysHeld.Remove(key);
+        foreach (var k in step.Modifiers.Append(step.Key).Reverse())
+        {
+            input.InjectKey(k, false);
+            _keysHeld.Remove(k);
+        }
         yield return null;
     }
 

@@ -26,6 +26,9 @@ public sealed record InputScriptStep
 
     public KeyCode Key { get; init; }
 
+    /// <summary>Keys held down with <see cref="Key"/> ("Shift+Tab": Shift), pressed before it and let go after it.</summary>
+    public IReadOnlyList<KeyCode> Modifiers { get; init; } = [];
+
     /// <summary>The pad step's gamepad button.</summary>
     public GamepadButton PadButton { get; init; }
 
@@ -63,6 +66,10 @@ public sealed record InputScriptStep
 
     public static InputScriptStep KeyPress(KeyCode key, float seconds = 0f) => new() { Action = InputScriptAction.Key, Key = key, Seconds = seconds };
 
+    /// <summary>A key pressed while <paramref name="modifiers"/> are held (Shift+Tab).</summary>
+    public static InputScriptStep KeyChord(IReadOnlyList<KeyCode> modifiers, KeyCode key, float seconds = 0f) =>
+        new() { Action = InputScriptAction.Key, Key = key, Modifiers = modifiers, Seconds = seconds };
+
     /// <summary>Moves the pointer to a window pixel counted from the top-left.</summary>
     public static InputScriptStep PointerAt(Vector2 topLeftPixel) => new() { Action = InputScriptAction.Pointer, Point = topLeftPixel };
 
@@ -93,6 +100,9 @@ public sealed record InputScriptStep
     public static InputScriptStep TriggerPress(bool right, float value = 1f, float seconds = 0f) =>
         new() { Action = InputScriptAction.Trigger, Axis = right ? GamepadAxis.RightTrigger : GamepadAxis.LeftTrigger, Push = new Vector2(value, 0), Seconds = seconds };
 
+    /// <summary>The key step's keys as a chord ("LeftShift+Tab").</summary>
+    public string Chord => string.Join("+", Modifiers.Select(m => m.ToString()).Append(Key.ToString()));
+
     /// <summary>"left" or "right" for a stick or trigger step.</summary>
     public string Side => Axis is GamepadAxis.RightX or GamepadAxis.RightTrigger ? "right" : "left";
 
@@ -103,7 +113,7 @@ public sealed record InputScriptStep
         InputScriptAction.Click => $"click \"{Target}\"",
         InputScriptAction.Hold => $"hold \"{Target}\" for {N(Seconds)} s",
         InputScriptAction.TapWorld => $"tap_world \"{Target}\"",
-        InputScriptAction.Key => Seconds > 0f ? $"key {Key} for {N(Seconds)} s" : $"key {Key}",
+        InputScriptAction.Key => Seconds > 0f ? $"key {Chord} for {N(Seconds)} s" : $"key {Chord}",
         InputScriptAction.Pointer => $"pointer {P(Point)}",
         InputScriptAction.Drag => $"drag {P(From)} to {P(To)} over {N(Seconds)} s with the {Button.ToString().ToLowerInvariant()} button",
         InputScriptAction.Wheel => $"wheel {N(Notches)}",

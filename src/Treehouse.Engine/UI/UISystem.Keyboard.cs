@@ -11,16 +11,18 @@ namespace Treehouse.Engine;
 /// once the focus shows, the D-pad moves it to the nearest control that way, and so do the arrow keys and the
 /// left stick unless the scene uses them itself (<see cref="UseArrowKeys"/>: walking, turning a view): then they
 /// move the focus only where the focused control uses them, inside a scroll-snap list or the panel around one, or
-/// in a popup that covers the screen. Inside a scroll-snap list left and right move along the shown page and turn the page at its end.
-/// Enter, Space and the gamepad's A press the focused control while the focus shows (before that they are the
-/// scene's). The D-pad and Tab show the focus; a mouse press hides it again.</para>
+/// in a popup that covers the screen. Inside a scroll-snap list left and right move along the shown page and turn
+/// the page at its end. Enter and the gamepad's A press the focused control while the focus shows (before that
+/// they are the scene's); Space does so only where the player moved the focus (Space is also the minigame's tap).
+/// The D-pad and Tab show the focus; a mouse press hides it again.</para>
 /// <para>The first focus of a screen (Tab, an arrow or the D-pad with no focus shown) goes to the topmost
 /// <see cref="Selectable.IsDefault"/> control in reach, else to the first control in reading order that has no
-/// <see cref="Selectable.HasLastingEffect"/>. A default control that comes into reach (a popup opened) takes the
-/// focus while the player plays with the keys or a gamepad (<see cref="InputSystem.LastDevice"/>) or the focus
-/// shows (for <see cref="ArrivalGraceSeconds"/> Enter, Space and A do not press it yet); when its popup goes, the focus goes back to where it was (hidden again if it was). A focused control
-/// that is covered or scrolled away hands the focus to the control in reach nearest to where it was; one whose
-/// screen ended leaves no focus.</para>
+/// <see cref="Selectable.HasLastingEffect"/>. A default control that comes into reach for the first time since it
+/// was shown (a popup opened) takes the focus while the player plays with the keys or a gamepad
+/// (<see cref="InputSystem.LastDevice"/>) or the focus shows (for <see cref="ArrivalGraceSeconds"/> Enter and A do
+/// not press it yet); when its popup goes, the focus goes back to where it was (hidden again if it was). A focused
+/// control that is covered or scrolled away hands the focus to the control in reach nearest to where it was (in its
+/// list if it was in one); one whose screen ended leaves no focus.</para>
 /// <para>Esc and the gamepad's B close the topmost thing and nothing more: they press the topmost control in
 /// reach marked <see cref="Selectable.IsCancel"/> (the last drawn); where nothing closes, the topmost marked
 /// <see cref="Selectable.IsBack"/> (the screen's way back); where there is neither, <see cref="BackUnhandled"/>
@@ -51,6 +53,7 @@ public sealed partial class UISystem
     private Graphic? _centreHit;
     private Vector2 _stickLatch;
     private double _arrivedAt = double.NegativeInfinity;
+    private bool _focusMovedByPlayer;
 
     /// <summary>
     /// The player's text size (1, 1.25 or 1.5): texts grow by up to this much where their boxes leave room
@@ -115,6 +118,7 @@ public sealed partial class UISystem
     public void SetFocus(GameObject? target, bool visible = true)
     {
         _focus = target;
+        _focusMovedByPlayer = true;
         _focusVisible = visible && target is not null;
         if (target?.Transform is RectTransform rt) _focusPoint = rt.ScreenRect.Center;
         _focusList = target?.GetComponentInParent<ScrollSnap>();
@@ -212,8 +216,9 @@ public sealed partial class UISystem
         var pad = PadDirection(input);
         var stick = StickStep(new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY)));
         var arrow = ArrowPressed(input);
+        // Space is also the minigame's tap: it presses only a focus the player moved there (not one a popup took).
         var submit = input.GetKeyDown(KeyCode.Return) || input.GetGamepadButtonDown(GamepadButton.A) ||
-                     _focusVisible && input.GetKeyDown(KeyCode.Space);
+                     _focusVisible && _focusMovedByPlayer && input.GetKeyDown(KeyCode.Space);
         var cancel = input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.B);
         var keyPlayer = input.LastDevice != InputDevice.Pointer;
         if (!tab && pad == Vector2.Zero && !submit && !cancel && !_focusVisible && !keyPlayer && _returnTo.Count == 0)
@@ -233,6 +238,7 @@ public sealed partial class UISystem
             if (current is not null && current.GameObject.ActiveInHierarchy) _returnTo.Push((current.GameObject, _focusVisible));
             else if (_returnTo.Count == 0) _returnTo.Push((null, false));
             Focus(arrived);
+            _focusMovedByPlayer = false;
             current = arrived;
             jumped = true;
             _arrivedAt = _world.Time.UnscaledTimeAsDouble;
@@ -249,6 +255,7 @@ public sealed partial class UISystem
             // The focused control went away or was covered (a page turned): the nearest one in reach, in its list if it was in one.
             current = Nearest(_focusPoint, _focusList);
             Focus(current);
+            _focusMovedByPlayer = false;
             inReach = true;
         }
         _focusTakesArrows = FocusVisible && current is not null && UsesArrows(current);
@@ -263,6 +270,7 @@ public sealed partial class UISystem
         if (tab)
         {
             if (_reach.Count == 0) return;
+            _focusMovedByPlayer = true;
             if (!_focusVisible || !inReach) Focus(FirstFocus(back));
             else
             {
@@ -277,6 +285,7 @@ public sealed partial class UISystem
         if (direction != Vector2.Zero)
         {
             if (_reach.Count == 0) return;
+            _focusMovedByPlayer = true;
             if (!_focusVisible || !inReach)
             {
                 Focus(FirstFocus(backwards: false));
@@ -303,23 +312,29 @@ public sealed partial class UISystem
             return;
         }
         // Without a shown focus Enter and A belong to the scene (placing a part, tapping a box).
-        var settled = _world.Time.UnscaledTimeAsDouble - _arrivedAt >= ArrivalGraceSeconds;
+        // A main control that took the focus by itself waits a moment before a key presses it; one the player chose does not.
+        var settled = _focusMovedByPlayer || _world.Time.UnscaledTimeAsDouble - _arrivedAt >= ArrivalGraceSeconds;
         if (submit && _focusVisible && inReach && settled) Press(current!.GameObject);
     }
 
-    /// <summary>The topmost default control in reach that was not in reach before (null if none); remembers the ones in reach now.</summary>
+    /// <summary>
+    /// The topmost default control that came into reach for the first time since it was last shown (a popup that
+    /// opened; not one uncovered again when a page over it closed), or null.
+    /// </summary>
     private Selectable? TakeArrivedDefault()
     {
         Selectable? arrived = null;
         _defaultsNow.Clear();
         foreach (var s in _allSelectables)
         {
-            if (!s.IsDefault || !_reach.Contains(s)) continue;
+            if (!s.IsDefault) continue;
             _defaultsNow.Add(s);
-            if (!_defaultsSeen.Contains(s)) arrived = s;
+            if (!_reach.Contains(s) || _defaultsSeen.Contains(s)) continue;
+            _defaultsSeen.Add(s);
+            arrived = s;
         }
-        _defaultsSeen.Clear();
-        foreach (var s in _defaultsNow) _defaultsSeen.Add(s);
+        // A default that is no longer shown arrives afresh when it shows again.
+        _defaultsSeen.RemoveWhere(s => !_defaultsNow.Contains(s));
         return arrived;
     }
 
@@ -337,6 +352,7 @@ public sealed partial class UISystem
             }
             if (!Alive(go) || !go.ActiveInHierarchy) continue;
             SetFocus(go, visible);
+            _focusMovedByPlayer = false;
             return go.GetComponent<Selectable>();
         }
         return null;
@@ -389,6 +405,7 @@ public sealed partial class UISystem
     private void Focus(Selectable? s)
     {
         if (s is null) return;
+        if (!ReferenceEquals(_focus, s.GameObject) || !_focusVisible) Log.Debug($"Keyboard focus on '{PathOf(s.GameObject)}'");
         _focus = s.GameObject;
         _focusVisible = true;
         _focusPoint = s.RectTransform.ScreenRect.Center;
@@ -520,6 +537,14 @@ public sealed partial class UISystem
                 Log.Exception(e, "UI back");
             }
         }
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.Transform; t is not null; t = t.Parent) parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
     }
 
     /// <summary>Presses a control as a click would: its click handlers run.</summary>

@@ -181,6 +181,29 @@ public sealed class InputScriptRunnerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AKeyChord_HoldsItsKeysTogether_TheLastPressedLast_AndOwnsThemAll()
+    {
+        var watcher = new GameObject("watcher").AddComponent<ChordWatcher>();
+        var runner = new InputScriptRunner(InputScript.Parse("""[{"key": "Shift+Tab"}]"""));
+        Assert.True(runner.OwnsKey(KeyCode.LeftShift));
+        Assert.True(runner.OwnsKey(KeyCode.Tab));
+        Run("""[{"key": "Shift+Tab"}]""");
+        Assert.Equal(1, watcher.TabWithShift);
+        Assert.False(_host.World.Input.GetKey(KeyCode.LeftShift));
+        Assert.Contains("Script step 0: pressed LeftShift+Tab", InfoLines());
+    }
+
+    private sealed class ChordWatcher : Component
+    {
+        public int TabWithShift;
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Tab) && Input.GetKey(KeyCode.LeftShift)) TabWithShift++;
+        }
+    }
+
     private sealed class KeyWatcher : Component
     {
         public readonly Dictionary<KeyCode, int> FramesHeld = new() { [KeyCode.W] = 0, [KeyCode.Space] = 0 };

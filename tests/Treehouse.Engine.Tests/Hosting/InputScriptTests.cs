@@ -71,6 +71,17 @@ public sealed class InputScriptTests
     }
 
     [Theory]
+    [InlineData("Shift+Tab", new[] { KeyCode.LeftShift }, KeyCode.Tab)]
+    [InlineData("ctrl + shift + n", new[] { KeyCode.LeftControl, KeyCode.LeftShift }, KeyCode.N)]
+    [InlineData("Shift+Plus", new[] { KeyCode.LeftShift }, KeyCode.Plus)]
+    public void AKeyStep_TakesKeysHeldTogether_JoinedByPlus(string chord, KeyCode[] held, KeyCode key)
+    {
+        var step = InputScript.Parse($$"""[{"key": "{{chord}}"}]""").Steps[0];
+        Assert.Equal(held, step.Modifiers);
+        Assert.Equal(key, step.Key);
+    }
+
+    [Theory]
     [InlineData("W", KeyCode.W)]
     [InlineData("space", KeyCode.Space)]
     [InlineData("LEFTARROW", KeyCode.LeftArrow)]
@@ -97,6 +108,8 @@ public sealed class InputScriptTests
     [InlineData("""[{"wait_until_shown": "A", "timeout": 0}]""", 0, "must be more than 0")]
     [InlineData("""[{}]""", 0, "has no action")]
     [InlineData("""[{"pad": "Z"}]""", 0, "'Z' is not a gamepad button")]
+    [InlineData("""[{"key": "Shift++"}]""", 0, "not a key or keys joined by +")]
+    [InlineData("""[{"key": "Shift+Q2"}]""", 0, "'Q2' is not a key name")]
     [InlineData("""[{"pad": 3}]""", 0, "needs a gamepad button name")]
     [InlineData("""[{"stick": "middle", "x": 1}]""", 0, "must be \"left\" or \"right\"")]
     [InlineData("""[{"stick": "left", "x": 2}]""", 0, "'x' must be between -1 and 1")]

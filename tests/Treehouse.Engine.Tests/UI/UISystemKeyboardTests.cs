@@ -479,4 +479,30 @@ public sealed class UISystemKeyboardTests : IDisposable
         Press(KeyCode.RightArrow);
         Assert.Equal("right", Focused); // a scene without such keys leaves the arrows to the focus
     }
+
+    [Fact]
+    public void APageOverAPanelCloses_AndTheFocusGoesBackToItsOpener_NotToThePanelsMainControl()
+    {
+        var settings = Popup("Settings");
+        var music = Button("music", -200, 100, settings);
+        music.IsDefault = true;
+        var open = Button("openPage", 200, -100, settings);
+        var page = Popup("Page");
+        var close = Button("closePage", 0, 0, page);
+        close.IsDefault = true;
+        close.OnClick.AddListener(() => page.Parent!.GameObject.SetActive(false));
+        open.OnClick.AddListener(() => page.Parent!.GameObject.SetActive(true));
+        page.Parent!.GameObject.SetActive(false);
+        _host.Step();
+        Press(KeyCode.Tab);
+        Assert.Equal("music", Focused);
+        UI.SetFocus(open.GameObject);
+        Press(KeyCode.Return);
+        _host.Step();
+        Assert.Equal("closePage", Focused);
+        _host.Advance(UISystem.ArrivalGraceSeconds);
+        Press(KeyCode.Return);
+        _host.Step();
+        Assert.Equal("openPage", Focused); // the panel's main control was shown all along: it does not take the focus again
+    }
 }
