@@ -195,18 +195,18 @@ public sealed class BuildKeyboardInput : Component
     // ---- The built parts ----
 
     /// <summary>
-    /// The built parts a tap can choose (every part but the foundations, with a tap target that shows), in a
+    /// The built parts a tap can choose (every part but the foundations that a shown tap target points at), in a
     /// fixed order: from the bottom up, then across.
     /// </summary>
     public List<AssetPart> BuiltParts()
     {
-        var controller = BuildController.instance;
-        if (controller is null) return [];
+        if (BuildController.instance is null) return [];
+        // What a tap chooses: the part a shown tap target points at (a roof's taps point at its placer).
         var tappable = new HashSet<AssetPart>();
         foreach (var tap in GameWorld.Current.FindObjectsOfType<AssetInteraction>())
-            if (tap.part != null && tap.GameObject.ActiveInHierarchy) tappable.Add(tap.part!);
-        return controller.GetAllBuildAssets()
-            .Where(p => p != null && p.GameObject.ActiveInHierarchy && p.Type != PartType.Foundation && tappable.Contains(p))
+            if (tap.part != null && tap.GameObject.ActiveInHierarchy && !tap.part!.AwaitingDecision) tappable.Add(tap.part!);
+        return tappable
+            .Where(p => p != null && p.Type != PartType.Foundation)
             .OrderBy(p => MathF.Round(p.Transform.Position.Y, 1))
             .ThenBy(p => MathF.Round(p.Transform.Position.X, 1))
             .ThenBy(p => MathF.Round(p.Transform.Position.Z, 1))
