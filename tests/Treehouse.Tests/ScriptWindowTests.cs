@@ -87,6 +87,13 @@ public sealed class ScriptWindowTests : IDisposable
             Assert.Contains("[info] Demo button clicked: 1", run.Output);
             Assert.Contains("[info] Demo button clicked: 2", run.Output);
         }),
+        ["gamepad-day.json"] = new(["--grant", "location,camera", "--now", "2026-06-21T10:00:00Z", "--dump-scene", "gamepad-day-end.json"],
+            ["gamepad-day-accessibility.png", "gamepad-day-map.png", "gamepad-day-build-tip.png", "gamepad-day-shop.png", "gamepad-day-part.png",
+             "gamepad-day-ar-hint.png", "gamepad-day-shared.png", "gamepad-day-scan.png", "gamepad-day-end.png"],
+            run => PlayedWithoutAMouse(run, "gamepad-day.json", ["pad", "stick", "trigger", "wait", "wait_until_shown", "screenshot"]))
+        {
+            Prepare = PicturesFolder,
+        },
         ["keyboard-day.json"] = new(["--grant", "location,camera", "--now", "2026-06-21T10:00:00Z", "--dump-scene", "keyboard-day-end.json"],
             ["keyboard-day-accessibility.png", "keyboard-day-controls.png", "keyboard-day-map.png", "keyboard-day-build-tip.png", "keyboard-day-shop.png",
              "keyboard-day-part.png", "keyboard-day-ar-hint.png", "keyboard-day-shared.png", "keyboard-day-scan.png", "keyboard-day-end.png"],

@@ -34,8 +34,9 @@ public sealed partial class UISystem
     private const float StickRelease = 0.3f;
 
     /// <summary>
-    /// Seconds after a popup's main control took the focus during which Enter, Space and A do not press it: a key
-    /// already on its way (a tap in the minigame) does not close the popup that its game just opened.
+    /// Seconds after a popup's main control took the focus during which Enter and A do not press it: a key already on
+    /// its way (a tap in the minigame) does not close the popup that its game just opened. A press in that time starts
+    /// the wait again, so a player still tapping away has to pause before the popup's button takes a press.
     /// </summary>
     public const float ArrivalGraceSeconds = 0.5f;
 
@@ -314,7 +315,12 @@ public sealed partial class UISystem
         // Without a shown focus Enter and A belong to the scene (placing a part, tapping a box).
         // A main control that took the focus by itself waits a moment before a key presses it; one the player chose does not.
         var settled = _focusMovedByPlayer || _world.Time.UnscaledTimeAsDouble - _arrivedAt >= ArrivalGraceSeconds;
-        if (submit && _focusVisible && inReach && settled) Press(current!.GameObject);
+        if (submit && _focusVisible && inReach)
+        {
+            if (settled) Press(current!.GameObject);
+            // Still tapping (the minigame's A): the wait starts again, so only a press after a pause counts.
+            else _arrivedAt = _world.Time.UnscaledTimeAsDouble;
+        }
     }
 
     /// <summary>

@@ -505,4 +505,25 @@ public sealed class UISystemKeyboardTests : IDisposable
         _host.Step();
         Assert.Equal("openPage", Focused); // the panel's main control was shown all along: it does not take the focus again
     }
+
+    [Fact]
+    public void APlayerStillTappingA_DoesNotPressThePopupThatJustOpened_UntilAPause()
+    {
+        var popup = Popup("Won");
+        var collect = Button("collect", 0, -100, popup);
+        collect.IsDefault = true;
+        var collected = 0;
+        collect.OnClick.AddListener(() => collected++);
+        popup.Parent!.GameObject.SetActive(false);
+        _host.Step();
+        Pad(GamepadButton.A); // tapping in the game: the pad is in use
+        popup.Parent!.GameObject.SetActive(true);
+        _host.Step();
+        Assert.Equal("collect", Focused);
+        for (var i = 0; i < 20; i++) Pad(GamepadButton.A); // well past the half second, but without a pause
+        Assert.Equal(0, collected);
+        _host.Advance(UISystem.ArrivalGraceSeconds);
+        Pad(GamepadButton.A);
+        Assert.Equal(1, collected);
+    }
 }
