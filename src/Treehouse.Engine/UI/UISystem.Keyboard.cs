@@ -411,7 +411,7 @@ public sealed partial class UISystem
     private void Focus(Selectable? s)
     {
         if (s is null) return;
-        if (!ReferenceEquals(_focus, s.GameObject) || !_focusVisible) Log.Debug($"Keyboard focus on '{PathOf(s.GameObject)}'");
+        if (!ReferenceEquals(_focus, s.GameObject) || !_focusVisible) Log.Debug($"Keyboard focus on '{InputScriptRunner.PathOf(s.GameObject)}'");
         _focus = s.GameObject;
         _focusVisible = true;
         _focusPoint = s.RectTransform.ScreenRect.Center;
@@ -543,14 +543,6 @@ public sealed partial class UISystem
                 Log.Exception(e, "UI back");
             }
         }
-    }
-
-    private static string PathOf(GameObject go)
-    {
-        var parts = new List<string>();
-        for (var t = go.Transform; t is not null; t = t.Parent) parts.Add(t.GameObject.Name);
-        parts.Reverse();
-        return string.Join("/", parts);
     }
 
     /// <summary>Presses a control as a click would: its click handlers run.</summary>
