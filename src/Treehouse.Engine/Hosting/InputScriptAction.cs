@@ -32,4 +32,13 @@ public enum InputScriptAction
 
     /// <summary>"screenshot": ask the host to save the frame as a PNG file.</summary>
     Screenshot,
+
+    /// <summary>"pad": press a gamepad button and hold it for seconds (one frame when no seconds are given).</summary>
+    Pad,
+
+    /// <summary>"stick": push a gamepad stick to x, y and hold it there for seconds, then let it go back to the middle.</summary>
+    Stick,
+
+    /// <summary>"trigger": press a gamepad trigger to a value and hold it for seconds, then let it go.</summary>
+    Trigger,
 }

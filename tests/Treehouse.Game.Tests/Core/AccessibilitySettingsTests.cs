@@ -78,9 +78,13 @@ public sealed class AccessibilitySettingsTests : IDisposable
         _game.Driver.Click("ShowControls");
         var page = _game.World.FindObjectOfType<ControlsPanel>()!;
         var lines = page.GetComponentsInChildren<Text>().Select(t => t.Value).Where(v => v.Contains(':')).ToList();
-        Assert.Equal(8 + 8, lines.Count);
+        Assert.Equal(12 + 10, lines.Count);
         Assert.Contains("Esc: close or go back", lines);
         Assert.Contains("Shoulder buttons: next free spot", lines);
+        // Every key the README names for play without a mouse is on the page.
+        foreach (var key in new[] { "Tab", "Enter", "Space", "Esc", "WASD", "Shift + arrows", "+ and -", "E:", "N:", "Shift+N", "R:", "Delete", "F9", "F11",
+                     "D-pad", "A:", "B:", "Left stick", "Right stick", "Triggers", "Y:", "X:", "RB, LB" })
+            Assert.True(lines.Any(l => l.Contains(key, StringComparison.Ordinal)), $"the Controls page does not name {key}: {string.Join(" | ", lines)}");
 
         _game.Driver.Key(KeyCode.Tab);
         _game.Driver.Key(KeyCode.Escape);

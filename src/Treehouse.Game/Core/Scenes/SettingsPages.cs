@@ -19,8 +19,11 @@ internal static class SettingsPages
 {
     public const string KeyboardLinesPrefix = "controls_keyboard_";
     public const string GamepadLinesPrefix = "controls_gamepad_";
-    public const int KeyboardLines = 8;
-    public const int GamepadLines = 8;
+    public const int KeyboardLines = 12;
+    public const int GamepadLines = 10;
+
+    /// <summary>The height of a line of the Controls page.</summary>
+    public const float LineHeight = 36f;
 
     public static void Build(RectTransform root, RectTransform card)
     {
@@ -35,6 +38,8 @@ internal static class SettingsPages
         showAccessibility.OnClick.AddListener(accessibility.Show);
         foreach (var b in new[] { showControls, showAccessibility })
             b.Transform.Find("Label")!.GetComponent<Text>()!.FontSize = GameUI.BodySize - 2;
+        GameUI.GrowTogether("settings_pages", showControls.Transform.Find("Label")!.GetComponent<Text>()!,
+            showAccessibility.Transform.Find("Label")!.GetComponent<Text>()!);
     }
 
     private static RectTransform Page(string name, RectTransform root, string titleTerm, string closeName, out Button close)
@@ -45,6 +50,7 @@ internal static class SettingsPages
         GameUI.Title("Title", card, titleTerm, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(700, 64));
         close = GameUI.RoundButton(closeName, card, "", new Vector2(1f, 1f), new Vector2(-54, -54), 76, UIFactory.Theme.Berry, CorePictures.Cross());
         close.IsCancel = true;
+        close.IsDefault = true;
         page.GameObject.SetActive(false);
         return card;
     }
@@ -54,18 +60,22 @@ internal static class SettingsPages
         var card = Page("controlsPanel", root, "settings_controls", "CloseControls", out var close);
         var panel = card.Parent!.GameObject.AddComponent<ControlsPanel>();
         close.OnClick.AddListener(panel.CloseControls);
-        Column(card, "Keyboard", "settings_controls_keyboard", KeyboardLinesPrefix, KeyboardLines, -245f);
-        Column(card, "Gamepad", "settings_controls_gamepad", GamepadLinesPrefix, GamepadLines, 245f);
+        var keyboard = Column(card, "Keyboard", "settings_controls_keyboard", KeyboardLinesPrefix, KeyboardLines, -245f);
+        var gamepad = Column(card, "Gamepad", "settings_controls_gamepad", GamepadLinesPrefix, GamepadLines, 245f);
+        GameUI.GrowTogether("controls_lines", [.. keyboard.Lines, .. gamepad.Lines]);
+        GameUI.GrowTogether("controls_headers", keyboard.Header, gamepad.Header);
         return panel;
     }
 
-    private static void Column(RectTransform card, string name, string headerTerm, string prefix, int lines, float x)
+    private static (Text Header, Text[] Lines) Column(RectTransform card, string name, string headerTerm, string prefix, int lines, float x)
     {
-        var column = GameUI.Group(name, card, GameUI.Middle, new Vector2(x, -40), new Vector2(460, 440));
-        GameUI.Label("Header", column, headerTerm, GameUI.BodySize + 2, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(440, 44), bold: true);
+        var column = GameUI.Group(name, card, GameUI.Middle, new Vector2(x, -40), new Vector2(460, 480));
+        var header = GameUI.Label("Header", column, headerTerm, GameUI.BodySize + 2, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(440, 44), bold: true);
+        var made = new Text[lines];
         for (var i = 1; i <= lines; i++)
-            GameUI.Label("Line" + i, column, prefix + i, GameUI.BodySize - 7, new Vector2(0.5f, 1f), new Vector2(0, -30 - 46 * i), new Vector2(440, 44),
-                alignment: TextAnchor.MiddleLeft);
+            made[i - 1] = GameUI.Label("Line" + i, column, prefix + i, GameUI.BodySize - 8, new Vector2(0.5f, 1f), new Vector2(0, -28 - LineHeight * i),
+                new Vector2(440, LineHeight), alignment: TextAnchor.MiddleLeft);
+        return (header, made);
     }
 
     private static AccessibilityPanel AccessibilityPage(RectTransform root)

@@ -58,6 +58,10 @@ public sealed class CardTray : Component
         hint.Alignment = TextAnchor.MiddleCenter;
         hint.RaycastTarget = false;
         hintRect.GameObject.AddComponent<LocalizedText>().Term = HintTerm;
+        var device = hintRect.GameObject.AddComponent<DeviceTerm>();
+        device.pointerTerm = HintTerm;
+        device.keyboardTerm = HintTerm + "_keys";
+        device.gamepadTerm = HintTerm + "_pad";
         return tray;
     }
 
