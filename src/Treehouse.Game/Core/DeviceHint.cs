@@ -5,7 +5,8 @@ namespace Treehouse.Game.Core;
 /// <summary>
 /// A tip told for the device the player uses: of its three faces the one for the device used last shows
 /// (<see cref="InputSystem.LastDevice"/>): the mouse's words ("Left drag: turn"), or lines with the keys or the
-/// gamepad's buttons drawn as caps. A missing face falls back to the keyboard's, then to the mouse's.
+/// gamepad's buttons drawn as caps. A missing face falls back to the keyboard's, then to the mouse's. The faces are
+/// made hidden; the hint shows its face when it is enabled, and changes it when the player changes device.
 /// </summary>
 public sealed class DeviceHint : Component
 {

@@ -12,7 +12,7 @@ public enum KeyCapShape
     /// <summary>A shoulder button or trigger of the gamepad: a small cap with its name ("RB", "LT").</summary>
     Shoulder,
 
-    /// <summary>A stick of the gamepad: a ring with "L" or "R" in it.</summary>
+    /// <summary>A stick of the gamepad: a ring and its side, "L" or "R", beside it.</summary>
     Stick,
 
     /// <summary>The D-pad: a cross.</summary>

@@ -16,16 +16,46 @@ public static class KeyCaps
     private static readonly Color DarkCap = new(0.16f, 0.12f, 0.09f, 0.88f);
     private static readonly Color LightCap = new(1f, 0.96f, 0.88f, 0.95f);
 
-    /// <summary>The width of a cap of height <paramref name="h"/>.</summary>
+    /// <summary>The width of a cap of height <paramref name="h"/>: room for its name at <see cref="LabelSize"/> in every language.</summary>
     public static float Width(KeyCap cap, float h) => cap.Shape switch
     {
-        KeyCapShape.Key when cap.IsTerm => 2.3f * h,
-        KeyCapShape.Key => cap.Label.Length <= 1 ? h : h * (0.5f + 0.5f * cap.Label.Length),
-        KeyCapShape.Shoulder => 1.45f * h,
+        KeyCapShape.Key when cap.IsTerm => MathF.Max(2.3f * h, NameWidth(LongestName(cap.Label), LabelSize(cap, h)) + 0.5f * h),
+        KeyCapShape.Key => cap.Label.Length <= 1 ? h : MathF.Max(h * (0.5f + 0.5f * cap.Label.Length), NameWidth(cap.Label.Length, LabelSize(cap, h)) + 0.5f * h),
+        KeyCapShape.Shoulder => MathF.Max(1.45f * h, NameWidth(cap.Label.Length, LabelSize(cap, h)) + 0.5f * h),
+        KeyCapShape.Stick => MathF.Max(1.55f * h, (StickLetterStart + 0.14f) * h + NameWidth(cap.Label.Length, LabelSize(cap, h))),
         KeyCapShape.Arrow => 0.9f * h,
         KeyCapShape.Joiner => 0.55f * h,
         _ => h,
     };
+
+    // Where a stick cap's letter starts, right of its ring, in cap heights.
+    private const float StickLetterStart = 0.78f;
+
+    /// <summary>
+    /// The size of a cap's name: a share of the cap's height, never below the readable minimum (a small cap grows
+    /// wider to hold it).
+    /// </summary>
+    public static float LabelSize(KeyCap cap, float h) => MathF.Max(GameUI.MinReadableSize, cap.Shape switch
+    {
+        KeyCapShape.Shoulder => 0.48f * h,
+        KeyCapShape.Stick => 0.5f * h,
+        KeyCapShape.Joiner => 0.62f * h,
+        _ => 0.56f * h,
+    });
+
+    /// <summary>The smallest cap that holds a readable name.</summary>
+    public const float MinCapHeight = 32f;
+
+    // The game font's bold letters are at most about 0.62 em wide on average over a key's name.
+    private static float NameWidth(int letters, float size) => letters * 0.62f * size;
+
+    /// <summary>The most letters a translated key name has in any language.</summary>
+    private static int LongestName(string term)
+    {
+        var terms = GameWorld.CurrentOrNull is { } world ? LocalizationService.For(world).Terms : null;
+        if (terms is null || !terms.Contains(term)) return 6;
+        return LanguageInfo.All.Max(l => terms.Lookup(term, l)?.Length ?? 0);
+    }
 
     /// <summary>The width of a row of caps with their gaps.</summary>
     public static float RowWidth(IReadOnlyList<KeyCap> caps, float h) => caps.Sum(c => Width(c, h)) + Gap(h) * Math.Max(0, caps.Count - 1);
@@ -42,7 +72,7 @@ public static class KeyCaps
         var ink = onDark ? GameUI.Theme.TextColor : Color.White;
         if (cap.Shape == KeyCapShape.Joiner)
         {
-            Label(rt, cap.Label, h * 0.62f, onDark ? Color.White : GameUI.Theme.TextColor);
+            Label(rt, cap.Label, LabelSize(cap, h), onDark ? Color.White : GameUI.Theme.TextColor);
             return rt;
         }
         var image = rt.GameObject.AddComponent<Image>();
@@ -58,12 +88,13 @@ public static class KeyCaps
                 Icon(rt, CorePictures.DPad(), h * 0.78f, ink);
                 break;
             case KeyCapShape.Stick:
-                Icon(rt, CorePictures.Stick(), h * 0.86f, ink);
-                // The letter inside the ring, which is its background.
-                Label(rt, cap.Label, h * 0.42f, ink).RectTransform.PlaceAt(GameUI.Middle, Vector2.Zero, new Vector2(h * 0.56f, h * 0.56f));
+                // A pill: the stick's ring, then its side's letter beside it (a letter inside the ring would be too small to read).
+                GameUI.Picture("Icon", rt, CorePictures.Stick(), new Vector2(0f, 0.5f), new Vector2(0.42f * h, 0), new Vector2(0.64f * h, 0.64f * h)).Color = ink;
+                Label(rt, cap.Label, LabelSize(cap, h), ink).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(StickLetterStart * h, 0),
+                    new Vector2(w - (StickLetterStart + 0.08f) * h, h), new Vector2(0f, 0.5f));
                 break;
             default:
-                var text = Label(rt, cap.IsTerm ? "" : cap.Label, cap.Shape == KeyCapShape.Shoulder ? h * 0.45f : h * 0.56f, ink);
+                var text = Label(rt, cap.IsTerm ? "" : cap.Label, LabelSize(cap, h), ink);
                 if (cap.IsTerm) text.AddComponent<LocalizedText>().Term = cap.Label;
                 break;
         }
@@ -75,10 +106,10 @@ public static class KeyCaps
         var text = UIFactory.CreateText("Key", cap, value, size, color);
         text.Bold = true;
         text.BestFit = true;
-        text.MinFontSize = Math.Min(size, 10f);
+        text.MinFontSize = GameUI.MinReadableSize;
         text.Wrap = false;
         text.RaycastTarget = false;
-        text.RectTransform.StretchToParent(3, 1, 3, 1);
+        text.RectTransform.StretchToParent(2, 0, 2, 0);
         return text;
     }
 
@@ -108,8 +139,11 @@ public static class KeyCaps
         hint.pointer = pointerText.GameObject;
         hint.keyboard = Face(holder, "Keyboard", keyboard, pointerText, onDark);
         hint.gamepad = Face(holder, "Gamepad", gamepad, pointerText, onDark);
+        // Every face starts hidden: the hint shows the one for the device in use as soon as it is enabled, so two
+        // faces never show together (not even in a panel that has not been opened yet).
         hint.keyboard.SetActive(false);
         hint.gamepad.SetActive(false);
+        pointerText.GameObject.SetActive(false);
         return hint;
     }
 
@@ -119,7 +153,7 @@ public static class KeyCaps
         face.StretchToParent();
         var size = holder.SizeDelta;
         var rowHeight = MathF.Min(size.Y / Math.Max(1, lines.Count), 64f);
-        var capHeight = MathF.Min(44f, rowHeight * 0.74f);
+        var capHeight = Math.Clamp(rowHeight * 0.74f, MinCapHeight, 44f);
         var capsWidth = lines.Count == 0 ? 0f : lines.Max(l => RowWidth(l.Caps, capHeight));
         // The caps stand right-aligned in a column a third of the way in; the words follow, left-aligned.
         var column = Math.Clamp(size.X * 0.34f, capsWidth + 6f, size.X * 0.55f);
@@ -147,6 +181,9 @@ public static class KeyCaps
             text.Wrap = true;
             text.Shadow = like.Shadow;
             text.ShadowOffset = like.ShadowOffset;
+            // A light tip over the world keeps its dark outline on every face.
+            text.Outline = like.Outline;
+            text.OutlineWidth = like.OutlineWidth;
             texts.Add(text);
         }
         GameUI.GrowTogether(holder.GameObject.Name + "_" + name, [.. texts]);
