@@ -34,6 +34,22 @@ public sealed class DeviceHintTests
     private static List<string> Shown(GameObject under) =>
         under.GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0).Select(t => t.Value).ToList();
 
+    [Fact]
+    public void AHintInAPanelNotYetOpened_HoldsNoFace_AndOpenedItShowsOne()
+    {
+        using var h = new BuildSceneHost(beforeLoad: BuildSceneHost.Stored());
+        var tip = h.World.FindByName("onboardingGestures", includeInactive: true)!;
+        Assert.False(tip.ActiveSelf);
+        var panel = tip.Transform.Find("Panel")!;
+        GameObject[] faces = [panel.Find("Body")!.GameObject, panel.Find("KeysHint/Keyboard")!.GameObject, panel.Find("KeysHint/Gamepad")!.GameObject];
+        Assert.All(faces, f => Assert.False(f.ActiveSelf));
+
+        tip.SetActive(true);
+        Assert.Equal([true, false, false], faces.Select(f => f.ActiveSelf));
+        Use(h.World, h.Host, InputDevice.Gamepad);
+        Assert.Equal([false, false, true], faces.Select(f => f.ActiveSelf));
+    }
+
     [Theory]
     [InlineData("English", "Shift", "turn the view", "zoom in and out")]
     [InlineData("French", "Maj", "tourner la vue", "zoomer et dézoomer")]

@@ -46,7 +46,7 @@ public static class KeyCaps
     /// <summary>The smallest cap that holds a readable name.</summary>
     public const float MinCapHeight = 32f;
 
-    // The game font's bold letters are at most about 0.62 em wide on average over a key's name.
+    // Room for a key's name: over a whole name the game font's bold letters are at most about 0.62 em wide each.
     private static float NameWidth(int letters, float size) => letters * 0.62f * size;
 
     /// <summary>The most letters a translated key name has in any language.</summary>
