@@ -341,7 +341,7 @@ public sealed class RaylibHost : IDisposable
             if (wheel != 0f) input.InjectWheel(wheel);
         }
         FeedKeys(input, owner);
-        FeedGamepad(input);
+        if (owner is not { OwnsGamepad: true }) FeedGamepad(input);
     }
 
     private static EngineMouseButton? EngineButtonOf(int glfwButton) => glfwButton switch

@@ -44,6 +44,22 @@ internal static class TextSizing
         return grown;
     }
 
+    /// <summary>
+    /// The sizes a group of texts is drawn at (see <see cref="TextSizeGroup"/>): each member's own chosen size
+    /// (<paramref name="own"/>) over its font size in pixels (<paramref name="basePx"/>) is its share; every member is
+    /// drawn at the smallest share of the group, never above its own size.
+    /// </summary>
+    public static int[] GroupSizes(IReadOnlyList<int> own, IReadOnlyList<float> basePx)
+    {
+        if (own.Count != basePx.Count) throw new ArgumentException("Every member needs its own size and its font size.");
+        var sizes = new int[own.Count];
+        if (own.Count == 0) return sizes;
+        var share = float.MaxValue;
+        for (var i = 0; i < own.Count; i++) share = MathF.Min(share, own[i] / MathF.Max(1f, basePx[i]));
+        for (var i = 0; i < own.Count; i++) sizes[i] = Math.Clamp((int)MathF.Floor(MathF.Max(1f, basePx[i]) * share + 0.01f), 1, Math.Max(1, own[i]));
+        return sizes;
+    }
+
     /// <summary>Canvas units a grown text keeps clear of its box's edges.</summary>
     public const float GrowthMargin = 3f;
 

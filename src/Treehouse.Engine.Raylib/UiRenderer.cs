@@ -37,12 +37,18 @@ public sealed class UiRenderer : IDisposable
         public string Value = "";
         public float FontSize, MinFontSize, LineSpacing, Width, Height, Scale, TextScale;
         public bool BestFit, Wrap, Bold, Valid;
+
+        /// <summary>The size the text chose for itself; <see cref="DrawnSize"/> is the one its lines are laid out at (smaller in a size group).</summary>
         public int PixelSize;
+
+        public int DrawnSize;
         public int LastFrame;
         public readonly TextLayout Layout = new();
     }
 
     private float _textScale = 1f;
+    private readonly Dictionary<TextSizeGroup, List<Text>> _groupMembers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Graphic, Selectable> _outlined = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Opens the game font (assets/fonts next to the program). Needs an open window.</summary>
     public UiRenderer()
@@ -79,6 +85,8 @@ public sealed class UiRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthTest();
             var screenHeight = world.Screen.Height;
+            SizeGroups(items);
+            CollectOutlined(world);
             Rect? clip = null;
             for (var i = 0; i < items.Count; i++)
             {
@@ -90,6 +98,9 @@ public sealed class UiRenderer : IDisposable
                     if (clip is { } k) BeginClip(k, screenHeight);
                 }
                 if (texts || item.Graphic is not Text) DrawGraphic(item, screenHeight);
+                // A control's high-contrast outline goes right over its own face, under its label and badges.
+                if (_outlined.TryGetValue(item.Graphic, out var control))
+                    Outline(control.RectTransform.ScreenRect, CornerOf(control), screenHeight, -1.5f, 3f, new Raylib_cs.Color(20, 20, 20, 255));
             }
             if (clip is not null) Raylib_cs.Raylib.EndScissorMode();
             if (focus) DrawFocus(world);
@@ -100,17 +111,65 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
+    /// With high contrast on, every control in reach gets a dark outline just inside its edge, drawn right after the
+    /// picture that shows its state (its face), so that its label, a badge on its corner and its neighbours stay on top.
+    /// </summary>
+    private void CollectOutlined(GameWorld world)
+    {
+        _outlined.Clear();
+        if (!world.UI.HighContrast) return;
+        foreach (var s in world.UI.FocusCandidates())
+            if (s.EffectiveTargetGraphic is { } face) _outlined[face] = s;
+    }
+
+    /// <summary>
+    /// The texts of a size group are laid out at the same share of their own font size: the smallest share any
+    /// shown member reached on its own (at the player's text size, as far as its box allowed).
+    /// </summary>
+    private void SizeGroups(IReadOnlyList<UIDrawItem> items)
+    {
+        _groupMembers.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Graphic is not Text { SizeGroup: { } group } text || string.IsNullOrEmpty(text.Value)) continue;
+            if (text.Transform is not RectTransform) continue;
+            if (!_groupMembers.TryGetValue(group, out var members)) _groupMembers[group] = members = [];
+            members.Add(text);
+        }
+        foreach (var members in _groupMembers.Values)
+        {
+            var entries = new TextEntry[members.Count];
+            var own = new int[members.Count];
+            var basePx = new float[members.Count];
+            for (var k = 0; k < members.Count; k++)
+            {
+                var text = members[k];
+                var rt = (RectTransform)text.Transform;
+                var scale = rt.ScaleFactor;
+                var size = rt.RectSize;
+                entries[k] = Layout(text, text.Value, size.X * scale, size.Y * scale, scale);
+                own[k] = entries[k].PixelSize;
+                basePx[k] = text.FontSize * _fonts.LineHeightPerEm(text.Bold) * scale;
+            }
+            var drawn = TextSizing.GroupSizes(own, basePx);
+            for (var k = 0; k < members.Count; k++)
+            {
+                if (drawn[k] == entries[k].DrawnSize) continue;
+                var text = members[k];
+                entries[k].DrawnSize = drawn[k];
+                entries[k].Layout.Build(text.Value, new FaceMetrics(_fonts.Exact(drawn[k], text.Bold), drawn[k]), entries[k].Width, text.Wrap, text.LineSpacing);
+            }
+        }
+    }
+
+    /// <summary>
     /// The keyboard focus as a ring around the focused control: a bright amber line on a dark one, so it shows
-    /// on light and dark backgrounds alike; with high contrast on, thicker, in yellow on black, and every
-    /// control in reach gets a dark outline.
+    /// on light and dark backgrounds alike; with high contrast on, thicker, in yellow on black.
     /// </summary>
     private static void DrawFocus(GameWorld world)
     {
         var ui = world.UI;
         var height = world.Screen.Height;
-        if (ui.HighContrast)
-            foreach (var s in ui.FocusCandidates())
-                Outline(s.RectTransform.ScreenRect, CornerOf(s), height, 2f, 3f, new Raylib_cs.Color(20, 20, 20, 255));
         if (!ui.FocusVisible || ui.FocusedObject!.GetComponent<Selectable>() is not { } focused) return;
         var rect = focused.RectTransform.ScreenRect;
         var corner = CornerOf(focused);
@@ -270,7 +329,7 @@ public sealed class UiRenderer : IDisposable
         var layout = entry.Layout;
         if (layout.Lines.Count == 0) return;
 
-        var px = entry.PixelSize;
+        var px = entry.DrawnSize;
         var layoutFace = _fonts.Exact(px, text.Bold);
         var crisp = frame.Crisp;
         var face = crisp ? layoutFace : _fonts.ForScaled(px * MathF.Max(frame.ScaleX, frame.ScaleY), text.Bold);
@@ -299,12 +358,13 @@ public sealed class UiRenderer : IDisposable
             if (crisp) shift = new Vector2(MathF.Round(shift.X), MathF.Round(shift.Y));
             DrawLines(shift, shadow);
         }
-        if (text.Outline.A > 0f && text.OutlineWidth > 0f)
+        var ownOutline = text.Outline.A > 0f && text.OutlineWidth > 0f;
+        if (ownOutline || text.DisplayOutline.A > 0f)
         {
             // Eight copies around the glyphs, then the text on top: an outline of the given width.
-            var (or, og, ob, oa) = text.Outline.ToBytes();
+            var (or, og, ob, oa) = (ownOutline ? text.Outline : text.DisplayOutline).ToBytes();
             var outline = new RlColor(or, og, ob, (byte)(oa * c.A / 255));
-            var reach = text.OutlineWidth * scale;
+            var reach = (ownOutline ? text.OutlineWidth : Text.HighContrastOutlineWidth) * scale;
             for (var k = 0; k < 8; k++)
             {
                 var angle = k * MathF.PI / 4f;
@@ -378,6 +438,7 @@ public sealed class UiRenderer : IDisposable
         var bold = text.Bold;
         e.PixelSize = TextSizing.Layout(e.Layout, text, value, width, height, scale, _fonts.LineHeightPerEm(bold),
             (face, px) => new FaceMetrics(_fonts.Exact(face, bold), px), _textScale);
+        e.DrawnSize = e.PixelSize;
         return e;
     }
 

@@ -58,4 +58,19 @@ public sealed class TextSizingTests : IDisposable
     {
         Assert.Equal(20, Size("abcd", 20f, 400f, 100f, textScale));
     }
+
+    [Theory]
+    // Lines of one size: the one that could not grow holds the others back (all at 23 of a 20 px base).
+    [InlineData(new[] { 30, 23, 30 }, new[] { 20f, 20f, 20f }, new[] { 23, 23, 23 })]
+    // A title (40 px) and its body (20 px) grow by the same share: the body only reached 1.25, so the title is drawn at 50.
+    [InlineData(new[] { 56, 25 }, new[] { 40f, 20f }, new[] { 50, 25 })]
+    // A line shrunk at 100 % to fit (18 of 20) takes its neighbours down to it, never up past their own size.
+    [InlineData(new[] { 20, 18 }, new[] { 20f, 20f }, new[] { 18, 18 })]
+    [InlineData(new[] { 31 }, new[] { 20f }, new[] { 31 })]
+    public void TheTextsOfAGroup_AreDrawnAtTheSmallestShareOfTheirFontSize(int[] own, float[] basePx, int[] expected) =>
+        Assert.Equal(expected, TextSizing.GroupSizes(own, basePx));
+
+    [Fact]
+    public void AGroup_NeedsASizeAndAFontSizePerMember() =>
+        Assert.Throws<ArgumentException>(() => TextSizing.GroupSizes([20, 20], [20f]));
 }

@@ -35,6 +35,10 @@ public sealed class BuildWithKeysScript() : ScriptWindowTests("build-with-keys.j
 
 public sealed class DemoClickScript() : ScriptWindowTests("demo-click.json");
 
+public sealed class GamepadDayScript() : ScriptWindowTests("gamepad-day.json");
+
+public sealed class KeyboardDayScript() : ScriptWindowTests("keyboard-day.json");
+
 public sealed class LoadingSceneScript() : ScriptWindowTests("loading-scene.json");
 
 public sealed class OnboardingKeyboardScript() : ScriptWindowTests("onboarding-keyboard.json");

@@ -89,6 +89,20 @@ public abstract class ScriptWindowTests(string file) : IDisposable
             Assert.Contains("[info] Demo button clicked: 1", run.Output);
             Assert.Contains("[info] Demo button clicked: 2", run.Output);
         }),
+        ["gamepad-day.json"] = new(["--grant", "location,camera", "--now", "2026-06-21T10:00:00Z", "--dump-scene", "gamepad-day-end.json"],
+            ["gamepad-day-accessibility.png", "gamepad-day-map.png", "gamepad-day-build-tip.png", "gamepad-day-shop.png", "gamepad-day-part.png",
+             "gamepad-day-ar-hint.png", "gamepad-day-shared.png", "gamepad-day-scan.png", "gamepad-day-end.png"],
+            run => PlayedWithoutAMouse(run, "gamepad-day.json", ["pad", "stick", "trigger", "wait", "wait_until_shown", "screenshot"]))
+        {
+            Prepare = PicturesFolder,
+        },
+        ["keyboard-day.json"] = new(["--grant", "location,camera", "--now", "2026-06-21T10:00:00Z", "--dump-scene", "keyboard-day-end.json"],
+            ["keyboard-day-accessibility.png", "keyboard-day-controls.png", "keyboard-day-map.png", "keyboard-day-build-tip.png", "keyboard-day-shop.png",
+             "keyboard-day-part.png", "keyboard-day-ar-hint.png", "keyboard-day-shared.png", "keyboard-day-scan.png", "keyboard-day-end.png"],
+            run => PlayedWithoutAMouse(run, "keyboard-day.json", ["key", "wait", "wait_until_shown", "screenshot"]))
+        {
+            Prepare = PicturesFolder,
+        },
         ["loading-scene.json"] = new(["--scene", "LoadingScene"], ["loading-high-accuracy.png", "loading-finding-park.png"], run =>
         {
             // The prompt was shown and hidden again, then the next fixes chose the park of the start position.
@@ -226,6 +240,58 @@ public abstract class ScriptWindowTests(string file) : IDisposable
         var prefsPath = Path.Combine(_game.DataDir, "prefs.json");
         var prefs = File.Exists(prefsPath) ? JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject() : new JsonObject();
         check.Effect(new Run(output, prefs, _game.DataDir));
+    }
+
+    /// <summary>A fresh data folder and a pictures folder of the run's own (where the shared picture's copy goes).</summary>
+    private static IReadOnlyDictionary<string, string> PicturesFolder(string root) =>
+        new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = Path.Combine(root, "pictures") };
+
+    /// <summary>
+    /// What a day played with the keys or the pad alone leaves behind: the script used no pointer step; 150 % text and
+    /// high contrast were switched on; the box's prize came in; the treehouse holds the floor, the walls and the lantern
+    /// (turned a quarter), the roof having been taken away again, and exactly their prices were spent; the picture was
+    /// shared; the AR and scan scenes were visited and the run ended on the map.
+    /// </summary>
+    private static void PlayedWithoutAMouse(Run run, string script, string[] allowedActions)
+    {
+        var steps = JsonNode.Parse(File.ReadAllText(Path.Combine(ScriptFolder, script)),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsArray();
+        var actions = steps.SelectMany(s => s!.AsObject().Select(p => p.Key))
+            .Where(k => k is not ("comment" or "timeout" or "seconds" or "x" or "y" or "value")).ToHashSet();
+        Assert.Subset(allowedActions.ToHashSet(), actions);
+
+        var settings = run.Profile["appSettings"]!;
+        Assert.Equal(150, settings["textSize"]!.GetValue<int>());
+        Assert.True(settings["highContrast"]!.GetValue<bool>());
+
+        var analytics = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+        var gathered = Assert.Single(analytics, e => e["event"]?.GetValue<string>() == "map_mysterybox_gathered");
+        var prizeType = gathered["params"]![1]![1]!.GetValue<string>() switch { "Wood" => 1, "Stone" => 2, "Plastic" => 3, _ => 4 };
+        var prize = int.Parse(gathered["params"]![2]![1]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+
+        // Built: a square floor (10 Wood), walls (15 Stone), a roof (15 Green, paid back when it was taken away) and a lantern (6 Stone).
+        var stored = JsonNode.Parse(run.Prefs["PLAYERPREF_BLUEPRINT_CURRENT"]!.GetValue<string>())!;
+        var parts = stored["Model"]!["Prefabs"]!.AsArray().Select(p => (Id: p!["Id"]!.GetValue<int>(), Turn: p["Rotation"]!["Y"]!.GetValue<float>())).ToList();
+        Assert.Equal([10, 21, 42], parts.Select(p => p.Id).Order().ToList());
+        Assert.Equal(90f, parts.Single(p => p.Id == 42).Turn, 1);
+        var spent = analytics.Where(e => e["event"]?.GetValue<string>() == "build_resource_spent").Select(e => e["params"]![0]![0]!.GetValue<string>()).ToList();
+        Assert.Equal(["Wood", "Stone", "Green", "Stone"], spent);
+        var expected = new Dictionary<int, int> { [1] = 50 - 10, [2] = 50 - 15 - 6, [3] = 50, [4] = 50 };
+        expected[prizeType] += prize;
+        var amounts = run.Profile["myResources"]!.AsArray().ToDictionary(r => r!["type"]!.GetValue<int>(), r => r!["amount"]!.GetValue<int>());
+        Assert.Equal(expected, amounts);
+
+        // The picture: saved in the cache for the share sheet, its copy in the pictures folder, the share counted.
+        var shot = Path.Combine(run.Root, "cache", "treehouse.png");
+        var copy = Assert.Single(Directory.GetFiles(Path.Combine(run.Root, "pictures", "Treehouse Park"), "treehouse-*.png"));
+        Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(copy));
+        Assert.Single(analytics, e => e["event"]?.GetValue<string>() == "shared_tree_house");
+        Assert.Equal(1, run.Prefs["PLAYERPREF_ONBOARDING_AR"]!.GetValue<int>());
+
+        // The AR scene and the scan scene each started their camera; the day ended on the map.
+        Assert.Equal(2, Lines(run.Output).Count(l => l == "[info] AR supported"));
+        var dump = JsonNode.Parse(File.ReadAllText(Path.Combine(run.Root, Path.ChangeExtension(script, null) + "-end.json")))!;
+        Assert.Equal("MapScene", dump["scene"]!.GetValue<string>());
     }
 
     /// <summary>A treehouse of three floors, two with walls and roofs, and a chair, on the door tree.</summary>

@@ -24,6 +24,9 @@ public sealed class InputScript
         ["wait_until_shown"] = InputScriptAction.WaitUntilShown,
         ["screenshot"] = InputScriptAction.Screenshot,
         ["measure"] = InputScriptAction.Measure,
+        ["pad"] = InputScriptAction.Pad,
+        ["stick"] = InputScriptAction.Stick,
+        ["trigger"] = InputScriptAction.Trigger,
     };
 
     private static readonly Dictionary<InputScriptAction, string[]> s_options = new()
@@ -33,6 +36,20 @@ public sealed class InputScript
         [InputScriptAction.Key] = ["seconds"],
         [InputScriptAction.Drag] = ["seconds", "button"],
         [InputScriptAction.WaitUntilShown] = ["timeout"],
+        [InputScriptAction.Pad] = ["seconds"],
+        [InputScriptAction.Stick] = ["x", "y", "seconds"],
+        [InputScriptAction.Trigger] = ["value", "seconds"],
+    };
+
+    private static readonly Dictionary<string, GamepadButton> s_padAliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Up"] = GamepadButton.DPadUp,
+        ["Down"] = GamepadButton.DPadDown,
+        ["Left"] = GamepadButton.DPadLeft,
+        ["Right"] = GamepadButton.DPadRight,
+        ["LB"] = GamepadButton.LeftShoulder,
+        ["RB"] = GamepadButton.RightShoulder,
+        ["Select"] = GamepadButton.Back,
     };
 
     private static readonly Dictionary<string, KeyCode> s_keyAliases = new(StringComparer.OrdinalIgnoreCase)
@@ -155,7 +172,7 @@ public sealed class InputScript
             InputScriptAction.Click => InputScriptStep.Click(Name(value, index, actionName)),
             InputScriptAction.Hold => InputScriptStep.Hold(Name(value, index, actionName), Seconds(0.5f)),
             InputScriptAction.TapWorld => InputScriptStep.TapWorld(Name(value, index, actionName), Seconds(0.1f)),
-            InputScriptAction.Key => InputScriptStep.KeyPress(ParseKey(value, index), Seconds(0f)),
+            InputScriptAction.Key => ParseChord(value, index, Seconds(0f)),
             InputScriptAction.Pointer => InputScriptStep.PointerAt(Point(value, index, actionName)),
             InputScriptAction.Drag => ParseDrag(value, options, index, Seconds(0.5f)),
             InputScriptAction.Wheel => InputScriptStep.WheelBy(Number(value, index, actionName)),
@@ -164,6 +181,10 @@ public sealed class InputScript
                 : InputScriptStep.WaitUntilShown(Name(value, index, actionName), options.TryGetValue("timeout", out var t) ? Positive(t, index, "timeout") : 10f),
             InputScriptAction.Screenshot => InputScriptStep.TakeScreenshot(Name(value, index, actionName)),
             InputScriptAction.Measure => InputScriptStep.MeasureFromHere(Name(value, index, actionName)),
+            InputScriptAction.Pad => InputScriptStep.PadPress(ParsePadButton(value, index), Seconds(0f)),
+            InputScriptAction.Stick => InputScriptStep.StickPush(Side(value, index, actionName),
+                new Vector2(Unit(options, "x", index, -1f, 0f), Unit(options, "y", index, -1f, 0f)), Seconds(0f)),
+            InputScriptAction.Trigger => InputScriptStep.TriggerPress(Side(value, index, actionName), Unit(options, "value", index, 0f, 1f), Seconds(0f)),
             _ => throw Error(index, $"'{actionName}' is not supported."),
         };
     }
@@ -189,16 +210,64 @@ public sealed class InputScript
         return InputScriptStep.DragBetween(from, to, seconds, button);
     }
 
+    /// <summary>A key, or keys held together with the last one pressed: "Shift+Tab", "Ctrl+Shift+N".</summary>
+    private static InputScriptStep ParseChord(JsonElement value, int index, float seconds)
+    {
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim() : null;
+        if (text is null || !text.Contains('+', StringComparison.Ordinal) || text.Length < 3) return InputScriptStep.KeyPress(ParseKey(value, index), seconds);
+        var parts = text.Split('+', StringSplitOptions.TrimEntries);
+        if (parts.Any(p => p.Length == 0))
+            throw Error(index, $"'{text}' is not a key or keys joined by + (examples: Shift+Tab, Ctrl+Shift+N; the + key itself is Plus).");
+        var keys = parts.Select(p => ParseKeyName(p, index)).ToList();
+        return InputScriptStep.KeyChord(keys.Take(keys.Count - 1).ToArray(), keys[^1], seconds);
+    }
+
     private static KeyCode ParseKey(JsonElement value, int index)
     {
         var name = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim() : null;
         if (string.IsNullOrEmpty(name)) throw Error(index, $"'key' needs a key name such as \"W\" or \"Space\", not {Describe(value)}.");
+        return ParseKeyName(name, index);
+    }
+
+    private static KeyCode ParseKeyName(string name, int index)
+    {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) return KeyCode.Alpha0 + (name[0] - '0');
         if (s_keyAliases.TryGetValue(name, out var alias)) return alias;
         if (!char.IsAsciiDigit(name[0]) && name[0] != '-' && Enum.TryParse<KeyCode>(name, ignoreCase: true, out var key) &&
             Enum.IsDefined(key) && key != KeyCode.None)
             return key;
         throw Error(index, $"'{name}' is not a key name (examples: W, Space, Return, Escape, LeftArrow, F1, Alpha1).");
+    }
+
+    private static GamepadButton ParsePadButton(JsonElement value, int index)
+    {
+        var name = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim() : null;
+        if (string.IsNullOrEmpty(name)) throw Error(index, $"'pad' needs a gamepad button name such as \"A\" or \"DPadDown\", not {Describe(value)}.");
+        if (s_padAliases.TryGetValue(name, out var alias)) return alias;
+        if (!char.IsAsciiDigit(name[0]) && name[0] != '-' && Enum.TryParse<GamepadButton>(name, ignoreCase: true, out var button) && Enum.IsDefined(button))
+            return button;
+        throw Error(index, $"'{name}' is not a gamepad button (use one of: {string.Join(", ", Enum.GetNames<GamepadButton>())}, or Up, Down, Left, Right, LB, RB).");
+    }
+
+    /// <summary>"left" or "right": true for the right stick or trigger.</summary>
+    private static bool Side(JsonElement value, int index, string action)
+    {
+        var name = value.ValueKind == JsonValueKind.String ? value.GetString()?.Trim().ToLowerInvariant() : null;
+        return name switch
+        {
+            "left" => false,
+            "right" => true,
+            _ => throw Error(index, $"'{action}' must be \"left\" or \"right\", not {Describe(value)}."),
+        };
+    }
+
+    /// <summary>An option between <paramref name="min"/> and 1, <paramref name="fallback"/> when it is not given.</summary>
+    private static float Unit(Dictionary<string, JsonElement> options, string name, int index, float min, float fallback)
+    {
+        if (!options.TryGetValue(name, out var v)) return fallback;
+        var n = Number(v, index, name);
+        if (n < min || n > 1f) throw Error(index, $"'{name}' must be between {InputScriptStep.N(min)} and 1 ({InputScriptStep.N(n)}).");
+        return n;
     }
 
     private static string Name(JsonElement value, int index, string action)

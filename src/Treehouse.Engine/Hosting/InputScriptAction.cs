@@ -35,4 +35,12 @@ public enum InputScriptAction
 
     /// <summary>"measure": the host's frame statistics start again from here (what came before is left out).</summary>
     Measure,
+    /// <summary>"pad": press a gamepad button and hold it for seconds (one frame when no seconds are given).</summary>
+    Pad,
+
+    /// <summary>"stick": push a gamepad stick to x, y and hold it there for seconds, then let it go back to the middle.</summary>
+    Stick,
+
+    /// <summary>"trigger": press a gamepad trigger to a value and hold it for seconds, then let it go.</summary>
+    Trigger,
 }

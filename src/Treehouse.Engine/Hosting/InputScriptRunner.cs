@@ -4,8 +4,8 @@ namespace Treehouse.Engine;
 
 /// <summary>
 /// Plays an <see cref="InputScript"/> frame by frame through the same input path as a player: the runner
-/// injects pointer, button, key and wheel events into the world's input, which turns them into the next
-/// frame's state. Call <see cref="BeforeFrame"/> before each <c>world.Tick</c>; the window host and the
+/// injects pointer, button, key, wheel and gamepad events into the world's input (the calls a window host makes
+/// for the devices), which turns them into the next frame's state. Call <see cref="BeforeFrame"/> before each <c>world.Tick</c>; the window host and the
 /// headless host run scripts alike.
 /// </summary>
 /// <remarks>
@@ -23,13 +23,17 @@ public sealed class InputScriptRunner : IDeviceInputOwner
     private readonly HashSet<MouseButton> _buttonsHeld = new();
     private readonly HashSet<KeyCode> _keysHeld = new();
     private readonly HashSet<KeyCode> _scriptKeys;
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly HashSet<GamepadAxis> _axesPushed = new();
+    private readonly bool _usesGamepad;
     private IEnumerator<object?>? _current;
     private GameWorld? _world;
 
     public InputScriptRunner(InputScript script)
     {
         _script = script ?? throw new ArgumentNullException(nameof(script));
-        _scriptKeys = _script.Steps.Where(s => s.Action == InputScriptAction.Key).Select(s => s.Key).ToHashSet();
+        _scriptKeys = _script.Steps.Where(s => s.Action == InputScriptAction.Key).SelectMany(s => s.Modifiers.Append(s.Key)).ToHashSet();
+        _usesGamepad = _script.Steps.Any(s => s.Action is InputScriptAction.Pad or InputScriptAction.Stick or InputScriptAction.Trigger);
     }
 
     public InputScript Script => _script;
@@ -60,6 +64,9 @@ public sealed class InputScriptRunner : IDeviceInputOwner
 
     /// <summary>Until the script has finished it owns the keys its key steps press; the keyboard keeps the others.</summary>
     public bool OwnsKey(KeyCode key) => !IsFinished && _scriptKeys.Contains(key);
+
+    /// <summary>A script with gamepad steps owns the gamepad until it has finished (a connected pad's input is left out).</summary>
+    public bool OwnsGamepad => !IsFinished && _usesGamepad;
 
     /// <summary>The index (from 0) of the step being played; the step count once the script has finished.</summary>
     public int CurrentStepIndex { get; private set; }
@@ -117,8 +124,12 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         if (input is null) return;
         foreach (var b in _buttonsHeld) input.InjectMouseButton(b, false);
         foreach (var k in _keysHeld) input.InjectKey(k, false);
+        foreach (var p in _padHeld) input.InjectGamepadButton(p, false);
+        foreach (var a in _axesPushed) input.InjectGamepadAxis(a, 0f);
         _buttonsHeld.Clear();
         _keysHeld.Clear();
+        _padHeld.Clear();
+        _axesPushed.Clear();
     }
 
     private IEnumerable<object?> Play(GameWorld world, InputScriptStep step) => step.Action switch
@@ -127,13 +138,16 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         InputScriptAction.Click => Press(world, step.Target!, 0f, "clicked"),
         InputScriptAction.Hold => Press(world, step.Target!, step.Seconds, "held"),
         InputScriptAction.TapWorld => TapWorld(world, step.Target!, step.Seconds),
-        InputScriptAction.Key => Key(world, step.Key, step.Seconds),
+        InputScriptAction.Key => Key(world, step),
         InputScriptAction.Pointer => Pointer(world, step.Point),
         InputScriptAction.Drag => Drag(world, step),
         InputScriptAction.Wheel => Wheel(world, step.Notches),
         InputScriptAction.WaitUntilShown => WaitUntilShown(world, step.AnyOf ?? [step.Target!], step.Timeout),
         InputScriptAction.Screenshot => Screenshot(step.File!),
         InputScriptAction.Measure => Measure(step.Label!),
+        InputScriptAction.Pad => Pad(world, step.PadButton, step.Seconds),
+        InputScriptAction.Stick => Stick(world, step),
+        InputScriptAction.Trigger => Trigger(world, step),
         _ => Unsupported(step),
     };
 
@@ -215,17 +229,74 @@ public sealed class InputScriptRunner : IDeviceInputOwner
         yield return null;
     }
 
-    private IEnumerable<object?> Key(GameWorld world, KeyCode key, float seconds)
+    private IEnumerable<object?> Key(GameWorld world, InputScriptStep step)
     {
         var input = world.Input;
-        input.InjectKey(key, true);
-        _keysHeld.Add(key);
-        Report(seconds > 0f ? $"pressed {key} for {InputScriptStep.N(seconds)} s" : $"pressed {key}");
+        var seconds = step.Seconds;
+        // The keys held with it go down first and come up last, as fingers do: Shift, then Tab.
+        foreach (var k in step.Modifiers.Append(step.Key))
+        {
+            input.InjectKey(k, true);
+            _keysHeld.Add(k);
+        }
+        Report(seconds > 0f ? $"pressed {step.Chord} for {InputScriptStep.N(seconds)} s" : $"pressed {step.Chord}");
         var start = Now(world);
         do yield return null;
         while (!Elapsed(world, start, seconds));
-        input.InjectKey(key, false);
-        _keysHeld.Remove(key);
+        foreach (var k in step.Modifiers.Append(step.Key).Reverse())
+        {
+            input.InjectKey(k, false);
+            _keysHeld.Remove(k);
+        }
+        yield return null;
+    }
+
+    /// <summary>A gamepad button, through the same input a connected pad's presses take.</summary>
+    private IEnumerable<object?> Pad(GameWorld world, GamepadButton button, float seconds)
+    {
+        var input = world.Input;
+        input.InjectGamepadButton(button, true);
+        _padHeld.Add(button);
+        Report(seconds > 0f ? $"pressed the pad's {button} for {InputScriptStep.N(seconds)} s" : $"pressed the pad's {button}");
+        var start = Now(world);
+        do yield return null;
+        while (!Elapsed(world, start, seconds));
+        input.InjectGamepadButton(button, false);
+        _padHeld.Remove(button);
+        yield return null;
+    }
+
+    private IEnumerable<object?> Stick(GameWorld world, InputScriptStep step)
+    {
+        var input = world.Input;
+        var x = step.Axis;
+        var y = step.Axis == GamepadAxis.RightX ? GamepadAxis.RightY : GamepadAxis.LeftY;
+        input.InjectGamepadAxis(x, step.Push.X);
+        input.InjectGamepadAxis(y, step.Push.Y);
+        _axesPushed.Add(x);
+        _axesPushed.Add(y);
+        Report($"pushed the {step.Side} stick to {InputScriptStep.P(step.Push)}" + (step.Seconds > 0f ? $" for {InputScriptStep.N(step.Seconds)} s" : ""));
+        var start = Now(world);
+        do yield return null;
+        while (!Elapsed(world, start, step.Seconds));
+        input.InjectGamepadAxis(x, 0f);
+        input.InjectGamepadAxis(y, 0f);
+        _axesPushed.Remove(x);
+        _axesPushed.Remove(y);
+        yield return null;
+    }
+
+    private IEnumerable<object?> Trigger(GameWorld world, InputScriptStep step)
+    {
+        var input = world.Input;
+        input.InjectGamepadAxis(step.Axis, step.Push.X);
+        _axesPushed.Add(step.Axis);
+        Report($"pressed the {step.Side} trigger to {InputScriptStep.N(step.Push.X)}" + (step.Seconds > 0f ? $" for {InputScriptStep.N(step.Seconds)} s" : ""));
+        var start = Now(world);
+        do yield return null;
+        while (!Elapsed(world, start, step.Seconds));
+        input.InjectGamepadAxis(step.Axis, 0f);
+        _axesPushed.Remove(step.Axis);
         yield return null;
     }
 

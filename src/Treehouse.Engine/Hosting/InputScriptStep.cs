@@ -26,6 +26,18 @@ public sealed record InputScriptStep
 
     public KeyCode Key { get; init; }
 
+    /// <summary>Keys held down with <see cref="Key"/> ("Shift+Tab": Shift), pressed before it and let go after it.</summary>
+    public IReadOnlyList<KeyCode> Modifiers { get; init; } = [];
+
+    /// <summary>The pad step's gamepad button.</summary>
+    public GamepadButton PadButton { get; init; }
+
+    /// <summary>The stick step's stick (<see cref="GamepadAxis.LeftX"/> or <see cref="GamepadAxis.RightX"/>, with its y axis after it) or the trigger step's trigger.</summary>
+    public GamepadAxis Axis { get; init; }
+
+    /// <summary>The stick step's push (each -1..1, y up) or the trigger step's press in <see cref="Vector2.X"/> (0..1).</summary>
+    public Vector2 Push { get; init; }
+
     /// <summary>The pointer step's window pixel (from the top-left).</summary>
     public Vector2 Point { get; init; }
 
@@ -57,6 +69,10 @@ public sealed record InputScriptStep
 
     public static InputScriptStep KeyPress(KeyCode key, float seconds = 0f) => new() { Action = InputScriptAction.Key, Key = key, Seconds = seconds };
 
+    /// <summary>A key pressed while <paramref name="modifiers"/> are held (Shift+Tab).</summary>
+    public static InputScriptStep KeyChord(IReadOnlyList<KeyCode> modifiers, KeyCode key, float seconds = 0f) =>
+        new() { Action = InputScriptAction.Key, Key = key, Modifiers = modifiers, Seconds = seconds };
+
     /// <summary>Moves the pointer to a window pixel counted from the top-left.</summary>
     public static InputScriptStep PointerAt(Vector2 topLeftPixel) => new() { Action = InputScriptAction.Pointer, Point = topLeftPixel };
 
@@ -77,6 +93,23 @@ public sealed record InputScriptStep
 
     /// <summary>Frame statistics from here on, under the name of what is measured.</summary>
     public static InputScriptStep MeasureFromHere(string label) => new() { Action = InputScriptAction.Measure, Label = label };
+    /// <summary>Presses a gamepad button and holds it for <paramref name="seconds"/> (one frame for 0).</summary>
+    public static InputScriptStep PadPress(GamepadButton button, float seconds = 0f) =>
+        new() { Action = InputScriptAction.Pad, PadButton = button, Seconds = seconds };
+
+    /// <summary>Pushes the left (<paramref name="right"/> false) or right stick to <paramref name="push"/> for <paramref name="seconds"/> (one frame for 0).</summary>
+    public static InputScriptStep StickPush(bool right, Vector2 push, float seconds = 0f) =>
+        new() { Action = InputScriptAction.Stick, Axis = right ? GamepadAxis.RightX : GamepadAxis.LeftX, Push = push, Seconds = seconds };
+
+    /// <summary>Presses the left or right trigger to <paramref name="value"/> for <paramref name="seconds"/> (one frame for 0).</summary>
+    public static InputScriptStep TriggerPress(bool right, float value = 1f, float seconds = 0f) =>
+        new() { Action = InputScriptAction.Trigger, Axis = right ? GamepadAxis.RightTrigger : GamepadAxis.LeftTrigger, Push = new Vector2(value, 0), Seconds = seconds };
+
+    /// <summary>The key step's keys as a chord ("LeftShift+Tab").</summary>
+    public string Chord => string.Join("+", Modifiers.Select(m => m.ToString()).Append(Key.ToString()));
+
+    /// <summary>"left" or "right" for a stick or trigger step.</summary>
+    public string Side => Axis is GamepadAxis.RightX or GamepadAxis.RightTrigger ? "right" : "left";
 
     /// <summary>The step as its JSON key and value read, for messages: <c>click "Play"</c>.</summary>
     public override string ToString() => Action switch
@@ -85,13 +118,16 @@ public sealed record InputScriptStep
         InputScriptAction.Click => $"click \"{Target}\"",
         InputScriptAction.Hold => $"hold \"{Target}\" for {N(Seconds)} s",
         InputScriptAction.TapWorld => $"tap_world \"{Target}\"",
-        InputScriptAction.Key => Seconds > 0f ? $"key {Key} for {N(Seconds)} s" : $"key {Key}",
+        InputScriptAction.Key => Seconds > 0f ? $"key {Chord} for {N(Seconds)} s" : $"key {Chord}",
         InputScriptAction.Pointer => $"pointer {P(Point)}",
         InputScriptAction.Drag => $"drag {P(From)} to {P(To)} over {N(Seconds)} s with the {Button.ToString().ToLowerInvariant()} button",
         InputScriptAction.Wheel => $"wheel {N(Notches)}",
         InputScriptAction.WaitUntilShown => $"wait_until_shown \"{Target}\" (timeout {N(Timeout)} s)",
         InputScriptAction.Screenshot => $"screenshot \"{File}\"",
         InputScriptAction.Measure => $"measure \"{Label}\"",
+        InputScriptAction.Pad => Seconds > 0f ? $"pad {PadButton} for {N(Seconds)} s" : $"pad {PadButton}",
+        InputScriptAction.Stick => $"stick {Side} to {P(Push)}" + (Seconds > 0f ? $" for {N(Seconds)} s" : ""),
+        InputScriptAction.Trigger => $"trigger {Side} to {N(Push.X)}" + (Seconds > 0f ? $" for {N(Seconds)} s" : ""),
         _ => Action.ToString(),
     };
 

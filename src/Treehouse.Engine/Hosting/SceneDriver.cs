@@ -69,6 +69,15 @@ public sealed class SceneDriver : IDisposable
 
     public void Wheel(float notches) => Run(InputScriptStep.WheelBy(notches));
 
+    /// <summary>Presses a gamepad button and holds it for <paramref name="seconds"/> (one frame for 0).</summary>
+    public void Pad(GamepadButton button, float seconds = 0f) => Run(InputScriptStep.PadPress(button, seconds));
+
+    /// <summary>Pushes a stick (<paramref name="right"/> or the left one) to <paramref name="push"/> for <paramref name="seconds"/>, then lets it go.</summary>
+    public void Stick(bool right, Vector2 push, float seconds = 0f) => Run(InputScriptStep.StickPush(right, push, seconds));
+
+    /// <summary>Presses a trigger to <paramref name="value"/> for <paramref name="seconds"/>, then lets it go.</summary>
+    public void Trigger(bool right, float value = 1f, float seconds = 0f) => Run(InputScriptStep.TriggerPress(right, value, seconds));
+
     /// <summary>Lets <paramref name="seconds"/> of (unscaled) time pass.</summary>
     public void Advance(float seconds) => Run(InputScriptStep.Wait(seconds));
 

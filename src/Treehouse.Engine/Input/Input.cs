@@ -17,4 +17,7 @@ public static partial class Input
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
     public static bool AnyKeyDown => S.AnyKeyDown;
+
+    /// <summary>The device the player used last (see <see cref="InputSystem.LastDevice"/>).</summary>
+    public static InputDevice LastDevice => S.LastDevice;
 }

@@ -47,6 +47,19 @@ public sealed partial class InputSystem
 
     public bool AnyKeyDown => _keysDown.Count > 0 || _buttonsDown.Any(b => b) || _padDown.Any(b => b);
 
+    /// <summary>
+    /// The device the player used last: a mouse press, a wheel turn or a pointer moved by more than
+    /// <see cref="PointerMoveThreshold"/> pixels at once is the pointer, a key press the keyboard, a pad button or a stick
+    /// or trigger pushed past half way the gamepad. Hints for the player and the keyboard focus follow it.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Pixels a pointer move must cover to count as using the mouse (a mouse nudged by a hand on the desk does not).</summary>
+    public const float PointerMoveThreshold = 6f;
+
+    /// <summary>Raised at the start of a frame whose input changed <see cref="LastDevice"/>.</summary>
+    public event Action<InputDevice>? DeviceChanged;
+
     // ---- Injection (hosts and tests) ----
 
     /// <summary>Moves the pointer to a screen position (pixels, origin bottom-left).</summary>
@@ -153,11 +166,13 @@ public sealed partial class InputSystem
         HashSet<int>? padWaits = null;
         void Wait(in DeviceEvent e) => (later ??= []).Add(e);
 
+        var device = LastDevice;
         foreach (var e in events)
         {
             switch (e.Kind)
             {
                 case DeviceEventKind.Move:
+                    if (Vector2.Distance(e.Position, _pendingMouse) >= PointerMoveThreshold) device = InputDevice.Pointer;
                     if (mouseWaits) Wait(e);
                     else
                     {
@@ -166,6 +181,7 @@ public sealed partial class InputSystem
                     }
                     break;
                 case DeviceEventKind.ButtonDown:
+                    device = InputDevice.Pointer;
                     if (mouseWaits || _buttonsUp[(int)e.Button])
                     {
                         if (!mouseWaits && movesSinceUp is { Count: > 0 })
@@ -193,10 +209,12 @@ public sealed partial class InputSystem
                     movesSinceUp?.Clear();
                     break;
                 case DeviceEventKind.Wheel:
+                    device = InputDevice.Pointer;
                     if (mouseWaits) Wait(e);
                     else _pendingWheel += e.Amount;
                     break;
                 case DeviceEventKind.KeyDown:
+                    device = InputDevice.Keyboard;
                     if (keysWait?.Contains(e.Key) == true || _keysUp.Contains(e.Key))
                     {
                         (keysWait ??= []).Add(e.Key);
@@ -215,6 +233,7 @@ public sealed partial class InputSystem
                     break;
                 case DeviceEventKind.PadDown or DeviceEventKind.PadUp:
                 {
+                    if (e.Kind == DeviceEventKind.PadDown) device = InputDevice.Gamepad;
                     var b = (int)e.Amount;
                     if (padWaits?.Contains(b) == true || e.Kind == DeviceEventKind.PadDown && _padUp[b])
                     {
@@ -226,6 +245,7 @@ public sealed partial class InputSystem
                     break;
                 }
                 case DeviceEventKind.PadAxis:
+                    if (MathF.Abs(e.Position.Y) >= 0.5f) device = InputDevice.Gamepad;
                     ApplyGamepadEvent(e);
                     break;
             }
@@ -241,6 +261,28 @@ public sealed partial class InputSystem
         SmoothAxis("Horizontal");
         SmoothAxis("Vertical");
         UpdateTouches();
+        if (device != LastDevice)
+        {
+            LastDevice = device;
+            RaiseDeviceChanged(device);
+        }
+    }
+
+    private void RaiseDeviceChanged(InputDevice device)
+    {
+        var handlers = DeviceChanged;
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<InputDevice>)h)(device);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "input device changed");
+            }
+        }
     }
 
     private void SmoothAxis(string name)

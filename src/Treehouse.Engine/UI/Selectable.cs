@@ -16,10 +16,28 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool Interactable { get; set; } = true;
 
     /// <summary>
-    /// Marks the control that closes its popup or panel, or goes back (a close cross, a Back button): Esc and
-    /// the gamepad's B press the topmost such control the keyboard can reach.
+    /// Marks the control that closes its popup or panel (a close cross, a popup's only OK, a "Keep" that backs
+    /// out of a question): Esc and the gamepad's B press the topmost such control the keyboard can reach.
     /// </summary>
     public bool IsCancel { get; set; }
+
+    /// <summary>
+    /// Marks the screen's way back (the scan scene's "Back", the developer screen's "Back to the game"): Esc and B
+    /// press it when nothing in reach closes (no <see cref="IsCancel"/> control is in reach).
+    /// </summary>
+    public bool IsBack { get; set; }
+
+    /// <summary>
+    /// The main control of its popup or panel: when it comes into reach while the player plays with the keys or a
+    /// gamepad (or while the focus shows) the focus moves onto it, and the first focus of a screen goes to it.
+    /// </summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>
+    /// A control whose press changes something that lasts (deletes, resets, hands out, sets a level): the first
+    /// focus of a screen never lands on it.
+    /// </summary>
+    public bool HasLastingEffect { get; set; }
 
     /// <summary>The graphic whose tint shows the control's state (the graphic on the same object when not set).</summary>
     public Graphic? TargetGraphic { get; set; }

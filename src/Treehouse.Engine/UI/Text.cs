@@ -49,4 +49,22 @@ public sealed class Text : Graphic
 
     /// <summary>Where the shadow sits relative to the text, in canvas units (x right, y up).</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2f, -2f);
+
+    /// <summary>The texts this one grows and shrinks with (null: on its own).</summary>
+    public TextSizeGroup? SizeGroup { get; set; }
+
+    /// <summary>
+    /// The outline to draw when the text has none of its own: under high contrast the UI system gives every light
+    /// text a dark outline, so white labels on pictures, skies and buttons stand out (see <see cref="UISystem.HighContrast"/>).
+    /// </summary>
+    public Color DisplayOutline { get; internal set; } = Color.Clear;
+
+    /// <summary>How wide <see cref="DisplayOutline"/> is drawn, in canvas units.</summary>
+    public const float HighContrastOutlineWidth = 2.5f;
+
+    /// <summary>The dark of the high-contrast outline.</summary>
+    public static readonly Color HighContrastOutline = new(0.06f, 0.05f, 0.04f, 0.95f);
+
+    /// <summary>True for a light colour (white, cream, pale yellow): the texts that get the high-contrast outline.</summary>
+    public static bool IsLight(Color c) => c.A > 0.3f && 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B >= 0.6f;
 }

@@ -177,6 +177,10 @@ public sealed partial class UISystem
     {
         _selectablesScratch.Clear();
         Collect(_drawList, _selectablesScratch);
+        // High contrast outlines every light text that has no outline of its own.
+        foreach (var item in _drawList)
+            if (item.Graphic is Text text)
+                text.DisplayOutline = HighContrast && text.Outline.A <= 0f && Text.IsLight(text.Color) ? Text.HighContrastOutline : Color.Clear;
         foreach (var s in _selectablesScratch)
         {
             try

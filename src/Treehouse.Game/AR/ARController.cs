@@ -22,7 +22,8 @@ namespace Treehouse.Game.AR;
 /// build-scene coordinates are the grid's coordinates; only then is it put on the card (marker) or the tapped
 /// spot (markerless). A stored part the catalogue does not know is skipped with a warning.</para>
 /// <para>On the desktop a tap is the first touch beginning alone and off the buttons: the wheel's pinch puts two
-/// fingers down at once, and a press on a button belongs to the button.</para>
+/// fingers down at once, and a press on a button belongs to the button. Without a mouse, Enter or the gamepad's A
+/// (while no focus shows, so they do not press a button) taps where the middle of the view points.</para>
 /// </remarks>
 public sealed class ARController : Component
 {
@@ -101,6 +102,7 @@ public sealed class ARController : Component
     [NonSerialized] private bool _planeFoundSubscribed;
     [NonSerialized] private bool _imagesSubscribed;
     [NonSerialized] private GestureRunner? _gestures;
+    [NonSerialized] private bool _focusShown;
 
     // The surface the last tap met (the model stays on it when it is framed), and the model's extent and the way
     // its house faces, both in the model's own space, worked out once the treehouse has been rebuilt.
@@ -187,7 +189,17 @@ public sealed class ARController : Component
 
     protected override void Update()
     {
+        // An Enter or A that pressed the focused control (which may have hidden it) is not a placement.
+        var ui = GameObject.World?.UI;
+        var focus = _focusShown || ui is { FocusVisible: true };
+        _focusShown = ui is { FocusVisible: true };
+        ScaleWithKeys();
         if (!isMarkerless || isLoading || arRaycastManager == null) return;
+        if (!focus && (Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.A)))
+        {
+            PlaceAtViewCentre();
+            return;
+        }
         if (Input.TouchCount != 1) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
@@ -195,6 +207,30 @@ public sealed class ARController : Component
         if (!arRaycastManager!.Raycast(touch.Position, rayHits, TrackableType.PlaneWithinPolygon)) return;
         _surface = rayHits[0].trackable;
         PlaceAt(rayHits[0].pose.Position);
+    }
+
+    /// <summary>How fast + and - (and the triggers, fully pressed) scale the treehouse, as a pinch of this range does.</summary>
+    public const float KeyPinchRange = 1.2f;
+
+    /// <summary>+ (or =) and the right trigger make the shown treehouse bigger, - and the left trigger smaller, as a pinch does.</summary>
+    private void ScaleWithKeys()
+    {
+        if (!isLoaded || treehouse == null || !treehouse.ActiveInHierarchy) return;
+        var keys = (Input.GetKey(KeyCode.Plus) || Input.GetKey(KeyCode.Equals) ? 1f : 0f) - (Input.GetKey(KeyCode.Minus) ? 1f : 0f)
+                   + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
+        if (keys == 0f) return;
+        ApplyPinch(keys * KeyPinchRange, Time.DeltaTime);
+        if (onboardingMarkerPinch != null && onboardingMarkerPinch!.ActiveSelf) onboardingMarkerPinch.SetActive(false);
+    }
+
+    /// <summary>The key's tap: on the detected surface the middle of the view points at, if it points at one.</summary>
+    public bool PlaceAtViewCentre()
+    {
+        if (!isMarkerless || isLoading || arRaycastManager == null) return false;
+        var screen = GameWorld.Current.Screen;
+        if (!arRaycastManager!.Raycast(new Vector2(screen.Width / 2f, screen.Height / 2f), rayHits, TrackableType.PlaneWithinPolygon)) return false;
+        PlaceAt(rayHits[0].pose.Position);
+        return true;
     }
 
     /// <summary>A tap that met a detected surface at <paramref name="p"/>.</summary>

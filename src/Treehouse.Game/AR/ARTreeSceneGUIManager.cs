@@ -45,6 +45,11 @@ public sealed class ARTreeSceneGUIManager : GUIManager
     /// <summary>The path of the screenshot file.</summary>
     public static string ScreenshotPath => GameWorld.Current.Paths.Cache(ScreenshotFileName);
 
+    /// <summary>The simulated room turns the view with the arrow keys: they move the focus only in popups here.</summary>
+    protected override void OnEnable() => GameObject.World?.UI.UseArrowKeys(this);
+
+    protected override void OnDisable() => GameObject.World?.UI.ReleaseArrowKeys(this);
+
     protected override void Start()
     {
         ARUtility.ReinitializeAR();

@@ -46,6 +46,11 @@ public sealed class ScanSceneGUIManager : GUIManager
 
     private bool _subscribed;
 
+    /// <summary>The simulated room turns the view with the arrow keys: they move the focus only in popups here.</summary>
+    protected override void OnEnable() => GameObject.World?.UI.UseArrowKeys(this);
+
+    protected override void OnDisable() => GameObject.World?.UI.ReleaseArrowKeys(this);
+
     protected override void Start()
     {
         ARUtility.ReinitializeAR();

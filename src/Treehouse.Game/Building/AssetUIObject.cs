@@ -193,8 +193,13 @@ public sealed class AssetUIObject : Component
         Gui?.PlayButtonClick();
         if (assetDetails is null || partBehaviour is null) return;
         CheckAvailable();
-        if (!assetDetails.unlocked) return;
         var controller = Controller;
+        if (!assetDetails.unlocked)
+        {
+            // A locked part can be looked at (and reached with the keys); choosing it says when it unlocks.
+            if (controller is not null && !assetDetails.isSpecial && !assetDetails.isGroundAsset) controller.ShowLocked(partBehaviour, assetDetails.tier);
+            return;
+        }
         if (controller is not null && controller.isBusy)
         {
             if (!assetDetails.available) controller.ShowNoResources(partBehaviour);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Treehouse.Engine;
+using Treehouse.Kits.Localization;
 using Treehouse.Game.Core;
 using Treehouse.Kits.Analytics;
 using Treehouse.Kits.Building;
@@ -69,6 +70,9 @@ public sealed class BuildController : Component, ITreehouseXp
     public GameObject? cantBuildPanel;
     public GameObject? cantBuildGroundPanel;
     public GameObject? noResourcesPanel;
+
+    /// <summary>Says that a part of the shop is locked and at which level it unlocks (its message takes the level as {0}).</summary>
+    public GameObject? lockedPanel;
 
     /// <summary>The shop; when not set, the first one found in the scene at start.</summary>
     public IBuildShop? shop;
@@ -546,6 +550,15 @@ public sealed class BuildController : Component, ITreehouseXp
     }
 
     public void ShowNoResources(PartBehaviour part) => noResourcesPanel?.SetActive(true);
+
+    /// <summary>A locked part was chosen: the note says at which level it unlocks.</summary>
+    public void ShowLocked(PartBehaviour part, int tier)
+    {
+        if (lockedPanel == null) return;
+        var message = lockedPanel!.GetComponentInChildren<LocalizedText>(includeInactive: true);
+        message?.SetTerm(message.Term, tier);
+        lockedPanel.SetActive(true);
+    }
 
     // ---- Events ----
 

@@ -9,15 +9,16 @@ namespace Treehouse.Game.Building;
 /// the gamepad's right stick orbits and its triggers zoom. While a part is chosen, N (Shift+N back, the
 /// gamepad's shoulder buttons) steps through the free sockets that take it, the current one lit brighter than
 /// the others, and Enter or the gamepad's A starts the placement there; with the placement panel up Enter and A
-/// accept, R and Y turn. With a built part's adjustment panel up R turns it and Delete removes it. Esc and B
-/// press the panels' cancel and close buttons (marked as the way back).
+/// accept, R and Y turn. With no part chosen the same keys step through the built parts: the current one is lit
+/// and its adjustment panel opens as a tap on it opens it, where R (Y) turns it and Delete (X) removes it. Esc and
+/// B press the panels' cancel and close buttons (marked as their way out).
 /// </summary>
 /// <remarks>
-/// The camera keys act only while the UI does not claim the directions for its focus (the right stick and the
-/// triggers, which the UI never reads, act always), and Enter and A only
-/// while no focus shows (they press the focused control then). Choosing a part hides the focus, so that the
-/// next Enter or A builds. The camera keeps its own limits: these keys drive the same orbit, pan and zoom as
-/// the gestures do.
+/// The scene uses the arrow keys (<see cref="UISystem.UseArrowKeys"/>): they turn the camera whenever the focused
+/// control does not use them itself (a list such as the shop, a popup over the screen); WASD, + and -, the right
+/// stick and the triggers, which no control uses, act always. Enter and A build only while no focus shows (they
+/// press the focused control then). Choosing a part hides the focus, so that the next Enter or A builds. The
+/// camera keeps its own limits: these keys drive the same orbit, pan and zoom as the gestures do.
 /// </remarks>
 public sealed class BuildKeyboardInput : Component
 {
@@ -36,6 +37,15 @@ public sealed class BuildKeyboardInput : Component
     /// <summary>The build camera the keys drive; when not set, the one on the main camera at start.</summary>
     public BuildCamera? buildCamera;
 
+    /// <summary>
+    /// The screen of the building (the player's UI): the arrow keys are the view's only while it shows; over the
+    /// choice of a base, say, they move the focus. Not set: always the view's.
+    /// </summary>
+    public GameObject? buildingUi;
+
+    /// <summary>The glow added to the built part the keys chose.</summary>
+    public static readonly Color PartGlow = new(0.55f, 0.42f, 0.05f);
+
     /// <summary>The bright material of the current socket's indicator (shared, never changed).</summary>
     public static Material HighlightMaterial { get; } = new("Socket highlight", new Color(1f, 0.86f, 0.2f, 0.9f), RenderMode.Fade)
     {
@@ -50,6 +60,8 @@ public sealed class BuildKeyboardInput : Component
     [NonSerialized] private bool _wasPlacing;
     [NonSerialized] private bool _wasWaiting;
     [NonSerialized] private bool _focusShown;
+    [NonSerialized] private AssetPart? _litPart;
+    [NonSerialized] private readonly List<(MeshRenderer Renderer, Material[] Before, Material[] Lit)> _litMaterials = new();
 
     /// <summary>The socket that Enter builds on now (lit brighter), or null.</summary>
     public AssetSocket? CurrentSocket => _current != null && _current!.GameObject.ActiveInHierarchy ? _current : null;
@@ -59,14 +71,33 @@ public sealed class BuildKeyboardInput : Component
         buildCamera ??= Camera.Main?.GetComponent<BuildCamera>();
     }
 
-    protected override void OnDisable() => Highlight(null);
+    protected override void OnEnable() => ClaimArrows();
+
+    private void ClaimArrows()
+    {
+        var ui = GameObject.World?.UI;
+        if (ui is null) return;
+        if (buildingUi == null || buildingUi!.ActiveInHierarchy) ui.UseArrowKeys(this);
+        else ui.ReleaseArrowKeys(this);
+    }
+
+    protected override void OnDisable()
+    {
+        GameObject.World?.UI.ReleaseArrowKeys(this);
+        Highlight(null);
+        LightPart(null);
+    }
+
+    /// <summary>The built part the keys chose and lit (its adjustment panel is up), or null.</summary>
+    public AssetPart? CurrentPart => _litPart != null && BuildController.instance?.adjustingPart == _litPart ? _litPart : null;
 
     protected override void Update()
     {
         var ui = GameObject.World?.UI;
         if (ui is null) return;
+        ClaimArrows();
         var dt = Time.DeltaTime;
-        MoveCamera(dt, keys: !ui.ClaimsDirections);
+        MoveCamera(dt, arrows: !ui.ClaimsDirections);
 
         var controller = BuildController.instance;
         var builder = BuilderBehaviour.Instance;
@@ -75,6 +106,8 @@ public sealed class BuildKeyboardInput : Component
 
         KeepCurrentSocket(placing);
         if (controller is not null) HandleKeys(ui, controller, placing, waiting);
+        // The lit part goes dark when its panel closes, another part is tapped or it is removed.
+        if (_litPart != null && (controller is null || controller.adjustingPart != _litPart)) LightPart(null);
 
         // A part just chosen (or its panel just up): Enter and A build from now on, not press the shop button.
         if ((placing && !_wasPlacing) || (waiting && !_wasWaiting))
@@ -87,15 +120,15 @@ public sealed class BuildKeyboardInput : Component
     // ---- Camera ----
 
     /// <summary>
-    /// The keys (when <paramref name="keys"/>: the UI does not claim the directions) and the right stick and
-    /// triggers, which the UI never reads, so they turn the view while a focus shows too.
+    /// The letter keys, + and -, the right stick and the triggers, which no control uses, and the arrow keys when
+    /// <paramref name="arrows"/> (the focused control does not use them), so the view turns while a focus shows too.
     /// </summary>
-    private void MoveCamera(float dt, bool keys)
+    private void MoveCamera(float dt, bool arrows)
     {
         var camera = buildCamera;
         if (camera == null || dt <= 0f) return;
-        var x = keys ? Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow) : 0f;
-        var y = keys ? Key(KeyCode.W, KeyCode.UpArrow) - Key(KeyCode.S, KeyCode.DownArrow) : 0f;
+        var x = Key(KeyCode.D, arrows ? KeyCode.RightArrow : KeyCode.None) - Key(KeyCode.A, arrows ? KeyCode.LeftArrow : KeyCode.None);
+        var y = Key(KeyCode.W, arrows ? KeyCode.UpArrow : KeyCode.None) - Key(KeyCode.S, arrows ? KeyCode.DownArrow : KeyCode.None);
         var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         var orbitStep = OrbitDegreesPerSecond / MathF.Max(camera!.rotateSpeed, 0.001f);
         if (x != 0f || y != 0f)
@@ -112,7 +145,7 @@ public sealed class BuildKeyboardInput : Component
         var sy = Input.GetGamepadAxis(GamepadAxis.RightY);
         if (sx != 0f || sy != 0f) camera.Orbit(sx * orbitStep, -sy * orbitStep, dt);
 
-        var zoom = (keys ? Key(KeyCode.Plus, KeyCode.Equals) - Key(KeyCode.Minus, KeyCode.None) : 0f)
+        var zoom = Key(KeyCode.Plus, KeyCode.Equals) - Key(KeyCode.Minus, KeyCode.None)
                    + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         if (zoom != 0f) camera.Zoom(zoom * ZoomUnitsPerSecond / MathF.Max(camera.zoomSpeed, 0.001f), dt);
     }
@@ -135,6 +168,11 @@ public sealed class BuildKeyboardInput : Component
             if (waiting && CurrentSocket is { } moved) Tap(moved);
             return;
         }
+        if (!placing && !controller.isBusy && (next || back))
+        {
+            StepBuiltPart(controller, back ? -1 : 1);
+            return;
+        }
 
         var enter = noFocus && (Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.A));
         var turn = Input.GetKeyDown(KeyCode.R) || Input.GetGamepadButtonDown(GamepadButton.Y);
@@ -152,6 +190,61 @@ public sealed class BuildKeyboardInput : Component
             return;
         }
         if (enter && placing && !controller.isBusy && CurrentSocket is { } socket) Tap(socket);
+    }
+
+    // ---- The built parts ----
+
+    /// <summary>
+    /// The built parts a tap can choose (every part but the foundations that a shown tap target points at), in a
+    /// fixed order: from the bottom up, then across.
+    /// </summary>
+    public List<AssetPart> BuiltParts()
+    {
+        if (BuildController.instance is null) return [];
+        // What a tap chooses: the part a shown tap target points at (a roof's taps point at its placer).
+        var tappable = new HashSet<AssetPart>();
+        foreach (var tap in GameWorld.Current.FindObjectsOfType<AssetInteraction>())
+            if (tap.part != null && tap.GameObject.ActiveInHierarchy && !tap.part!.AwaitingDecision) tappable.Add(tap.part!);
+        return tappable
+            .Where(p => p != null && p.Type != PartType.Foundation)
+            .OrderBy(p => MathF.Round(p.Transform.Position.Y, 1))
+            .ThenBy(p => MathF.Round(p.Transform.Position.X, 1))
+            .ThenBy(p => MathF.Round(p.Transform.Position.Z, 1))
+            .ToList();
+    }
+
+    /// <summary>Chooses the next (or previous) built part as a tap on it does, and lights it.</summary>
+    private void StepBuiltPart(BuildController controller, int step)
+    {
+        var parts = BuiltParts();
+        if (parts.Count == 0) return;
+        var current = controller.isAdjusting ? controller.adjustingPart : null;
+        var i = current != null ? parts.IndexOf(current!) : -1;
+        var next = parts[i < 0 ? (step > 0 ? 0 : parts.Count - 1) : ((i + step) % parts.Count + parts.Count) % parts.Count];
+        if (controller.isAdjusting) controller.HideAdjustmentPanel();
+        next.OnHit();
+        if (controller.adjustingPart == next) LightPart(next);
+    }
+
+    /// <summary>Lights a built part (over the see-through look its panel gives it), or puts the lit one back as it was.</summary>
+    private void LightPart(AssetPart? part)
+    {
+        // Only what is still lit goes back: closing the panel gave the part its own materials already.
+        foreach (var (renderer, before, lit) in _litMaterials)
+            if (renderer != null && ReferenceEquals(renderer.Materials, lit)) renderer.Materials = before;
+        _litMaterials.Clear();
+        _litPart = part;
+        if (part == null) return;
+        var roots = new List<GameObject> { part.GameObject };
+        if (part.GetComponent<RoofPlacer>() is { buildRoof: not null } placer && placer.buildRoof != null) roots.Add(placer.buildRoof!);
+        foreach (var root in roots)
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            var before = renderer.Materials;
+            var lit = before.Select(m => new Material(m) { Emission = PartGlow }).ToArray();
+            renderer.Materials = lit;
+            _litMaterials.Add((renderer, before, lit));
+        }
     }
 
     /// <summary>Starts a build on the socket exactly as a tap on its indicator does.</summary>

@@ -56,20 +56,16 @@ public class GUIManager : Component
     // ---- Esc and the gamepad's B ----
 
     /// <summary>
-    /// Esc (or B) found no control marked as the way back: press a close, hide or back button in reach (by
-    /// the names the scenes give them: "CloseSettings", "HideBooklet", "BackButton", ...; never
-    /// "CloseApplication"), else open the settings panel through the scene's own settings button. Scenes with
-    /// another way back override this.
+    /// Esc (or B) found nothing to close and no way back in reach (the UI system presses those itself): on a screen
+    /// without a way back, such as the map or the build scene, it opens the settings through the scene's own
+    /// settings button. Scenes that want something else override this.
     /// </summary>
     protected virtual void OnBack()
     {
         var ui = GameObject.World?.UI;
         if (ui is null) return;
-        var reach = ui.FocusCandidates();
-        var close = reach.LastOrDefault(s => s is Button && KeyboardNames.IsWayBack(s.GameObject.Name));
-        var settings = reach.FirstOrDefault(s => s is Button && KeyboardNames.IsSettingsOpener(s.GameObject.Name));
-        var target = (Button?)(close ?? settings);
-        target?.OnClick.Invoke();
+        var settings = ui.FocusCandidates().FirstOrDefault(s => s is Button && KeyboardNames.IsSettingsOpener(s.GameObject.Name));
+        ((Button?)settings)?.OnClick.Invoke();
     }
 
     // ---- Navigation ----

@@ -226,6 +226,17 @@ public static class GameUI
         return image;
     }
 
+    /// <summary>
+    /// Makes <paramref name="texts"/> grow and shrink together (see <see cref="TextSizeGroup"/>): at a larger text size
+    /// neighbours that belong together (the lines of a list, a row of buttons, a title and its body) stay alike.
+    /// </summary>
+    public static TextSizeGroup GrowTogether(string name, params Text[] texts)
+    {
+        var group = new TextSizeGroup(name);
+        foreach (var t in texts) t.SizeGroup = group;
+        return group;
+    }
+
     /// <summary>The colour darkened (factor below 1) or lightened (above 1), alpha kept.</summary>
     public static Color Shade(Color c, float factor) =>
         new(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), c.A);

@@ -6,7 +6,8 @@ namespace Treehouse.Game.Core;
 
 /// <summary>
 /// The loading panel: its text gets 0 to 3 full stops in turn, every 0.6 seconds (laid out with all three, so
-/// the text never moves or wraps as they appear), and its background drifts slowly to and fro. When the panel goes away with its scene the background's position is remembered in
+/// the text never moves or wraps as they appear), and its background drifts slowly to and fro, unless the player
+/// asked for less motion (switched on or off while the panel shows, the drift stops where it is or sets off). When the panel goes away with its scene the background's position is remembered in
 /// <see cref="GameManager.lastLoadingPos"/>, so the next scene's loading panel drifts on from there.
 /// </summary>
 public sealed class LoadingPanel : Component
@@ -35,7 +36,7 @@ public sealed class LoadingPanel : Component
     protected override void OnEnable()
     {
         StartCoroutine(Dots());
-        if (animateBackgroud && !SettingsController.ReducedMotion) StartCoroutine(Drift());
+        if (animateBackgroud && !SettingsController.ReducedMotion) StartDrift();
         // With reduced motion the background stays where the last loading panel left it.
         else if (background != null) background!.AnchoredPosition = animateBackgroud ? GameManager.lastLoadingPos : Vector2.Zero;
     }
@@ -93,12 +94,37 @@ public sealed class LoadingPanel : Component
     [NonSerialized]
     private int _dots;
 
+    /// <summary>True while the background drifts (or is about to).</summary>
+    public bool IsDrifting => _drifting;
+
+    [NonSerialized]
+    private bool _drifting;
+
+    protected override void Update()
+    {
+        // The less-motion switch reaches a panel that is showing.
+        var reduced = SettingsController.ReducedMotion;
+        if (_drifting && reduced)
+        {
+            StopDrift();
+            if (background != null) GameManager.lastLoadingPos = background!.AnchoredPosition;
+        }
+        else if (!_drifting && !reduced && animateBackgroud && background != null) StartDrift();
+    }
+
+    private void StartDrift()
+    {
+        _drifting = true;
+        StartCoroutine(Drift());
+    }
+
     private IEnumerator Drift()
     {
         if (background == null) yield break;
         var bg = background!;
         bg.AnchoredPosition = GameManager.lastLoadingPos;
         yield return WaitForEndOfFrame.Instance;
+        if (!_drifting) yield break; // stopped meanwhile (less motion was switched on)
         var end = EndPosition;
         if (Vector2.DistanceSquared(GameManager.lastLoadingPos, Vector2.Zero) < 9.99999944e-11f)
         {
@@ -120,5 +146,6 @@ public sealed class LoadingPanel : Component
     {
         _drift?.Cancel();
         _drift = null;
+        _drifting = false;
     }
 }

@@ -20,6 +20,9 @@ public static class PopupBuilder
     public static readonly Vector2 ButtonSize = new(300, 84);
     public const float IconSize = 150f;
 
+    /// <summary>The title's box: a larger text size has room to grow in it (the title stays one line).</summary>
+    public const float TitleHeight = 76f;
+
     public static PopupParts Create(string name, Transform parent, string titleTerm, string bodyTerm, Sprite? icon = null,
         Vector2? size = null, bool startHidden = true)
     {
@@ -40,10 +43,11 @@ public static class PopupBuilder
             badge = GameUI.Picture("Icon", panel, icon, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(IconSize, IconSize));
             titleTop = -128f;
         }
-        var title = GameUI.Title("Title", panel, titleTerm, new Vector2(0.5f, 1f), new Vector2(0, titleTop), new Vector2(panelSize.X - 80, 64));
-        var bodyHeight = panelSize.Y - 180f + titleTop;
+        var title = GameUI.Title("Title", panel, titleTerm, new Vector2(0.5f, 1f), new Vector2(0, titleTop), new Vector2(panelSize.X - 80, TitleHeight));
+        // The body starts a little below the title's box, which leaves the title room to grow with a larger text size.
+        var bodyHeight = panelSize.Y - 188f + titleTop;
         var body = GameUI.Label("Body", panel, bodyTerm, GameUI.BodySize, new Vector2(0.5f, 1f),
-            new Vector2(0, titleTop - 44f - bodyHeight / 2f), new Vector2(panelSize.X - 100, bodyHeight));
+            new Vector2(0, titleTop - 52f - bodyHeight / 2f), new Vector2(panelSize.X - 100, bodyHeight));
         body.Wrap = true;
 
         var row = GameUI.Group("Buttons", panel, new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(panelSize.X - 80, ButtonSize.Y));

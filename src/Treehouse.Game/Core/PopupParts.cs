@@ -43,8 +43,18 @@ public sealed class PopupParts
         _buttons.Add(button);
         // Esc presses a popup's only button (its OK); with more buttons the scene says which one backs out.
         foreach (var b in _buttons) b.IsCancel = _buttons.Count == 1;
+        // The focus opens on the first primary button (the only one of a one-button popup).
+        if (!_buttons.Any(b => b.IsDefault) && (primary || _buttons.Count == 1)) button.IsDefault = true;
         Layout();
         return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> the one Esc and B press (the one that backs out) and, with <paramref name="main"/>, the one the focus opens on.</summary>
+    public void MarkWayOut(Button button, bool main = false)
+    {
+        foreach (var b in _buttons) b.IsCancel = ReferenceEquals(b, button);
+        if (!main) return;
+        foreach (var b in _buttons) b.IsDefault = ReferenceEquals(b, button);
     }
 
     private void Layout()

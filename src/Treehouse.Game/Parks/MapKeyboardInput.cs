@@ -13,6 +13,11 @@ public sealed class MapKeyboardInput : Component
 {
     [NonSerialized] private bool _focusShown;
 
+    /// <summary>The arrows walk on the map: they move the focus only where the focused control uses them (a popup, a list).</summary>
+    protected override void OnEnable() => GameObject.World?.UI.UseArrowKeys(this);
+
+    protected override void OnDisable() => GameObject.World?.UI.ReleaseArrowKeys(this);
+
     protected override void Update()
     {
         var ui = GameObject.World?.UI;

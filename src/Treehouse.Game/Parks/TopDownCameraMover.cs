@@ -6,7 +6,7 @@ namespace Treehouse.Game.Parks;
 
 /// <summary>
 /// The top-down camera over the park map: one finger pans, two fingers zoom, the right mouse button drags, the
-/// keyboard axes move and the scroll wheel zooms; it stays inside the rectangle spanned by the park's border (and
+/// keyboard axes (and the left stick) move and the scroll wheel, + and - and the triggers zoom; it stays inside the rectangle spanned by the park's border (and
 /// the origin), between <see cref="MinPinchHeight"/> (<see cref="MinWheelHeight"/> for wheel and keys) and its start
 /// height. Pointers over the user interface are ignored.
 /// </summary>
@@ -137,12 +137,20 @@ public sealed class TopDownCameraMover : Component
         if (IsPointerOverUIElement()) return;
         var h = Input.GetAxis("Horizontal");
         var v = Input.GetAxis("Vertical");
-        var s = Input.GetAxis("Mouse ScrollWheel") * zoomSpeed;
+        var s = Input.GetAxis("Mouse ScrollWheel") * zoomSpeed + ZoomKeys() * KeyZoomUnitsPerSecond * Time.DeltaTime;
         if (MathF.Abs(h) < 1e-5f && MathF.Abs(v) < 1e-5f && MathF.Abs(s) < 1e-5f) return;
         var p = Transform.LocalPosition + Transform.Forward * s + originalRotation.Rotate(new Vector3(h * panSpeed, 0, v * panSpeed));
         Transform.LocalPosition = new Vector3(Math.Clamp(p.X, west, east), Math.Clamp(p.Y, MinWheelHeight, MathF.Max(maxHeight, MinWheelHeight)),
             Math.Clamp(p.Z, south, north));
     }
+
+    /// <summary>How fast + and - (and a gamepad's triggers, fully pressed) zoom the top-down map.</summary>
+    public const float KeyZoomUnitsPerSecond = 60f;
+
+    /// <summary>+ (or =) and the right trigger zoom in, - and the left trigger out.</summary>
+    private static float ZoomKeys() =>
+        (Input.GetKey(KeyCode.Plus) || Input.GetKey(KeyCode.Equals) ? 1f : 0f) - (Input.GetKey(KeyCode.Minus) ? 1f : 0f)
+        + Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
 
     public void ResetToPosition(Vector3 position) => Transform.LocalPosition = position;
 

@@ -7,7 +7,8 @@ namespace Treehouse.Game.Rewards;
 /// <summary>
 /// How a won prize presents itself: it pops up out of the box (from nothing to its full size, overshooting a
 /// little), then turns slowly and floats up and down. With reduced motion it rises without overshooting and
-/// then stands still.
+/// then stands still; the switch reaches a prize that is already showing (its pop, its turn and its float follow it
+/// from the next frame).
 /// </summary>
 public sealed class PrizeShow : Component
 {
@@ -29,7 +30,6 @@ public sealed class PrizeShow : Component
     {
         _rest = Transform.LocalPosition;
         Transform.LocalScale = new Vector3(0.01f);
-        Tween.LocalScale(Transform, new Vector3(fullScale), popSeconds).SetEase(PopEase).SetOwner(GameObject);
     }
 
     private static bool Reduced => SettingsController.ReducedMotion;
@@ -48,5 +48,7 @@ public sealed class PrizeShow : Component
         var lift = still ? 0f : floatHeight * 0.5f * (1f - MathF.Cos(_age / floatSeconds * MathF.Tau));
         var rise = _age < popSeconds ? Easing.Evaluate(PopEase, _age / popSeconds) : 1f;
         Transform.LocalPosition = _rest + new Vector3(0, lift - riseFrom * (1f - rise), 0);
+        // The pop: from nothing to the full size along the ease of the moment (no overshoot with reduced motion).
+        Transform.LocalScale = new Vector3(MathF.Max(0.01f, fullScale * rise));
     }
 }

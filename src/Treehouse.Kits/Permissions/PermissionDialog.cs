@@ -41,6 +41,7 @@ public sealed class PermissionDialog : Component
         dialog.AllowButton = DialogUi.Button("Allow", panel, new Vector2(0.5f, 0f), new Vector2(105, 55), new Vector2(190, 64),
             "permission_allow", primary: true);
         dialog.AllowButton.OnClick.AddListener(() => dialog.AnswerCurrent(true));
+        dialog.AllowButton.IsDefault = true;
         dialog.DenyButton.OnClick.AddListener(() => dialog.AnswerCurrent(false));
         return dialog;
     }

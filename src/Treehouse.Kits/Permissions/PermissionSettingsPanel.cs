@@ -51,6 +51,8 @@ public sealed class PermissionSettingsPanel : Component
         }
         page.DoneButton = DialogUi.Button("Done", panel, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(220, 64), "permission_settings_close", primary: true);
         page.DoneButton.OnClick.AddListener(page.Close);
+        page.DoneButton.IsCancel = true;
+        page.DoneButton.IsDefault = true;
         return page;
     }
 

@@ -76,6 +76,9 @@ public sealed class SharePanel : Component
         sheet.OpenPictureButton.OnClick.AddListener(() => sheet.OpenPicture());
         sheet.OpenFolderButton.OnClick.AddListener(() => sheet.OpenFolder());
         sheet.CloseButton.OnClick.AddListener(sheet.CloseSharePanel);
+        // Esc and B close the panel (and nothing more); the focus opens on Close, which never leaves the game.
+        sheet.CloseButton.IsCancel = true;
+        sheet.CloseButton.IsDefault = true;
         root.GameObject.SetActive(false);
         return sheet;
     }

@@ -131,6 +131,79 @@ public sealed class InputScriptRunnerTests : IDisposable
         Assert.Equal(1f, watcher.MaxVertical, 3); // the axis saw the key as a player's
     }
 
+    [Fact]
+    public void GamepadSteps_GoThroughThePadsInput_HeldForTheirSeconds_AndOwnThePadMeanwhile()
+    {
+        var watcher = new GameObject("watcher").AddComponent<PadWatcher>();
+        var runner = Run("""[{"pad": "A"}, {"pad": "B", "seconds": 1}, {"stick": "left", "x": -1, "seconds": 0.5}, {"trigger": "right", "value": 0.6, "seconds": 0.5}]""");
+        Assert.Equal((1, 1), (watcher.Downs[GamepadButton.A], watcher.FramesHeld[GamepadButton.A]));
+        Assert.Equal((1, 30), (watcher.Downs[GamepadButton.B], watcher.FramesHeld[GamepadButton.B]));
+        Assert.Equal(15, watcher.StickFrames);
+        Assert.Equal(-1f, watcher.MinHorizontal, 3); // the stick walks like a player's pad
+        Assert.Equal(15, watcher.TriggerFrames);
+        Assert.Equal((0.6f - InputSystem.StickDeadZone) / (1f - InputSystem.StickDeadZone), watcher.MaxTrigger, 3);
+        Assert.Equal(0f, _host.World.Input.GetGamepadAxis(GamepadAxis.LeftX)); // let go afterwards
+        Assert.Equal(0f, _host.World.Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        Assert.Equal(InputDevice.Gamepad, _host.World.Input.LastDevice);
+        Assert.False(runner.OwnsGamepad);
+        Assert.True(new InputScriptRunner(InputScript.Parse("""[{"pad": "A"}]""")).OwnsGamepad);
+        Assert.False(new InputScriptRunner(InputScript.Parse("""[{"key": "A"}]""")).OwnsGamepad); // a connected pad keeps working
+        Assert.Contains("Script step 1: pressed the pad's B for 1 s", InfoLines());
+    }
+
+    [Fact]
+    public void AFailingStep_LetsGoOfThePadsButtonsAndSticks()
+    {
+        var runner = Run("""[{"stick": "right", "x": 1, "seconds": 0.2}, {"click": "Missing"}]""");
+        Assert.True(runner.Failed);
+        _host.Step();
+        Assert.Equal(0f, _host.World.Input.GetGamepadAxis(GamepadAxis.RightX));
+    }
+
+    private sealed class PadWatcher : Component
+    {
+        public readonly Dictionary<GamepadButton, int> FramesHeld = new() { [GamepadButton.A] = 0, [GamepadButton.B] = 0 };
+        public readonly Dictionary<GamepadButton, int> Downs = new() { [GamepadButton.A] = 0, [GamepadButton.B] = 0 };
+        public int StickFrames, TriggerFrames;
+        public float MinHorizontal, MaxTrigger;
+
+        protected internal override void Update()
+        {
+            foreach (var b in FramesHeld.Keys.ToList())
+            {
+                if (Input.GetGamepadButton(b)) FramesHeld[b]++;
+                if (Input.GetGamepadButtonDown(b)) Downs[b]++;
+            }
+            if (Input.GetGamepadAxis(GamepadAxis.LeftX) != 0f) StickFrames++;
+            if (Input.GetGamepadAxis(GamepadAxis.RightTrigger) != 0f) TriggerFrames++;
+            MinHorizontal = MathF.Min(MinHorizontal, Input.GetAxisRaw("Horizontal"));
+            MaxTrigger = MathF.Max(MaxTrigger, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        }
+    }
+
+    [Fact]
+    public void AKeyChord_HoldsItsKeysTogether_TheLastPressedLast_AndOwnsThemAll()
+    {
+        var watcher = new GameObject("watcher").AddComponent<ChordWatcher>();
+        var runner = new InputScriptRunner(InputScript.Parse("""[{"key": "Shift+Tab"}]"""));
+        Assert.True(runner.OwnsKey(KeyCode.LeftShift));
+        Assert.True(runner.OwnsKey(KeyCode.Tab));
+        Run("""[{"key": "Shift+Tab"}]""");
+        Assert.Equal(1, watcher.TabWithShift);
+        Assert.False(_host.World.Input.GetKey(KeyCode.LeftShift));
+        Assert.Contains("Script step 0: pressed LeftShift+Tab", InfoLines());
+    }
+
+    private sealed class ChordWatcher : Component
+    {
+        public int TabWithShift;
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Tab) && Input.GetKey(KeyCode.LeftShift)) TabWithShift++;
+        }
+    }
+
     private sealed class KeyWatcher : Component
     {
         public readonly Dictionary<KeyCode, int> FramesHeld = new() { [KeyCode.W] = 0, [KeyCode.Space] = 0 };

@@ -47,6 +47,41 @@ public sealed class InputScriptTests
         Assert.Empty(InputScript.Parse("[]").Steps);
     }
 
+    [Fact]
+    public void ParsesTheGamepadSteps_WithTheirDefaults()
+    {
+        var s = InputScript.Parse("""
+            [
+              {"pad": "A"},
+              {"pad": "dpaddown", "seconds": 0.2},
+              {"pad": "RB"},
+              {"stick": "left", "x": -1, "seconds": 2},
+              {"stick": "Right", "x": 0.5, "y": -0.25},
+              {"trigger": "right", "seconds": 0.5},
+              {"trigger": "left", "value": 0.3}
+            ]
+            """).Steps;
+        Assert.Equal(
+        [
+            "pad A", "pad DPadDown for 0.2 s", "pad RightShoulder", "stick left to (-1, 0) for 2 s", "stick right to (0.5, -0.25)",
+            "trigger right to 1 for 0.5 s", "trigger left to 0.3",
+        ], s.Select(x => x.ToString()));
+        Assert.Equal(0f, s[0].Seconds); // one frame
+        Assert.Equal(GamepadAxis.RightX, s[4].Axis);
+        Assert.Equal(GamepadAxis.LeftTrigger, s[6].Axis);
+    }
+
+    [Theory]
+    [InlineData("Shift+Tab", new[] { KeyCode.LeftShift }, KeyCode.Tab)]
+    [InlineData("ctrl + shift + n", new[] { KeyCode.LeftControl, KeyCode.LeftShift }, KeyCode.N)]
+    [InlineData("Shift+Plus", new[] { KeyCode.LeftShift }, KeyCode.Plus)]
+    public void AKeyStep_TakesKeysHeldTogether_JoinedByPlus(string chord, KeyCode[] held, KeyCode key)
+    {
+        var step = InputScript.Parse($$"""[{"key": "{{chord}}"}]""").Steps[0];
+        Assert.Equal(held, step.Modifiers);
+        Assert.Equal(key, step.Key);
+    }
+
     [Theory]
     [InlineData("W", KeyCode.W)]
     [InlineData("space", KeyCode.Space)]
@@ -74,6 +109,14 @@ public sealed class InputScriptTests
     [InlineData("""[{"measure": 1}]""", 0, "'measure' needs a name")]
     [InlineData("""[{"wait_until_shown": "A", "timeout": 0}]""", 0, "must be more than 0")]
     [InlineData("""[{}]""", 0, "has no action")]
+    [InlineData("""[{"pad": "Z"}]""", 0, "'Z' is not a gamepad button")]
+    [InlineData("""[{"key": "Shift++"}]""", 0, "not a key or keys joined by +")]
+    [InlineData("""[{"key": "Shift+Q2"}]""", 0, "'Q2' is not a key name")]
+    [InlineData("""[{"pad": 3}]""", 0, "needs a gamepad button name")]
+    [InlineData("""[{"stick": "middle", "x": 1}]""", 0, "must be \"left\" or \"right\"")]
+    [InlineData("""[{"stick": "left", "x": 2}]""", 0, "'x' must be between -1 and 1")]
+    [InlineData("""[{"trigger": "left", "value": -0.5}]""", 0, "'value' must be between 0 and 1")]
+    [InlineData("""[{"trigger": "left", "x": 1}]""", 0, "'trigger' does not take 'x'")]
     [InlineData("""[{"wait": 1}, 5]""", 1, "expected an object")]
     public void BadStepsNameTheirIndex(string json, int index, string fragment)
     {

@@ -178,4 +178,35 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(0f, In.GetAxisRaw("Jump"));
         Assert.Equal(1, _host.Logs.Count("Input axis 'Jump' is not set up."));
     }
+
+    [Fact]
+    public void LastDevice_FollowsThePressesOfEachDevice_NotASmallNudgeOfTheMouse()
+    {
+        var changes = new List<InputDevice>();
+        In.DeviceChanged += changes.Add;
+        Assert.Equal(InputDevice.Pointer, In.LastDevice);
+        In.InjectKey(KeyCode.Tab, true);
+        _host.Step();
+        Assert.Equal(InputDevice.Keyboard, In.LastDevice);
+        In.InjectKey(KeyCode.Tab, false);
+        In.InjectMouseMove(In.MousePosition + new System.Numerics.Vector2(2, 1));
+        _host.Step();
+        Assert.Equal(InputDevice.Keyboard, In.LastDevice); // a hand on the desk
+        In.InjectGamepadAxis(GamepadAxis.LeftX, 0.3f);
+        _host.Step();
+        Assert.Equal(InputDevice.Keyboard, In.LastDevice); // a stick at rest, slightly off
+        In.InjectGamepadButton(GamepadButton.A, true);
+        _host.Step();
+        Assert.Equal(InputDevice.Gamepad, In.LastDevice);
+        In.InjectGamepadButton(GamepadButton.A, false);
+        In.InjectWheel(1);
+        _host.Step();
+        Assert.Equal(InputDevice.Pointer, In.LastDevice);
+        In.InjectGamepadAxis(GamepadAxis.RightTrigger, 0.9f);
+        _host.Step();
+        Assert.Equal(InputDevice.Gamepad, In.LastDevice);
+        In.InjectMouseMove(In.MousePosition + new System.Numerics.Vector2(40, 0));
+        _host.Step();
+        Assert.Equal([InputDevice.Keyboard, InputDevice.Gamepad, InputDevice.Pointer, InputDevice.Gamepad, InputDevice.Pointer], changes);
+    }
 }

@@ -26,6 +26,25 @@ public sealed class UISystemTests : IDisposable
         return c;
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, false, true)] // white
+    [InlineData(1f, 0.96f, 0.88f, false, true)] // cream
+    [InlineData(0.24f, 0.17f, 0.11f, false, false)] // dark brown on a card
+    [InlineData(1f, 1f, 1f, true, false)] // white with an outline of its own
+    public void HighContrast_OutlinesEveryLightTextWithoutAnOutlineOfItsOwn(float r, float g, float b, bool ownOutline, bool outlined)
+    {
+        var text = UIFactory.CreateText("Label", _canvas.Transform, "Map", 20f, new Color(r, g, b));
+        if (ownOutline) text.Outline = Color.FromHex("#2F5A24");
+        _host.Step();
+        Assert.Equal(Color.Clear, text.DisplayOutline);
+        _host.World.UI.HighContrast = true;
+        _host.Step();
+        Assert.Equal(outlined ? Text.HighContrastOutline : Color.Clear, text.DisplayOutline);
+        _host.World.UI.HighContrast = false;
+        _host.Step();
+        Assert.Equal(Color.Clear, text.DisplayOutline);
+    }
+
     /// <summary>An image of 200 × 100 pixels centred at the screen point <paramref name="center"/> (no scaler: units are pixels).</summary>
     private static Image Box(string name, Transform parent, Vector2 center, Vector2? size = null)
     {

@@ -62,6 +62,37 @@ public sealed class ARControllerTests : IDisposable
         Assert.Equal(1, C.LoadCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnASurface_EnterOrA_PlacesTheTreehouseWhereTheMiddleOfTheViewPoints(bool gamepad)
+    {
+        _h.Open();
+        _h.Driver.WaitUntilShown("ContinueFromAware");
+        void Press()
+        {
+            _h.Driver.Advance(UISystem.ArrivalGraceSeconds);
+            if (gamepad) _h.Driver.Pad(GamepadButton.A);
+            else _h.Driver.Key(KeyCode.Return);
+            _h.Driver.Advance(0.3f);
+        }
+        // The safety notice and the choice open with the focus on their main buttons, not on Back.
+        _h.Driver.Key(KeyCode.W);
+        _h.Host.Step();
+        Assert.Equal("ContinueFromAware", _h.World.UI.FocusedObject?.Name);
+        Press();
+        Assert.Equal("ChooseMarkerlessAR", _h.World.UI.FocusedObject?.Name);
+        Press();
+        _h.Host.StepUntil(() => _h.Kit.State == ARSessionState.SessionTracking);
+        Assert.False(_h.World.UI.FocusVisible); // so the next key is the scene's, not Back's
+        _h.FindTheFloor();
+        var spot = _h.FloorAt(0.5f, 0.5f);
+        Press();
+        _h.Driver.StepUntil(() => C.isLoaded, 5f, "the treehouse to load");
+        Near(spot, _h.Treehouse.Position, 0.05f);
+        Assert.Equal(SceneNames.ARTreeScene, SceneManager.ActiveSceneName);
+    }
+
     [Fact]
     public void ATapThatMissesEverySurface_DoesNothing()
     {

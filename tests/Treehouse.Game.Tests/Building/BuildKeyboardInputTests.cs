@@ -121,16 +121,40 @@ public sealed class BuildKeyboardInputTests
     }
 
     [Fact]
-    public void WhileTheFocusShows_TheArrowsMoveIt_AndLeaveTheCameraAlone()
+    public void WhileTheFocusShowsOnAPlainButton_TheCameraKeysStillTurnAndZoomTheView()
     {
         using var h = Ready();
         var cam = h.Camera;
         Press(h, KeyCode.Tab);
-        Assert.True(h.World.UI.FocusVisible);
-        var position = cam.Transform.Position;
+        Assert.Equal("GoToMapScene", h.World.UI.FocusedObject?.Name);
+        Assert.False(h.World.UI.ClaimsDirections);
+        var yaw = Yaw(cam);
         Hold(h, 0.5f, KeyCode.RightArrow);
+        Assert.NotEqual(yaw, Yaw(cam), 1);
+        var distance = cam.Distance;
         Hold(h, 0.5f, KeyCode.Plus);
+        Assert.True(cam.Distance < distance - 1f);
+        Assert.Equal("GoToMapScene", h.World.UI.FocusedObject?.Name); // the ring stayed where it was
+    }
+
+    [Fact]
+    public void InTheShop_TheArrowsMoveTheFocus_AndLeaveTheCameraAlone_WhileWasdAndPlusStillMoveIt()
+    {
+        using var h = Ready();
+        var cam = h.Camera;
+        h.OpenShop();
+        h.World.UI.SetFocus(h.World.FindByName("Asset_Floor.Square")!);
+        h.Host.Step();
+        Assert.True(h.World.UI.ClaimsDirections);
+        var position = cam.Transform.Position;
+        Press(h, KeyCode.RightArrow);
+        Assert.NotEqual("Asset_Floor.Square", h.World.UI.FocusedObject?.Name);
         Assert.Equal(position, cam.Transform.Position);
+        Hold(h, 0.5f, KeyCode.D);
+        Assert.NotEqual(position, cam.Transform.Position);
+        var distance = cam.Distance;
+        Hold(h, 0.5f, KeyCode.Plus);
+        Assert.True(cam.Distance < distance - 1f);
     }
 
     [Fact]
@@ -238,6 +262,145 @@ public sealed class BuildKeyboardInputTests
         h.Host.Advance(1f);
         Assert.Empty(h.Controller.GetAllBuildAssets());
         Assert.True(h.Profile.profile.myResources.Sum(r => r.amount) > stock);
+    }
+
+    /// <summary>Builds a second square floor on the next free socket after the first, with the keys.</summary>
+    private static void SecondFloorWithKeys(BuildSceneHost h)
+    {
+        h.Driver.Click("SlideUpButtonClicked");
+        h.Host.Advance(0.4f);
+        h.Driver.Click("Asset_Floor.Square");
+        h.Host.Step(2);
+        Press(h, KeyCode.Return);
+        h.Driver.StepUntil(() => h.Controller.placementPanel!.ActiveInHierarchy, 2f, "the placement panel");
+        Press(h, KeyCode.Return);
+        h.Driver.StepUntil(() => !h.Controller.isBusy, 2f, "the placement's end");
+        h.Host.Advance(0.6f);
+        h.Gui.CloseBuildMenu();
+        h.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNoPartChosen_NStepsThroughTheBuiltParts_LightingTheCurrentOne_ThenRTurnsAndDeleteRemovesIt(bool gamepad)
+    {
+        using var h = Ready();
+        var keys = h.World.FindObjectOfType<BuildKeyboardInput>()!;
+        FloorWithKeys(h);
+        SecondFloorWithKeys(h);
+        var parts = keys.BuiltParts();
+        Assert.Equal(2, parts.Count);
+        foreach (var p in parts) p.userCanRotate = true;
+
+        void Next() { if (gamepad) h.Driver.Pad(GamepadButton.RightShoulder); else Press(h, KeyCode.N); }
+        Next();
+        Assert.Same(parts[0], keys.CurrentPart);
+        Assert.Same(parts[0], h.Controller.adjustingPart); // as a tap on it: its panel is up
+        Assert.True(h.Controller.adjustAssetPanel!.ActiveInHierarchy);
+        Assert.All(parts[0].GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(BuildKeyboardInput.PartGlow, r.Material!.Emission));
+        Next();
+        Assert.Same(parts[1], keys.CurrentPart);
+        Assert.All(parts[0].GetComponentsInChildren<MeshRenderer>(), r => Assert.NotEqual(BuildKeyboardInput.PartGlow, r.Material!.Emission));
+        if (gamepad) h.Driver.Pad(GamepadButton.LeftShoulder);
+        else
+        {
+            h.World.Input.InjectKey(KeyCode.LeftShift, true);
+            Press(h, KeyCode.N);
+            h.World.Input.InjectKey(KeyCode.LeftShift, false);
+        }
+        Assert.Same(parts[0], keys.CurrentPart); // Shift+N (the left shoulder) goes back
+
+        var y = parts[0].Transform.EulerAngles.Y;
+        if (gamepad) h.Driver.Pad(GamepadButton.Y);
+        else Press(h, KeyCode.R);
+        Assert.Equal(90f, ((parts[0].Transform.EulerAngles.Y - y) % 360f + 360f) % 360f, 0.5f);
+        var stock = h.Profile.profile.myResources.Sum(r => r.amount);
+        if (gamepad) h.Driver.Pad(GamepadButton.X);
+        else Press(h, KeyCode.Delete);
+        h.Host.Advance(1f);
+        Assert.Same(parts[1], Assert.Single(h.Controller.GetAllBuildAssets()));
+        Assert.True(h.Profile.profile.myResources.Sum(r => r.amount) > stock, "the removed floor's resources came back");
+        Assert.Null(keys.CurrentPart);
+        Assert.False(h.Controller.isAdjusting);
+    }
+
+    [Fact]
+    public void AFirstVisit_IsPassedWithTheKeysAlone_TheTipsTakeTheFocus_AndTheArrowsTurnTheViewWhileTheRingShows()
+    {
+        using var h = new BuildSceneHost(beforeLoad: BuildSceneHost.Stored(tipsDone: false));
+        var ui = h.World.UI;
+        void Enter()
+        {
+            h.Host.Advance(UISystem.ArrivalGraceSeconds);
+            Press(h, KeyCode.Return);
+            h.Host.Advance(0.4f);
+        }
+        Press(h, KeyCode.Tab);
+        Assert.Equal("baseForest", ui.FocusedObject?.Name);
+        Press(h, KeyCode.Return);
+        h.Host.Step(2);
+        Press(h, KeyCode.DownArrow); // the confirm button below the cards
+        Assert.Equal("confirmChoiceButton", ui.FocusedObject?.Name);
+        Enter();
+        Assert.Equal("ShowGesturesOnboarding", ui.FocusedObject?.Name); // the start tip's button has the focus
+        Enter();
+        Assert.Equal("HideGesturesOnboarding", ui.FocusedObject?.Name);
+        Enter();
+        Assert.False(h.Shown("onboardingGestures"));
+        Assert.False(ui.FocusVisible); // no ring showed before the tips, so none shows after them
+        Press(h, KeyCode.Tab);
+        Assert.Equal("GoToMapScene", ui.FocusedObject?.Name);
+        Hold(h, 0.6f, KeyCode.RightArrow); // the arrows turn the view under the ring
+        Assert.True(h.Camera.hasMoved);
+        h.Driver.StepUntil(() => h.Shown("onboardingExplore"), 4f, "the explore tip");
+        h.Host.Step(2);
+        Assert.Equal("CloseExplore", ui.FocusedObject?.Name);
+        Enter();
+        Assert.True(h.Shown("openBuildMenuButton"));
+        for (var i = 0; i < 10 && ui.FocusedObject?.Name != "openBuildMenuButton"; i++) Press(h, KeyCode.Tab);
+        Press(h, KeyCode.Return);
+        h.Host.Advance(0.4f);
+        Assert.True(h.Shown("buildMenuPanel"));
+    }
+
+    [Fact]
+    public void InTheShop_TheArrowsReachTheCategoryArrows_DownFromThemEntersTheListAtItsStart_AndALockedPartSaysWhenItUnlocks()
+    {
+        using var h = Ready();
+        h.OpenShop();
+        var ui = h.World.UI;
+        string? Focused() => ui.FocusedObject?.Name;
+        ui.SetFocus(h.World.FindByName("Asset_Floor.Rounded")!);
+        h.Host.Step();
+        Press(h, KeyCode.UpArrow);
+        Assert.Equal("NextButton", Focused()); // the category bar's ">"
+        Press(h, KeyCode.RightArrow); // turns to the next category
+        h.Host.Advance(0.4f);
+        Assert.Equal(1, h.Shop.CurrentCategory);
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("Asset_Walls.Placer", Focused()); // the list's first part, not the roof beside it
+        Press(h, KeyCode.UpArrow);
+        Assert.Equal("PreviousButton", Focused()); // the "<" above the walls
+        Press(h, KeyCode.LeftArrow); // back to the floors: "<" goes at the first page, the focus stays on the bar
+        h.Host.Advance(0.4f);
+        Assert.Equal(0, h.Shop.CurrentCategory);
+        Assert.Equal("NextButton", Focused());
+
+        // A locked part (the triangle floor is level 2) takes the focus, and choosing it says when it unlocks.
+        Press(h, KeyCode.DownArrow); // into the list below the middle of the bar
+        Assert.Equal("Asset_Floor.Triangle", Focused());
+        Assert.True(h.Button("Asset_Floor.Triangle").visualLocked!.ActiveSelf);
+        Press(h, KeyCode.Return);
+        Assert.True(h.Shown("lockedPanel"));
+        var message = h.World.FindByName("lockedPanel")!.GetComponentInChildren<Text>()!.Value;
+        Assert.Contains("level 2", message);
+        Assert.Equal(-1, SocketsController.instance!.currentPartId); // nothing was chosen
+        Assert.Equal("Close", Focused()); // the note's button took the focus
+        h.Host.Advance(UISystem.ArrivalGraceSeconds);
+        Press(h, KeyCode.Escape); // and Esc closes the note, not the shop
+        Assert.False(h.Shown("lockedPanel"));
+        Assert.True(h.Shown("buildMenuPanel"));
     }
 
     [Theory]

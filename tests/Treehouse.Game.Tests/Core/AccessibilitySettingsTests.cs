@@ -78,13 +78,55 @@ public sealed class AccessibilitySettingsTests : IDisposable
         _game.Driver.Click("ShowControls");
         var page = _game.World.FindObjectOfType<ControlsPanel>()!;
         var lines = page.GetComponentsInChildren<Text>().Select(t => t.Value).Where(v => v.Contains(':')).ToList();
-        Assert.Equal(8 + 8, lines.Count);
+        Assert.Equal(12 + 10, lines.Count);
         Assert.Contains("Esc: close or go back", lines);
         Assert.Contains("Shoulder buttons: next free spot", lines);
+        // Every key the README names for play without a mouse is on the page.
+        foreach (var key in new[] { "Tab", "Enter", "Space", "Esc", "WASD", "Shift + arrows", "+ and -", "E:", "N:", "Shift+N", "R:", "Delete", "F9", "F11",
+                     "D-pad", "A:", "B:", "Left stick", "Right stick", "Triggers", "Y:", "X:", "RB, LB" })
+            Assert.True(lines.Any(l => l.Contains(key, StringComparison.Ordinal)), $"the Controls page does not name {key}: {string.Join(" | ", lines)}");
 
         _game.Driver.Key(KeyCode.Tab);
         _game.Driver.Key(KeyCode.Escape);
         Assert.False(page.GameObject.ActiveInHierarchy);
         Assert.True(_game.World.FindObjectOfType<SettingsPanel>()!.GameObject.ActiveInHierarchy); // one step back only
+    }
+    private static int ShownPage(ControlsPanel page) => Array.FindIndex(page.pageDots, d => d.Color == page.dotColor);
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void TheControlsPage_OpensOnThePlayersDevice_AndTurnsItsPagesByKeysPadAndArrows(bool gamepad, int firstPage)
+    {
+        _game.Driver.LoadScene(SceneNames.TestScene);
+        _game.Driver.Click("OpenSettings");
+        _game.Driver.Advance(0.6f);
+        var page = _game.World.FindObjectOfType<ControlsPanel>(includeInactive: true)!;
+        // The player's last device: a key, or a gamepad button (the page opens from the Controls button by Enter or A).
+        if (gamepad) _game.Driver.Pad(GamepadButton.Start);
+        else _game.Driver.Key(KeyCode.LeftShift);
+        page.Show();
+        _game.Driver.Advance(0.1f);
+        Assert.Equal(firstPage, page.pages!.TargetPage);
+        Assert.Equal(firstPage, ShownPage(page));
+        Assert.Equal(["Keyboard", "Keyboard2", "Gamepad", "Gamepad2"], page.pages.Pages.Select(p => p.Name));
+
+        _game.Driver.Pad(GamepadButton.RightShoulder);
+        _game.Driver.Advance(0.4f);
+        Assert.Equal(firstPage + 1, page.pages.TargetPage);
+        Assert.Equal(firstPage + 1, ShownPage(page));
+        _game.Driver.Pad(GamepadButton.LeftShoulder);
+        _game.Driver.Advance(0.4f);
+        Assert.Equal(firstPage, page.pages.TargetPage);
+
+        // From the close cross down to the page's arrows; Right turns to the next page at the row's end.
+        if (!_game.World.UI.FocusVisible) _game.Driver.Key(KeyCode.Tab);
+        Assert.Equal("CloseControls", _game.World.UI.FocusedObject?.Name);
+        _game.Driver.Key(KeyCode.DownArrow);
+        Assert.Equal("NextButton", _game.World.UI.FocusedObject?.Name);
+        _game.Driver.Key(KeyCode.RightArrow);
+        _game.Driver.Advance(0.4f);
+        Assert.Equal(firstPage + 1, page.pages.TargetPage);
+        Assert.Equal(firstPage + 1, ShownPage(page));
     }
 }

@@ -137,6 +137,42 @@ public sealed class ReducedMotionTests : IDisposable
     }
 
     [Fact]
+    public void TheLessMotionSwitch_ReachesALoadingPanelThatShows_AndAPrizeThatPops()
+    {
+        GameManager.lastLoadingPos = Vector2.Zero;
+        var go = new GameObject("LoadingPanel");
+        go.SetActive(false);
+        var panel = go.AddComponent<LoadingPanel>();
+        panel.background = UIFactory.CreateRect("Background", go.Transform);
+        panel.background.SizeDelta = new Vector2(1200, 300);
+        go.SetActive(true);
+        _game.Host.Advance(1f);
+        Assert.True(panel.IsDrifting);
+        Reduce(true);
+        _game.Host.Step();
+        var stopped = panel.background.AnchoredPosition;
+        _game.Host.Advance(2f);
+        Assert.False(panel.IsDrifting);
+        Assert.Equal(stopped, panel.background.AnchoredPosition);
+        Reduce(false);
+        _game.Host.Advance(2f);
+        Assert.True(panel.IsDrifting);
+        Assert.NotEqual(stopped, panel.background.AnchoredPosition);
+
+        // A prize half way through its pop stops overshooting at once.
+        var prize = new GameObject("Prize").AddComponent<PrizeShow>();
+        _game.Host.Advance(prize.popSeconds * 0.4f);
+        Reduce(true);
+        var largest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Host.Step();
+            largest = MathF.Max(largest, prize.Transform.LocalScale.X);
+        }
+        Assert.Equal(prize.fullScale, largest, 3);
+    }
+
+    [Fact]
     public void TheMinigameFades_AreShort_UnderReducedMotion()
     {
         Assert.Equal(TappingGame.FadeSeconds, TappingGame.FadeTime);

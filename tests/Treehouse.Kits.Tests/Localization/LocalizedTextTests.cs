@@ -30,6 +30,29 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
+    public void ADeviceTerm_ShowsTheTermForTheDeviceUsedLast_FallingBackToTheKeyboardsThenTheMouses()
+    {
+        var (text, _) = MakeLabel("music");
+        var device = text.AddComponent<DeviceTerm>();
+        device.pointerTerm = "music";
+        device.keyboardTerm = "sound";
+        _host.Step();
+        Assert.Equal("Music on", text.Value);
+        _host.World.Input.InjectKey(KeyCode.Tab, true);
+        _host.Step();
+        Assert.Equal("Sound on", text.Value);
+        _host.World.Input.InjectGamepadButton(GamepadButton.A, true);
+        _host.Step();
+        Assert.Equal("Sound on", text.Value); // no gamepad term: the keyboard's
+        device.gamepadTerm = "days";
+        _host.Step();
+        Assert.Equal("{0} days", text.Value);
+        _host.World.Input.InjectMouseButton(MouseButton.Left, true);
+        _host.Step();
+        Assert.Equal("Music on", text.Value);
+    }
+
+    [Fact]
     public void ShowsTheTerm_AndFollowsLanguageChanges()
     {
         var (text, _) = MakeLabel("music");

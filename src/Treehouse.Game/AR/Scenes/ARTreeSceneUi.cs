@@ -22,8 +22,14 @@ internal sealed class ARTreeSceneUi
         // Hints first (lowest), then the buttons, then the panels that cover the screen.
         controller.moveIndicator = Hint("moveIndicator", canvas, "artree_move_hint", new Vector2(0, 190));
         controller.tapIndicator = Hint("tapIndicator", canvas, "artree_tap_hint", new Vector2(0, 190));
+        KeyCaps.Hint(controller.tapIndicator.Transform.Find("Text")!.GetComponent<Text>()!, "KeysHint",
+            [new("hint_place_here", KeyCap.NamedKey("key_enter"))], [new("hint_place_here", KeyCap.Button("A"))], onDark: true);
         controller.onboardingMarkerless = Onboarding("onboardingMarkerless", canvas, "artree_onboarding_markerless", GameUI.Theme.Sun);
+        KeyCaps.Hint(controller.onboardingMarkerless.Transform.Find("Text")!.GetComponent<Text>()!, "KeysHint",
+            [new("hint_flat_spot", KeyCap.NamedKey("key_enter"))], [new("hint_flat_spot", KeyCap.Button("A"))]);
         controller.onboardingMarkerPinch = Onboarding("onboardingMarkerPinch", canvas, "artree_onboarding_pinch", GameUI.Theme.Sky);
+        KeyCaps.Hint(controller.onboardingMarkerPinch.Transform.Find("Text")!.GetComponent<Text>()!, "KeysHint",
+            [new("hint_size", KeyCap.Key("+"), KeyCap.Key("-"))], [new("hint_size", KeyCap.Shoulder("LT"), KeyCap.Shoulder("RT"))]);
 
         ScanFrame = AimingFrame(canvas);
         Instructions = TopHint("instructions", canvas, "artree_marker_instructions");
@@ -48,6 +54,7 @@ internal sealed class ARTreeSceneUi
         var choose = PopupBuilder.Create("choosePanel", canvas, "artree_choose_title", "", null, new Vector2(860, 440));
         manager.markerlessButton = Choice(choose, "ChooseMarkerlessAR", "artree_choose_markerless", "artree_choose_markerless_hint", -1);
         manager.markerlessButton.OnClick.AddListener(manager.ChooseMarkerlessAR);
+        manager.markerlessButton.IsDefault = true;
         Choice(choose, "ChooseMarkerAR", "artree_choose_marker", "artree_choose_marker_hint", 1).OnClick.AddListener(manager.ChooseMarkerAR);
         manager.choosePanel = choose.Root;
 
@@ -58,8 +65,10 @@ internal sealed class ARTreeSceneUi
         manager.loadingPanel = LoadingPanelBuilder.Create("loadingPanel", canvas, "artree_loading").GameObject;
 
         var denied = PopupBuilder.Create("cameraDeniedPanel", canvas, "artree_camera_denied_title", "artree_camera_denied_body", ARTreePictures.CameraDenied());
-        denied.AddButton("LeaveScene", "artree_back", primary: false).OnClick.AddListener(manager.LeaveScene);
+        var leave = denied.AddButton("LeaveScene", "artree_back", primary: false);
+        leave.OnClick.AddListener(manager.LeaveScene);
         denied.AddButton("GoToSettings", "artree_settings").OnClick.AddListener(manager.GoToSettings);
+        denied.MarkWayOut(leave);
         manager.cameraDeniedPanel = denied.Root;
 
         var noAr = PopupBuilder.Create("popupNoArAndroid", canvas, "artree_no_ar_title", "artree_no_ar_body", ARTreePictures.NoAR());
@@ -73,6 +82,7 @@ internal sealed class ARTreeSceneUi
         // The way back stays on top of everything, as the way out of the scene at any time.
         var back = GameUI.QuietButton("backButton", canvas, "artree_back", new Vector2(0f, 1f), new Vector2(120, -60), new Vector2(200, 76));
         back.OnClick.AddListener(manager.LeaveScene);
+        back.IsBack = true;
         manager.backButton = back.GameObject;
     }
 
@@ -92,7 +102,8 @@ internal sealed class ARTreeSceneUi
         image.Color = new Color(0.1f, 0.08f, 0.06f, 0.8f);
         image.CornerRadius = 38f;
         image.RaycastTarget = false;
-        var text = GameUI.Label("Text", strip, term, GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(700, 64), Color.White, bold: true);
+        // Inside the strip's round ends, so that a text grown with the text size does not touch them.
+        var text = GameUI.Label("Text", strip, term, GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(660, 64), Color.White, bold: true);
         text.RaycastTarget = false;
         strip.GameObject.SetActive(false);
         return strip.GameObject;

@@ -134,6 +134,7 @@ public sealed class ScanScene : ISceneBuilder
 
         var back = GameUI.QuietButton("LeaveScene", canvas, "scan_back", new Vector2(0f, 1f), new Vector2(130, -62), new Vector2(220, 76));
         back.OnClick.AddListener(manager.LeaveScene);
+        back.IsBack = true;
 
         BuildCameraChoice(canvas);
     }
@@ -158,8 +159,10 @@ public sealed class ScanScene : ISceneBuilder
         manager.stayAwarePanel = aware.Root;
 
         var denied = PopupBuilder.Create("cameraDeniedPanel", canvas, "scan_camera_title", "scan_camera_body");
-        denied.AddButton("GoToBuildScene", "scan_back", primary: false).OnClick.AddListener(manager.GoToBuildScene);
+        var leave = denied.AddButton("GoToBuildScene", "scan_back", primary: false);
+        leave.OnClick.AddListener(manager.GoToBuildScene);
         denied.AddButton("GoToSettings", "scan_settings").OnClick.AddListener(manager.GoToSettings);
+        denied.MarkWayOut(leave);
         manager.cameraDeniedPanel = denied.Root;
 
         var noAr = PopupBuilder.Create("popupNoArAndroid", canvas, "scan_no_ar_title", "scan_no_ar_body");

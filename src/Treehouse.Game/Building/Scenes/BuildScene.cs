@@ -42,7 +42,8 @@ public sealed class BuildScene : ISceneBuilder
         camera.lookAtObject = lookAt.Transform;
         rig.Input.buildCamera = camera;
         rig.Camera.AddComponent<Kits.Native.ViewShake>();
-        rig.Camera.AddComponent<BuildKeyboardInput>().buildCamera = camera;
+        var keys = rig.Camera.AddComponent<BuildKeyboardInput>();
+        keys.buildCamera = camera;
 
         var terrainParent = new GameObject("terrainParent");
         manager.terrainParent = terrainParent.Transform;
@@ -58,6 +59,7 @@ public sealed class BuildScene : ISceneBuilder
 
         var ui = new BuildSceneUi(rig, manager);
         ui.Build();
+        keys.buildingUi = manager.playerUIPanel;
         PanelKeyCaps.Add(rig.Ui);
     }
 

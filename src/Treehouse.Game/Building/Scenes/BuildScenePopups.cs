@@ -4,6 +4,7 @@ using Treehouse.Game.Building;
 using Treehouse.Game.Content.Building;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
+using Treehouse.Game.Core.Scenes;
 
 namespace Treehouse.Game.Building.Scenes;
 
@@ -20,6 +21,16 @@ public static class BuildScenePopups
         manager.onboardingStart = start.Root;
 
         var gestures = PopupBuilder.Create("onboardingGestures", canvas, "build_tip_gestures_title", "build_tip_gestures_body", null, new Vector2(820, 470));
+        KeyCaps.Hint(gestures.Body, "KeysHint",
+        [
+            new("hint_turn_view", KeyCap.Arrows),
+            new("hint_move_view", [KeyCap.NamedKey("key_shift"), KeyCap.Plus, .. KeyCap.Arrows]),
+            new("hint_zoom", KeyCap.Key("+"), KeyCap.Key("-")),
+        ],
+        [
+            new("hint_turn_view", KeyCap.Stick("R")),
+            new("hint_zoom", KeyCap.Shoulder("LT"), KeyCap.Shoulder("RT")),
+        ]);
         gestures.AddButton("HideGesturesOnboarding", "build_try_it").OnClick.AddListener(manager.HideGesturesOnboarding);
         manager.onboardingGestures = gestures.Root;
 
@@ -28,6 +39,17 @@ public static class BuildScenePopups
         manager.onboardingExplore = explore.Root;
 
         var delete = PopupBuilder.Create("onboardingDelete", canvas, "build_tip_delete_title", "build_tip_delete_body", null, TipSize);
+        KeyCaps.Hint(delete.Body, "KeysHint",
+        [
+            new("hint_choose_part", KeyCap.Key("N")),
+            new("hint_turn_part", KeyCap.Key("R")),
+            new("hint_remove_part", KeyCap.NamedKey("key_delete")),
+        ],
+        [
+            new("hint_choose_part", KeyCap.Shoulder("RB")),
+            new("hint_turn_part", KeyCap.Button("Y")),
+            new("hint_remove_part", KeyCap.Button("X")),
+        ]);
         delete.AddButton("CloseDeleteTip", "build_ok").OnClick.AddListener(() => manager.HidePopup(delete.Root));
         manager.onboardingDelete = delete.Root;
 
@@ -43,9 +65,12 @@ public static class BuildScenePopups
 
         var ask = PopupBuilder.Create("deleteConfirmPopup", canvas, "build_delete_tree_title", "build_delete_tree_body", BuildPictures.Bin(), TipSize);
         ask.Icon!.Color = GameUI.Theme.Berry;
-        ask.AddButton("CancelDeleteTreehouse", "build_keep", primary: false).OnClick.AddListener(manager.CancelDeleteTreehouse);
+        var keep = ask.AddButton("CancelDeleteTreehouse", "build_keep", primary: false);
+        keep.OnClick.AddListener(manager.CancelDeleteTreehouse);
         var yes = ask.AddButton("DeleteTreehouse", "build_delete_tree");
         GameUI.Recolor(yes, GameUI.Theme.Berry);
+        yes.HasLastingEffect = true;
+        ask.MarkWayOut(keep, main: true);
         yes.OnClick.AddListener(manager.DeleteTreehouse);
         manager.deleteConfirmPopup = ask.Root;
     }

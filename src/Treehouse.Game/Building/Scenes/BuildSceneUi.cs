@@ -51,7 +51,7 @@ public sealed class BuildSceneUi
         ui.PlacementPanel.Transform.SetAsLastSibling();
         ui.AdjustPanel.Transform.SetAsLastSibling();
         ui.ExperienceText.Transform.SetAsLastSibling();
-        foreach (var note in new[] { ui.CantBuild, ui.CantBuildGround, ui.NoResources }) Note(note);
+        foreach (var note in new[] { ui.CantBuild, ui.CantBuildGround, ui.NoResources, ui.Locked }) Note(note);
 
         BuildScenePopups.Build(_canvas, _manager);
         OnDemandBoxUi.Build(PlayerUi.Transform, _canvas);
@@ -108,7 +108,9 @@ public sealed class BuildSceneUi
         AddSideButton("GoToARTreeScene", BuildPictures.AR(), Theme.SkyDark, "build_side_ar").OnClick.AddListener(_manager.GoToARTreeScene);
         AddSideButton("GoToScanScene", BuildPictures.Scan(), Theme.SkyDark, "build_side_scan").OnClick.AddListener(_manager.GoToScanScene);
         AddSideButton("OpenSettings", CorePictures.Cog(), Theme.Wood, "build_side_settings").OnClick.AddListener(OpenSettings);
-        AddSideButton("AskDeleteTreehouse", BuildPictures.Bin(), Theme.Berry, "build_side_delete").OnClick.AddListener(_manager.AskDeleteTreehouse);
+        var bin = AddSideButton("AskDeleteTreehouse", BuildPictures.Bin(), Theme.Berry, "build_side_delete");
+        bin.OnClick.AddListener(_manager.AskDeleteTreehouse);
+        bin.HasLastingEffect = true;
 
         // The build menu button, bottom middle.
         var open = GameUI.Button("openBuildMenuButton", panel, "build_open_menu", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(320, 92));
@@ -175,8 +177,9 @@ public sealed class BuildSceneUi
         _manager.confirmChoiceButton = confirm.GameObject;
 
         // The way back: the base can be chosen another time.
-        GameUI.QuietButton("GoToMapScene", panel, "build_base_back", new Vector2(0f, 0f), new Vector2(190, 80), new Vector2(300, 80))
-            .OnClick.AddListener(_manager.GoToMapScene);
+        var back = GameUI.QuietButton("GoToMapScene", panel, "build_base_back", new Vector2(0f, 0f), new Vector2(190, 80), new Vector2(300, 80));
+        back.OnClick.AddListener(_manager.GoToMapScene);
+        back.IsBack = true;
 
         // The tip of the first visit, under the title.
         var tip = GameUI.Card("onboardingChooseTree", panel, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(640, 70), Theme.Sun);

@@ -95,6 +95,7 @@ public sealed class BuildingRig
         controller.cantBuildPanel = ui.CantBuild;
         controller.cantBuildGroundPanel = ui.CantBuildGround;
         controller.noResourcesPanel = ui.NoResources;
+        controller.lockedPanel = ui.Locked;
         ui.Bind(controller);
 
         new GameObject("TreehouseCulling").AddComponent<TreehouseCulling>();

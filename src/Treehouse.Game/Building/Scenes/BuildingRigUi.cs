@@ -21,6 +21,9 @@ public sealed class BuildingRigUi
     public GameObject CantBuild { get; }
     public GameObject CantBuildGround { get; }
     public GameObject NoResources { get; }
+
+    /// <summary>"This part unlocks at level {0}": a locked part of the shop was chosen.</summary>
+    public GameObject Locked { get; }
     public Text ExperienceText { get; }
     public ResourcesUISync Resources { get; }
     public ProgressPanel Progress { get; }
@@ -45,6 +48,7 @@ public sealed class BuildingRigUi
         CantBuild = Note(canvas, "cantBuildPanel", "build_cant_build");
         CantBuildGround = Note(canvas, "cantBuildGroundPanel", "build_cant_build_ground");
         NoResources = Note(canvas, "noResourcesPanel", "build_no_resources");
+        Locked = Note(canvas, "lockedPanel", "build_locked_part");
 
         ExperienceText = UIFactory.CreateText("experienceText", canvas, "+0", 46f, theme.Sun);
         ExperienceText.Bold = true;
@@ -104,6 +108,8 @@ public sealed class BuildingRigUi
         var ok = UIFactory.CreateButton("Close", panel, "", new Vector2(200, 64));
         ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(200, 64));
         ok.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>().Term = "build_close";
+        ok.IsCancel = true;
+        ok.IsDefault = true;
         _noteCloses.Add((ok, panel.GameObject));
         panel.GameObject.SetActive(false);
         return panel.GameObject;

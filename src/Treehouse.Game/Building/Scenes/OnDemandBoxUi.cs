@@ -42,7 +42,7 @@ public static class OnDemandBoxUi
         box.waitIcon = wait.GameObject;
 
         var popup = PopupBuilder.Create("onDemandPopup", canvas, "ondemand_title", "ondemand_body", BoxIcon(false), new Vector2(700, 470));
-        popup.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(600, 44));
+        popup.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -188), new Vector2(600, 44));
         var prize = GameUI.Group("Prize", popup.Panel, GameUI.Middle, new Vector2(0, -30), new Vector2(340, 110));
         box.resourceIcon = GameUI.Picture("resourceIcon", prize, BuildPictures.Resource(ResourceType.Wood), new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(100, 100));
         box.resourceAmountText = GameUI.Title("resourceAmountText", prize, "", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(200, 90));

@@ -7,7 +7,7 @@ namespace Treehouse.Game.Building.Scenes;
 
 /// <summary>
 /// The keys of the placement and adjustment panels, shown on their buttons as small key caps ("Enter", "R",
-/// "Esc", "Del"): <see cref="BuildKeyboardInput"/> reads Enter, R and Delete; Esc presses the cancel and close
+/// "Esc", "Del"; for a gamepad player "A", "Y", "B", "X"): <see cref="BuildKeyboardInput"/> reads Enter, R and Delete; Esc presses the cancel and close
 /// buttons, which are marked as the panels' way back.
 /// </summary>
 public static class PanelKeyCaps
@@ -24,18 +24,22 @@ public static class PanelKeyCaps
             var rt = (RectTransform)panel.Transform;
             rt.SizeDelta += new Vector2(0, ExtraHeight);
         }
-        Cap(ui.Accept, "key_enter");
-        Cap(ui.PlacementRotate, "key_turn");
-        Cap(ui.Cancel, "key_escape");
-        Cap(ui.AdjustRotate, "key_turn");
-        Cap(ui.Delete, "key_delete");
-        Cap(ui.Close, "key_escape");
+        Cap(ui.Accept, "key_enter", "pad_a");
+        Cap(ui.PlacementRotate, "key_turn", "pad_y");
+        Cap(ui.Cancel, "key_escape", "pad_b");
+        Cap(ui.AdjustRotate, "key_turn", "pad_y");
+        Cap(ui.Delete, "key_delete", "pad_x");
+        Cap(ui.Close, "key_escape", "pad_b");
         ui.Cancel.IsCancel = true;
         ui.Close.IsCancel = true;
+        ui.Delete.HasLastingEffect = true;
     }
 
-    /// <summary>A dark key cap with the key's name under the label of <paramref name="button"/> (which grows to hold it).</summary>
-    public static Image Cap(Button button, string term)
+    /// <summary>
+    /// A dark key cap with the key's name under the label of <paramref name="button"/> (which grows to hold it); with a
+    /// <paramref name="padTerm"/> it names the gamepad's button instead while the player uses a gamepad.
+    /// </summary>
+    public static Image Cap(Button button, string term, string padTerm = "")
     {
         var rt = (RectTransform)button.Transform;
         rt.SizeDelta += new Vector2(0, ExtraHeight);
@@ -53,6 +57,13 @@ public static class PanelKeyCaps
         text.RaycastTarget = false;
         text.RectTransform.StretchToParent(4, 2, 4, 2);
         text.AddComponent<LocalizedText>().Term = term;
+        if (padTerm.Length > 0)
+        {
+            var device = text.AddComponent<DeviceTerm>();
+            device.pointerTerm = term;
+            device.keyboardTerm = term;
+            device.gamepadTerm = padTerm;
+        }
         return image;
     }
 }

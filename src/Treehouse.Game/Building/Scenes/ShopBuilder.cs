@@ -92,6 +92,7 @@ public sealed class ShopBuilder
 
         var close = GameUI.RoundButton("CloseBuildMenu", panel, "", new Vector2(1f, 1f), new Vector2(-56, -48), 68, Theme.Berry, CorePictures.Cross());
         close.OnClick.AddListener(_manager.CloseBuildMenu);
+        close.IsCancel = true;
 
         // The category bars: the base categories, then golden, ground or both.
         var baseIds = Enumerable.Range(0, BaseCategoryCount).ToArray();

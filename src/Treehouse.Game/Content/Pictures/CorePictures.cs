@@ -285,6 +285,36 @@ public static class CorePictures
         return p;
     });
 
+    /// <summary>A white triangle pointing up, right, down or left (0, 1, 2, 3): the arrow keys on key caps.</summary>
+    public static Sprite KeyArrow(int direction) => Cached("key_arrow_" + direction, () =>
+    {
+        Vector2[] up = [new(48, 18), new(80, 74), new(16, 74)];
+        var turn = direction * MathF.PI / 2f;
+        var points = up.Select(p =>
+        {
+            var d = p - new Vector2(48, 48);
+            return new Vector2(48 + d.X * MathF.Cos(turn) - d.Y * MathF.Sin(turn), 48 + d.X * MathF.Sin(turn) + d.Y * MathF.Cos(turn));
+        }).ToArray();
+        return new Painter(96, 96).Polygon(points, Color.White);
+    });
+
+    /// <summary>A white cross of four arms (a gamepad's D-pad).</summary>
+    public static Sprite DPad() => Cached("key_dpad", () =>
+    {
+        var p = new Painter(96, 96);
+        p.RoundedRect(34, 8, 28, 80, 6, Color.White);
+        p.RoundedRect(8, 34, 80, 28, 6, Color.White);
+        return p;
+    });
+
+    /// <summary>A white ring with a dot (a gamepad's stick).</summary>
+    public static Sprite Stick() => Cached("key_stick", () =>
+    {
+        var p = new Painter(96, 96);
+        p.Ring(48, 48, 38, 8, Color.White);
+        return p;
+    });
+
     /// <summary>A white tick (a switch that is on).</summary>
     public static Sprite Tick() => Cached("icon_tick", () =>
     {

@@ -47,6 +47,7 @@ public sealed class SettingsPanelTemplate : ITemplateSource
         panel.musicToggle = Switch("musicToggle", "musicLocalize", switches, 110, out panel.musicLocalize);
         panel.soundToggle = Switch("soundToggle", "soundLocalize", switches, 0, out panel.soundLocalize);
         panel.vibrationToggle = Switch("vibrationToggle", "vibrationLocalize", switches, -110, out panel.vibrationLocalize);
+        panel.musicToggle.IsDefault = true; // the focus opens on the first switch
 
         // Right column: the languages and the website.
         var languages = GameUI.Group("Languages", card, new Vector2(1f, 0.5f), new Vector2(-290, -10), new Vector2(460, 400));
@@ -77,7 +78,8 @@ public sealed class SettingsPanelTemplate : ITemplateSource
         MakeSwitch(toggle);
         var text = toggle.Transform.Find(labelName)!.GameObject;
         text.GetComponent<Text>()!.FontSize = GameUI.BodySize + 2;
-        ((RectTransform)text.Transform).StretchToParent(SwitchSize.X + 22, 0, 0, 0);
+        // Clear of the box's right edge, so that a label grown with the text size does not touch it.
+        ((RectTransform)text.Transform).StretchToParent(SwitchSize.X + 22, 0, 22, 0);
         label = text.AddComponent<LocalizedText>();
         return toggle;
     }
@@ -155,6 +157,7 @@ public sealed class SettingsPanelTemplate : ITemplateSource
         body.Wrap = true;
         var ok = GameUI.Button("HideBooklet", card.Transform, "booklet_ok", new Vector2(1f, 0f), new Vector2(-200, 70), new Vector2(260, 80));
         ok.IsCancel = true;
+        ok.IsDefault = true;
         ok.OnClick.AddListener(booklet.Hide);
         booklet.popup = card.GameObject;
         booklet.visualEnglish = CorePictures.Booklet(Language.English);

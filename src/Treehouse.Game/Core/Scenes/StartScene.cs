@@ -25,7 +25,9 @@ public sealed class StartScene : ISceneBuilder
         manager.loadingPanel = LoadingPanelBuilder.Create("loadingPanel", canvas.Transform).GameObject;
 
         var update = PopupBuilder.Create("forceUpdatePopup", canvas.Transform, "update_title", "update_body", CorePictures.UpdateIcon());
-        update.AddButton("CloseApplication", "update_close").OnClick.AddListener(manager.CloseApplication);
+        var quit = update.AddButton("CloseApplication", "update_close");
+        quit.OnClick.AddListener(manager.CloseApplication);
+        quit.IsCancel = false; // Esc never quits the game
         manager.forceUpdatePopup = update.Root;
 
         var denied = PopupBuilder.Create("locationPermissionDeniedPopup", canvas.Transform, "location_denied_title", "location_denied_body",

@@ -125,7 +125,8 @@ public sealed class OnboardingScene : ISceneBuilder
     {
         var panel = PanelCard("panelCharacterSelect", canvas, out var card);
         GameUI.Title("Title", card, "onboarding_character_title", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 70));
-        manager.characterSelectPopup = Hint("characterSelectPopup", card, "onboarding_character_hint");
+        manager.characterSelectPopup = Hint("characterSelectPopup", card, "onboarding_character_hint",
+            new("hint_choose_character", KeyCap.Left, KeyCap.Right, KeyCap.NamedKey("key_enter")), new("hint_choose_character", KeyCap.DPad, KeyCap.Button("A")));
         manager.selectedMaleGraphic = CorePictures.Boy(true);
         manager.unselectedMaleGraphic = CorePictures.Boy(false);
         manager.selectedFemaleGraphic = CorePictures.Girl(true);
@@ -152,7 +153,8 @@ public sealed class OnboardingScene : ISceneBuilder
     {
         var panel = PanelCard("panelSelectDays", canvas, out var card);
         GameUI.Title("Title", card, "onboarding_days_title", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 70));
-        manager.popupSelectDays = Hint("popupSelectDays", card, "onboarding_days_hint");
+        manager.popupSelectDays = Hint("popupSelectDays", card, "onboarding_days_hint",
+            new("hint_count_days", KeyCap.Left, KeyCap.Right, KeyCap.NamedKey("key_enter")), new("hint_count_days", KeyCap.DPad, KeyCap.Button("A")));
         GameUI.Picture("Calendar", card, CorePictures.CalendarIcon(), new Vector2(0f, 0.5f), new Vector2(150, -80), new Vector2(190, 190));
         // The character the player just chose stands on the other side.
         var chosen = GameUI.Group("ChosenCharacter", card, new Vector2(1f, 0.5f), new Vector2(-150, -80), new Vector2(170, 220));
@@ -191,12 +193,14 @@ public sealed class OnboardingScene : ISceneBuilder
     }
 
     /// <summary>A sun-yellow hint pill under a panel's title.</summary>
-    private static GameObject Hint(string name, Transform card, string term)
+    /// <summary>A yellow pill with a one-line tip, told for the mouse, the keys (<paramref name="keys"/>) or the gamepad (<paramref name="pad"/>).</summary>
+    private static GameObject Hint(string name, Transform card, string term, HintLine keys, HintLine pad)
     {
         var pill = GameUI.Picture(name, card, null, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(640, 56));
         pill.Color = UIFactory.Theme.Sun;
         pill.CornerRadius = 28f;
-        GameUI.Label("Text", pill.Transform, term, GameUI.SmallSize + 2, GameUI.Middle, Vector2.Zero, new Vector2(610, 50), bold: true);
+        var text = GameUI.Label("Text", pill.Transform, term, GameUI.SmallSize + 2, GameUI.Middle, Vector2.Zero, new Vector2(610, 50), bold: true);
+        KeyCaps.Hint(text, "KeysHint", [keys], [pad]);
         return pill.GameObject;
     }
 

@@ -41,6 +41,7 @@ public sealed class TestScene : ISceneBuilder
             var b = GameUI.RoundButton("SetLevel" + level, profile, level.ToString(System.Globalization.CultureInfo.InvariantCulture), GameUI.Middle,
                 new Vector2((level - 3) * 96, -132), 80, theme.Wood);
             b.OnClick.AddListener(() => manager.SetLevel(l));
+            b.HasLastingEffect = true;
         }
 
         var tips = GameUI.Card("TipsCard", canvas.Transform, GameUI.Middle, new Vector2(310, 40), new Vector2(580, 440)).Transform;
@@ -59,6 +60,8 @@ public sealed class TestScene : ISceneBuilder
         var back = GameUI.Button("BackToTheGame", canvas.Transform, "test_back", new Vector2(1f, 0f), new Vector2(-180, 64), new Vector2(300, 80),
             theme.Sun, theme.TextColor);
         back.OnClick.AddListener(manager.BackToTheGame);
+        back.IsBack = true;
+        back.IsDefault = true;
         var settings = GameUI.RoundButton("OpenSettings", canvas.Transform, "", new Vector2(1f, 1f), new Vector2(-70, -60), 84, theme.Sky,
             Content.Pictures.CorePictures.Cog());
         settings.OnClick.AddListener(manager.OpenSettings);
@@ -75,5 +78,6 @@ public sealed class TestScene : ISceneBuilder
         var button = GameUI.Button(name, card, term, GameUI.Middle, new Vector2(0, y), new Vector2(480, 64), color);
         button.Transform.Find("Label")!.GetComponent<Text>()!.FontSize = 26f;
         button.OnClick.AddListener(action);
+        button.HasLastingEffect = true; // every card button hands out, resets or replays something
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Treehouse.Engine;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Core;
+using Treehouse.Game.Core.Scenes;
 using Treehouse.Game.Parks;
 using Treehouse.Game.Rewards;
 using Treehouse.Kits.Localization;
@@ -176,17 +177,23 @@ public sealed partial class MapScene
         manager.awarePopup = aware.Root;
 
         var boxes = PopupBuilder.Create("onboardingMapBoxes", ui, "map_onboarding_boxes_title", "map_onboarding_boxes_body", RewardPictures.MysteryBox());
+        KeyCaps.Hint(boxes.Body, "KeysHint",
+            [new("hint_walk_to_box", KeyCap.Arrows), new("hint_open_box", KeyCap.Key("E")), new("hint_box_inside")],
+            [new("hint_walk_to_box", KeyCap.Stick("L")), new("hint_open_box", KeyCap.Button("A")), new("hint_box_inside")]);
         boxes.AddButton("SetOnboardingDone", "map_onboarding_done").OnClick.AddListener(manager.SetOnboardingDone);
         var walk = PopupBuilder.Create("onboardingMapInstruction", ui, "map_onboarding_walk_title", "map_onboarding_walk_body", CorePictures.LocationIcon());
         walk.AddButton("ShowOnboardingPopup", "map_onboarding_next").OnClick.AddListener(() => manager.ShowOnboardingPopup(boxes.Root));
         manager.onboardingMapInstruction = walk.Root;
 
         var topdown = PopupBuilder.Create("topdownMapOnboardingPopup", ui, "map_onboarding_topdown_title", "map_onboarding_topdown_body", MapScreenPictures.MapBadge());
+        KeyCaps.Hint(topdown.Body, "KeysHint",
+            [new("hint_look_around", KeyCap.Arrows), new("hint_zoom", KeyCap.Key("+"), KeyCap.Key("-")), new("hint_where_you_are")],
+            [new("hint_look_around", KeyCap.Stick("L")), new("hint_zoom", KeyCap.Shoulder("LT"), KeyCap.Shoulder("RT")), new("hint_where_you_are")]);
         topdown.AddButton("CloseTopdownOnboarding", "map_onboarding_done").OnClick.AddListener(manager.CloseTopdownOnboarding);
         manager.topdownMapOnboardingPopup = topdown.Root;
 
         var reward = PopupBuilder.Create("resourcePopup", ui, "map_reward_title", "map_reward_body", RewardPictures.MysteryBox(), new Vector2(700, 480));
-        reward.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -176), new Vector2(600, 44));
+        reward.Body.RectTransform.PlaceAt(new Vector2(0.5f, 1f), new Vector2(0, -184), new Vector2(600, 44));
         var row = GameUI.Group("Reward", reward.Panel, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(320, 96));
         manager.resourcePopupWoodIcon = Icon(row, "resourcePopupWoodIcon", ResourceType.Wood);
         manager.resourcePopupStoneIcon = Icon(row, "resourcePopupStoneIcon", ResourceType.Stone);

@@ -221,6 +221,7 @@ public sealed class TestLocationScene : ISceneBuilder
         hint.Wrap = true;
         var back = GameUI.QuietButton("GoToTestScene", canvas.Transform, "testlocation_back", new Vector2(1f, 1f), new Vector2(-110, -50), new Vector2(180, 64));
         back.OnClick.AddListener(() => GameManager.sceneController.GoToScene(SceneNames.TestScene));
+        back.IsBack = true;
     }
 
     private static void BuildPlot(RectTransform panel, TestLocationService service, WorldBoundaries area)

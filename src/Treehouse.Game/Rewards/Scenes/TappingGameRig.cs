@@ -4,6 +4,7 @@ using Treehouse.Kits.Localization;
 using Treehouse.Game.Content.Pictures;
 using Treehouse.Game.Content.Rewards;
 using Treehouse.Game.Core;
+using Treehouse.Game.Core.Scenes;
 using Treehouse.Game.Rewards;
 
 namespace Treehouse.Game.Rewards.Scenes;
@@ -240,9 +241,10 @@ public static class TappingGameRig
         meters.winFill = fillImage;
         GameUI.Label("Hint", track, "minigame_keep_in_band", 23f, GameUI.Middle, Vector2.Zero, new Vector2(420, 34), theme.TextColor, bold: true);
 
-        var tap = GameUI.Label("TapHint", play, "minigame_tap_hint", GameUI.SmallSize, new Vector2(0.5f, 0f), new Vector2(-60, 48), new Vector2(640, 44),
+        var tap = GameUI.Label("TapHint", play, "minigame_tap_hint", GameUI.SmallSize, new Vector2(0.5f, 0f), new Vector2(-60, 52), new Vector2(640, 56),
             Color.White, bold: true);
         GameUI.Outlined(tap);
+        KeyCaps.Hint(tap, "KeysHint", [new("hint_lift_arrow", KeyCap.NamedKey("key_space"))], [new("hint_lift_arrow", KeyCap.Button("A"))], onDark: true);
 
         play.GameObject.SetActive(false);
         game.customSliderPointer.GameObject.SetActive(false);
@@ -265,9 +267,12 @@ public static class TappingGameRig
     {
         var popup = PopupBuilder.Create("popUpOnboarding", ui, "minigame_intro_title", "minigame_intro_body", RewardPictures.MysteryBox(), new Vector2(760, 430));
         popup.Root.SetDimmer(0.25f);
-        var start = GameUI.Label("tapNow", popup.Panel, "minigame_tap_to_start", GameUI.BodySize, new Vector2(0.5f, 0f), new Vector2(0, 70),
-            new Vector2(600, 60), GameUI.Theme.LeafDark, bold: true);
-        start.AddComponent<TextPulse>();
+        // "tapNow" (the cue scripts wait for) holds the words and the key hints, so it shows whichever shows.
+        var cue = GameUI.Group("tapNow", popup.Panel, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(600, 60));
+        cue.GameObject.AddComponent<TextPulse>();
+        var start = GameUI.Label("Text", cue, "minigame_tap_to_start", GameUI.BodySize, GameUI.Middle, Vector2.Zero, new Vector2(600, 60),
+            GameUI.Theme.LeafDark, bold: true);
+        KeyCaps.Hint(start, "KeysHint", [new("hint_start", KeyCap.NamedKey("key_space"))], [new("hint_start", KeyCap.Button("A"))]);
         return popup.Root;
     }
 
@@ -333,7 +338,10 @@ public static class TappingGameRig
     private static Button ResultButton(Transform card, string term, Color color)
     {
         var row = card.Find("Buttons")!;
-        return GameUI.Button("ResetGame", row, term, GameUI.Middle, Vector2.Zero, PopupBuilder.ButtonSize, color);
+        var button = GameUI.Button("ResetGame", row, term, GameUI.Middle, Vector2.Zero, PopupBuilder.ButtonSize, color);
+        button.IsCancel = true;
+        button.IsDefault = true;
+        return button;
     }
 
     /// <summary>Sets how much a popup's dimmer darkens the game behind it.</summary>

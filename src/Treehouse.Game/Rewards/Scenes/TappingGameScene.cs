@@ -38,15 +38,17 @@ public sealed class TappingGameScene : ISceneBuilder
         var mapUI = GameUI.Layer("mapUI", canvas.Transform);
         var theme = GameUI.Theme;
         GameUI.Headline("Title", mapUI, "minigame_practice_title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 90), 64f);
-        var info = GameUI.Label("info", mapUI, "", GameUI.BodySize, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(800, 48), Color.White, bold: true);
+        // A box with room to grow with the player's text size, clear of the title above it.
+        var info = GameUI.Label("info", mapUI, "", GameUI.BodySize, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(800, 58), Color.White, bold: true);
         GameUI.Outlined(info);
         manager.info = info;
         GameUI.Button("InstantiateGame", mapUI, "minigame_practice_open", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(380, 92))
             .OnClick.AddListener(manager.InstantiateGame);
         GameUI.QuietButton("ChangePrize", mapUI, "minigame_practice_prize", new Vector2(1f, 0f), new Vector2(-190, 90), new Vector2(300, 76))
             .OnClick.AddListener(manager.ChangePrize);
-        GameUI.QuietButton("GoToTestScene", mapUI, "minigame_practice_back", new Vector2(0f, 0f), new Vector2(190, 90), new Vector2(300, 76))
-            .OnClick.AddListener(manager.GoToTestScene);
+        var back = GameUI.QuietButton("GoToTestScene", mapUI, "minigame_practice_back", new Vector2(0f, 0f), new Vector2(190, 90), new Vector2(300, 76));
+        back.OnClick.AddListener(manager.GoToTestScene);
+        back.IsBack = true;
         _ = theme;
 
         var fade = UIFactory.CreateImage("mapUIBlackfade", canvas.Transform, null, Vector2.One, new Color(0, 0, 0, 0));

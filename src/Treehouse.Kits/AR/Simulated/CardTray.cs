@@ -77,6 +77,10 @@ public sealed class CardTray : Component
         hint.Alignment = TextAnchor.UpperCenter;
         hint.RaycastTarget = false;
         tray._hint.GameObject.AddComponent<LocalizedText>().Term = HintTerm;
+        var device = tray._hint.GameObject.AddComponent<DeviceTerm>();
+        device.pointerTerm = HintTerm;
+        device.keyboardTerm = HintTerm + "_keys";
+        device.gamepadTerm = HintTerm + "_pad";
         return tray;
     }
 

@@ -6,8 +6,9 @@ namespace Treehouse.Kits.AR.Simulated;
 
 /// <summary>
 /// The default AR provider: the camera picture is a rendered living room (<see cref="SimulatedRoom"/>). The player
-/// looks around by dragging with the right mouse button (or the arrow keys) and walks with W A S D (Shift walks
-/// faster). Surfaces are found once the camera has looked at them for a moment (<see cref="SurfaceDetector"/>), and
+/// looks around by dragging with the right mouse button (or the arrow keys, or a gamepad's right stick) and walks
+/// with W A S D or the left stick (Shift walks faster); the arrows and the left stick are left to the keyboard focus
+/// where the focused control uses them (<see cref="UISystem.ClaimsDirections"/>). Surfaces are found once the camera has looked at them for a moment (<see cref="SurfaceDetector"/>), and
 /// cards from the tray (<see cref="CardTray"/>) lie on the table or are held up in front of the camera; each card's
 /// tracking state follows from its geometry (<see cref="CardVisibility"/>). A card that was seen and leaves the view
 /// is reported as limited for <see cref="LostSeconds"/>, then none; a card taken away is removed after that.
@@ -210,7 +211,7 @@ public sealed class SimulatedRoomProvider : ARProvider
 
     public override void Update(ARFrame frame)
     {
-        if (InputEnabled) ReadInput(frame.World.Input, frame.DeltaTime);
+        if (InputEnabled) ReadInput(frame.World.Input, frame.DeltaTime, !frame.World.UI.ClaimsDirections);
         EnsureView(frame);
         _library = frame.Images;
         var view = Geometry(frame);
@@ -276,7 +277,7 @@ public sealed class SimulatedRoomProvider : ARProvider
         if (Tray is null && frame.Images.Count > 0) _tray = CardTray.Create(this);
     }
 
-    private void ReadInput(InputSystem input, float dt)
+    private void ReadInput(InputSystem input, float dt, bool arrows)
     {
         var yaw = _yaw;
         var pitch = _pitch;
@@ -286,22 +287,32 @@ public sealed class SimulatedRoomProvider : ARProvider
             yaw += delta.X * LookDegreesPerPixel;
             pitch -= delta.Y * LookDegreesPerPixel;
         }
-        if (input.GetKey(KeyCode.LeftArrow)) yaw -= TurnDegreesPerSecond * dt;
-        if (input.GetKey(KeyCode.RightArrow)) yaw += TurnDegreesPerSecond * dt;
-        if (input.GetKey(KeyCode.UpArrow)) pitch -= TurnDegreesPerSecond * dt;
-        if (input.GetKey(KeyCode.DownArrow)) pitch += TurnDegreesPerSecond * dt;
+        // The arrow keys turn the head unless the focused control uses them; the right stick always does.
+        if (arrows && input.GetKey(KeyCode.LeftArrow)) yaw -= TurnDegreesPerSecond * dt;
+        if (arrows && input.GetKey(KeyCode.RightArrow)) yaw += TurnDegreesPerSecond * dt;
+        if (arrows && input.GetKey(KeyCode.UpArrow)) pitch -= TurnDegreesPerSecond * dt;
+        if (arrows && input.GetKey(KeyCode.DownArrow)) pitch += TurnDegreesPerSecond * dt;
+        yaw += input.GetGamepadAxis(GamepadAxis.RightX) * TurnDegreesPerSecond * dt;
+        pitch -= input.GetGamepadAxis(GamepadAxis.RightY) * TurnDegreesPerSecond * dt;
 
-        var forward = 0;
-        var right = 0;
+        var forward = 0f;
+        var right = 0f;
         if (input.GetKey(KeyCode.W)) forward++;
         if (input.GetKey(KeyCode.S)) forward--;
         if (input.GetKey(KeyCode.D)) right++;
         if (input.GetKey(KeyCode.A)) right--;
+        if (arrows)
+        {
+            // The left stick walks like WASD (as far as it is pushed) while it does not move the focus.
+            forward += input.GetGamepadAxis(GamepadAxis.LeftY);
+            right += input.GetGamepadAxis(GamepadAxis.LeftX);
+        }
         var position = _position;
-        if (forward != 0 || right != 0)
+        var length = MathF.Sqrt(forward * forward + right * right);
+        if (length > 0f)
         {
             var fast = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-            var step = (fast ? FastWalkSpeed : WalkSpeed) * dt / MathF.Sqrt(forward * forward + right * right);
+            var step = (fast ? FastWalkSpeed : WalkSpeed) * dt / MathF.Max(1f, length);
             var rad = yaw * Mathf.Deg2Rad;
             var ahead = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad));
             var side = new Vector3(MathF.Cos(rad), 0, -MathF.Sin(rad));
