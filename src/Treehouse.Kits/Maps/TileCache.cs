@@ -93,7 +93,9 @@ public sealed class TileCache
                 Directory.CreateDirectory(Folder);
                 using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                     file.Write(data);
+                var replaced = LengthOf(new FileInfo(path)); // a tile fetched again replaces its old file: count only the new one
                 File.Move(temp, path, overwrite: true);
+                if (_bytes >= 0) _bytes = Math.Max(0, _bytes - replaced);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -86,6 +86,9 @@ public sealed class ARControllerTests : IDisposable
         _h.Host.StepUntil(() => _h.Kit.State == ARSessionState.SessionTracking);
         Assert.False(_h.World.UI.FocusVisible); // so the next key is the scene's, not Back's
         _h.FindTheFloor();
+        // Looking far enough ahead that the whole treehouse fits where the middle of the view points (nearer, it would be moved back into view).
+        _h.Room.SetView(new Vector3(0.3f, SimulatedRoom.EyeHeight, -1.6f), 0f, 28f);
+        _h.Host.Step(2);
         var spot = _h.FloorAt(0.5f, 0.5f);
         Press();
         _h.Driver.StepUntil(() => C.isLoaded, 5f, "the treehouse to load");

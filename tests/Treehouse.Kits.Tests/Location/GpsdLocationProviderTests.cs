@@ -22,13 +22,20 @@ public sealed class GpsdLocationProviderTests : IDisposable
         _gpsd.Dispose();
     }
 
-    private GpsdLocationProvider Install(double startupTimeout = 10)
+    /// <summary>
+    /// Game time runs as fast as the test steps while the reader thread waits for the machine, so the "no fix for a
+    /// while" failures get an hour of game time unless a test is about them: only what the daemon sends fails then.
+    /// </summary>
+    private const double AnHour = 3600;
+
+    private GpsdLocationProvider Install(double startupTimeout = AnHour)
     {
         var provider = new GpsdLocationProvider("127.0.0.1", _gpsd.Port)
         {
             ReconnectDelay = 0.05,
             MaxReconnectDelay = 0.1,
             StartupTimeout = startupTimeout,
+            StaleAfter = AnHour,
         };
         LocationKit.Install(_host.World, provider);
         provider.OnLocationUpdated += _fixes.Add;
@@ -108,9 +115,9 @@ public sealed class GpsdLocationProviderTests : IDisposable
     [Fact]
     public void AnUnreachableDaemon_RaisesTheFailure_AndAnOverlongLineIsDropped()
     {
-        var port = _gpsd.Port;
-        _gpsd.Dispose();
-        var provider = new GpsdLocationProvider("127.0.0.1", port) { ReconnectDelay = 0.05, MaxReconnectDelay = 0.1 };
+        using var closed = new ClosedPort();
+        var port = closed.Port;
+        var provider = new GpsdLocationProvider("127.0.0.1", port) { ReconnectDelay = 0.05, MaxReconnectDelay = 0.1, StartupTimeout = AnHour };
         LocationKit.Install(_host.World, provider);
         provider.OnGPSFailure += _failures.Add;
         Assert.True(StepUntil(() => _failures.Count == 1));
