@@ -65,8 +65,10 @@ public sealed class GameProcess : IDisposable
     public (int ExitCode, string Output, TimeSpan AfterSignal) RunAndSignal(TimeSpan timeout, string waitFor, int signal, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "treehouse.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Root };
-        foreach (var a in new[] { dll, "--data-dir", DataDir, "--cache-dir", Path.Combine(Root, "cache") }.Concat(args)) psi.ArgumentList.Add(a);
+        // A test run started in the background by a shell inherits SIGINT ignored, and the runtime keeps an ignored
+        // SIGINT ignored: env puts the signals back to their defaults for the game, as a terminal would have them.
+        var psi = new ProcessStartInfo(DefaultSignalsEnv) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Root };
+        foreach (var a in new[] { "--default-signal=HUP,INT,TERM", "dotnet", dll, "--data-dir", DataDir, "--cache-dir", Path.Combine(Root, "cache") }.Concat(args)) psi.ArgumentList.Add(a);
         using var display = OwnDisplay.TryStart();
         if (display is not null) psi.Environment["DISPLAY"] = display.Name;
         using var p = Process.Start(psi)!;
@@ -98,6 +100,8 @@ public sealed class GameProcess : IDisposable
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
     }
+
+    private const string DefaultSignalsEnv = "/usr/bin/env";
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
