@@ -227,19 +227,18 @@ public sealed class ShopBuilder
         unavailable.GameObject.SetActive(false);
         asset.visualUnavailable = unavailable.GameObject;
 
-        // Locked: dark with a padlock and the level it unlocks at.
+        // Locked: the picture darkened under a padlock, the name as it is, and the level it unlocks at on a pill
+        // where the price was (a locked part cannot be bought yet).
         var locked = UIFactory.CreateRect("visualLocked", button.Transform);
         locked.StretchToParent();
-        var dark = locked.GameObject.AddComponent<Image>();
-        dark.Color = new Color(0.16f, 0.11f, 0.07f, 0.62f);
-        dark.CornerRadius = 26f;
-        dark.RaycastTarget = false;
-        GameUI.Picture("Lock", locked, BuildPictures.Lock(), new Vector2(0.5f, 0.5f), new Vector2(0, 32), new Vector2(64, 64));
-        // The level sits on a pill over the name, so the two never run together.
-        var pill = GameUI.Picture("LevelPill", locked, null, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(140, 38));
+        var shade = GameUI.Picture("Shade", locked, null, new Vector2(0.5f, 1f), new Vector2(0, -43), new Vector2(136, 78));
+        shade.Color = new Color(0.16f, 0.11f, 0.07f, 0.62f);
+        shade.CornerRadius = 20f;
+        GameUI.Picture("Lock", locked, BuildPictures.Lock(), new Vector2(0.5f, 1f), new Vector2(0, -43), new Vector2(56, 56));
+        var pill = GameUI.Picture("LevelPill", locked, null, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(136, 42));
         pill.Color = new Color(0.16f, 0.11f, 0.07f, 1f);
-        pill.CornerRadius = 19f;
-        var level = GameUI.Label("levelText", pill.Transform, "", 24f, GameUI.Middle, Vector2.Zero, new Vector2(130, 34), Color.White, bold: true);
+        pill.CornerRadius = 21f;
+        var level = GameUI.Label("levelText", pill.Transform, "", 24f, GameUI.Middle, Vector2.Zero, new Vector2(126, 36), Color.White, bold: true);
         locked.GameObject.SetActive(false);
         asset.visualLocked = locked.GameObject;
         asset.levelText = level;
