@@ -2,7 +2,7 @@ namespace Treehouse.Engine.Raylib;
 
 /// <summary>
 /// Breaks a text into lines for a width and measures the block. Lines break at '\n' (and "\r\n"); with
-/// wrapping on, also at spaces and tabs and after a hyphen inside a word, and a word wider than the whole
+/// wrapping on, also at spaces and tabs and after a hyphen inside a word (not after a single letter: "D-pad" stays whole), and a word wider than the whole
 /// line is split between characters. Spaces at the end of a wrapped line do not count towards its width;
 /// the spaces that caused a wrap do not start the next line. Measuring goes through an
 /// <see cref="IGlyphMetrics"/>, so the layout needs no font or window.
@@ -87,7 +87,7 @@ internal sealed class TextLayout
                 i = next;
                 continue;
             }
-            if (c == '-' && i > lineStart && i + 1 < n && !char.IsWhiteSpace(text[i + 1]) && char.IsLetterOrDigit(text[i - 1]))
+            if (c == '-' && i > lineStart + 1 && i + 1 < n && !char.IsWhiteSpace(text[i + 1]) && char.IsLetterOrDigit(text[i - 1]) && char.IsLetterOrDigit(text[i - 2]))
             {
                 breakAt = i + 1;
                 resumeAt = i + 1;

@@ -24,6 +24,7 @@ public sealed class TextLayoutTests
     [InlineData("abcdefghij", 40, new[] { "abcd", "efgh", "ij" })]
     [InlineData("hi abcdefghij", 40, new[] { "hi", "abcd", "efgh", "ij" })]
     [InlineData("well-known fact", 60, new[] { "well-", "known", "fact" })]
+    [InlineData("go D-pad", 50, new[] { "go", "D-pad" })]
     [InlineData("a\nb\r\nc", 1000, new[] { "a", "b", "c" })]
     [InlineData("line\n\nafter", 1000, new[] { "line", "", "after" })]
     [InlineData("  indented", 1000, new[] { "  indented" })]
