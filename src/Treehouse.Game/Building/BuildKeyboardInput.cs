@@ -11,7 +11,8 @@ namespace Treehouse.Game.Building;
 /// the others, and Enter or the gamepad's A starts the placement there; with the placement panel up Enter and A
 /// accept, R and Y turn. With no part chosen the same keys step through the built parts: the current one is lit
 /// and its adjustment panel opens as a tap on it opens it, where R (Y) turns it and Delete (X) removes it. Esc and
-/// B press the panels' cancel and close buttons (marked as their way out).
+/// B press the panels' cancel and close buttons (marked as their way out). With no panel up, the gamepad's Y
+/// brings the shop (one button, where the D-pad would take several steps down the side buttons).
 /// </summary>
 /// <remarks>
 /// The scene uses the arrow keys (<see cref="UISystem.UseArrowKeys"/>): they turn the camera whenever the focused
@@ -190,6 +191,23 @@ public sealed class BuildKeyboardInput : Component
             return;
         }
         if (enter && placing && !controller.isBusy && CurrentSocket is { } socket) Tap(socket);
+        else if (Input.GetGamepadButtonDown(GamepadButton.Y) && !controller.isBusy) OpenShop(ui);
+    }
+
+    /// <summary>
+    /// The gamepad's Y with no panel up: the shop comes back (its tab, when it slid away for a placement) or opens
+    /// (the build button), as a press of that button would, if the button is in reach (no popup over it).
+    /// </summary>
+    private static void OpenShop(UISystem ui)
+    {
+        if (ShopUIHandler.instance is { IsSlidUp: true } shop && shop.GameObject.ActiveInHierarchy) return;
+        foreach (var candidate in ui.FocusCandidates())
+        {
+            if (candidate is not Button button || !button.IsInteractable()) continue;
+            if (button.GameObject.Name is not ("SlideUpButtonClicked" or "openBuildMenuButton")) continue;
+            button.OnClick.Invoke();
+            return;
+        }
     }
 
     // ---- The built parts ----

@@ -326,6 +326,37 @@ public sealed class BuildKeyboardInputTests
     }
 
     [Fact]
+    public void ThePadsY_BringsTheShopBack_OpensItWhenClosed_AndWaitsWhileAPopupIsUp()
+    {
+        using var h = Ready();
+        FloorWithKeys(h);
+        var shop = ShopUIHandler.instance!;
+        Assert.False(shop.IsSlidUp); // slid away after the placement
+        h.Driver.Pad(GamepadButton.Y);
+        h.Host.Advance(0.4f);
+        Assert.True(shop.IsSlidUp);
+        Assert.True(h.Shown("buildMenuPanel"));
+
+        h.Driver.Click("CloseBuildMenu");
+        h.Host.Advance(0.4f);
+        Assert.False(h.Shown("buildMenuPanel"));
+        h.Driver.Click("AskDeleteTreehouse");
+        h.Host.Advance(0.6f);
+        Assert.True(h.Shown("deleteConfirmPopup"));
+        h.Driver.Pad(GamepadButton.Y);
+        h.Host.Advance(0.4f);
+        Assert.False(h.Shown("buildMenuPanel")); // the build button is under the question
+
+        h.Driver.Pad(GamepadButton.B);
+        h.Host.Advance(0.4f);
+        Assert.False(h.Shown("deleteConfirmPopup"));
+        h.Driver.Pad(GamepadButton.Y);
+        h.Host.Advance(0.4f);
+        Assert.True(h.Shown("buildMenuPanel"));
+        Assert.Single(h.Controller.GetAllBuildAssets());
+    }
+
+    [Fact]
     public void AFirstVisit_IsPassedWithTheKeysAlone_TheTipsTakeTheFocus_AndTheArrowsTurnTheViewWhileTheRingShows()
     {
         using var h = new BuildSceneHost(beforeLoad: BuildSceneHost.Stored(tipsDone: false));

@@ -78,7 +78,7 @@ public sealed class AccessibilitySettingsTests : IDisposable
         _game.Driver.Click("ShowControls");
         var page = _game.World.FindObjectOfType<ControlsPanel>()!;
         var lines = page.GetComponentsInChildren<Text>().Select(t => t.Value).Where(v => v.Contains(':')).ToList();
-        Assert.Equal(12 + 10, lines.Count);
+        Assert.Equal(12 + 11, lines.Count);
         Assert.Contains("Esc: close or go back", lines);
         Assert.Contains("Shoulder buttons: next free spot", lines);
         // Every key the README names for play without a mouse is on the page.

@@ -12,7 +12,7 @@ namespace Treehouse.Game.Core.Scenes;
 /// </summary>
 /// <remarks>
 /// Object names: "ShowControls" and "ShowAccessibility" (the buttons); "controlsPanel" with "CloseControls" and
-/// "Pages" (pages "Keyboard", "Keyboard2", "Gamepad", "Gamepad2" holding "Line1" to "Line12" and "Line1" to "Line10",
+/// "Pages" (pages "Keyboard", "Keyboard2", "Gamepad", "Gamepad2" holding "Line1" to "Line12" and "Line1" to "Line11",
 /// turned with "PreviousButton" and "NextButton");
 /// "accessibilityPanel" with "TextSize100", "TextSize125", "TextSize150", "reducedMotionToggle",
 /// "highContrastToggle" and "CloseAccessibility".
@@ -22,7 +22,7 @@ internal static class SettingsPages
     public const string KeyboardLinesPrefix = "controls_keyboard_";
     public const string GamepadLinesPrefix = "controls_gamepad_";
     public const int KeyboardLines = 12;
-    public const int GamepadLines = 10;
+    public const int GamepadLines = 11;
 
     public static void Build(RectTransform root, RectTransform card)
     {
@@ -54,7 +54,7 @@ internal static class SettingsPages
         return card;
     }
 
-    /// <summary>How many lines a page of the Controls page holds: the keyboard's twelve on two pages, the gamepad's ten on two.</summary>
+    /// <summary>How many lines a page of the Controls page holds: the keyboard's twelve on two pages, the gamepad's eleven on two.</summary>
     public const int LinesPerPage = 6;
 
     /// <summary>
