@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineMouseButton = Treehouse.Engine.MouseButton;
+using RlColor = Raylib_cs.Color;
 
 namespace Treehouse.Engine.Raylib;
 
@@ -457,6 +458,51 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    private RenderTexture2D? _heldScene;
+
+    /// <summary>
+    /// Draws the world's scene once and lets the captures that follow use that picture until the returned object
+    /// is disposed: a check that captures a world standing still many times, each time with other UI over it, pays
+    /// for the scene once (with a software renderer the scene is most of a capture's time). The world must not
+    /// change meanwhile. Without a texture to draw into, every capture draws the scene as before.
+    /// </summary>
+    internal IDisposable HoldSceneForCaptures()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        World.MakeCurrent();
+        ReleaseHeldScene();
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var target = RL.LoadRenderTexture(width, height);
+        if (target.Id == 0) return new HeldScene(this);
+        RL.BeginTextureMode(target);
+        try
+        {
+            Scene.Render(World, width, height);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            RL.EndTextureMode();
+        }
+        _heldScene = target;
+        return new HeldScene(this);
+    }
+
+    private void ReleaseHeldScene()
+    {
+        if (_heldScene is { } held) RL.UnloadRenderTexture(held);
+        _heldScene = null;
+    }
+
+    private sealed class HeldScene(RaylibHost host) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!host._disposed) host.ReleaseHeldScene();
+        }
+    }
+
     /// <summary>
     /// Draws the world as it stands (no frame is run) with <paramref name="items"/> as its UI, with or without
     /// the texts, and returns the picture. For checks that measure what the player sees.
@@ -468,7 +514,17 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         try
         {
-            Scene.Render(World, RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (_heldScene is { } held)
+            {
+                // The scene drawn once by HoldSceneForCaptures, copied as it is (no blending, texel for pixel).
+                RL.ClearBackground(RlColor.Black);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                RL.DrawTextureRec(held.Texture, new Rectangle(0, 0, held.Texture.Width, -held.Texture.Height), Vector2.Zero, RlColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            else Scene.Render(World, RL.GetRenderWidth(), RL.GetRenderHeight());
             _ui.Draw(World, items, texts, focus: false);
             return ReadScreenPixels();
         }
@@ -542,6 +598,7 @@ public sealed class RaylibHost : IDisposable
             }
         }
         if (World.Screen.PixelReader == ReadScreenPixels) World.Screen.PixelReader = null;
+        ReleaseHeldScene();
         _ui.Dispose();
         _audio.Dispose();
         Scene.Dispose();

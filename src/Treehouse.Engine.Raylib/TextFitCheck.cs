@@ -181,6 +181,8 @@ public sealed class TextFitCheck
             list.Add(text);
         }
         foreach (var (panel, texts) in byPanel) screens.Add((panel, texts));
+        // Nothing moves while the screens are measured: the scene behind them is drawn once.
+        using var scene = host.HoldSceneForCaptures();
         foreach (var (show, texts) in screens)
         {
             var entries = show is null ? baseScreen : ScreenWalk.Walk(world, show);

@@ -355,6 +355,42 @@ public sealed class RaylibHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void CapturesOverAHeldScene_AreTheCapturesThatDrawTheSceneEachTime()
+    {
+        SceneBuilder.Settings(World);
+        SceneBuilder.Sun(new Vector3(-0.3f, -1f, 0.4f));
+        SceneBuilder.Camera(new Vector3(0, 1.5f, -5f), new Vector3(15f, 0, 0), background: new Color(0.35f, 0.6f, 0.9f));
+        SceneBuilder.Put(MeshBuilder.Box(new Vector3(1f, 1f, 1f)), new Material("lit", new Color(0.8f, 0.5f, 0.2f)), Vector3.Zero, new Vector3(0, 30f, 0));
+        SceneBuilder.Put(MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.6f)), SceneBuilder.Unlit(new Color(0.2f, 0.9f, 0.3f, 0.5f), RenderMode.Fade), new Vector3(0.8f, 0.4f, -1f));
+        var canvas = UIFactory.CreateCanvas("Canvas", referenceResolution: new Vector2(WindowRun.Width, WindowRun.Height));
+        var veil = UIFactory.CreatePanel("Veil", canvas.Transform, new Color(1f, 1f, 1f, 0.4f), cornerRadius: 12f);
+        veil.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 90));
+        var label = UIFactory.CreateText("Label", veil.Transform, "Over the world", 22f);
+        label.RectTransform.StretchToParent();
+        var host = Open();
+        try
+        {
+            host.RunFrame();
+            var items = World.UI.DrawList.ToList();
+            var drawn = host.Capture(items, texts: true);
+            RgbImage held, heldAgain;
+            using (host.HoldSceneForCaptures())
+            {
+                held = host.Capture(items, texts: true);
+                heldAgain = host.Capture(items, texts: false);
+            }
+            var after = host.Capture(items, texts: false);
+            Assert.Equal(drawn.Pixels, held.Pixels);
+            Assert.Equal(after.Pixels, heldAgain.Pixels);
+            Assert.NotEqual(drawn.Pixels, after.Pixels); // the label is there, and only in one of them
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    [DisplayFact]
     public void ResizingTheWindow_ResizesTheScreen_AndTheUIFollows()
     {
         Camera(Vector3.Zero, Vector3.Zero, background: Color.Blue);
