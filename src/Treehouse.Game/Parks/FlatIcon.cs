@@ -18,8 +18,8 @@ public sealed class FlatIcon : Component
     public Text? text1;
     public Text? text2;
 
-    /// <summary>How far below the icon's point the label sits, in screen pixels.</summary>
-    public float labelOffset = 26f;
+    /// <summary>The radius of the icon's disc on the ground, in world units: the room the icon takes on the screen.</summary>
+    public float radius = 7.2f;
 
     [NonSerialized]
     private string _text = "";
@@ -95,21 +95,10 @@ public sealed class FlatIcon : Component
         _placed = false;
         LabelCrowdedOut = false;
         if (text1 == null || _text.Length == 0 || ScreenPoint(camera) is not { } icon) return;
-        var offset = labelOffset / LabelScale;
-        // Under the icon first; then over it (the label's bottom as far above as its top is below), then beside it.
-        var half = MapLabelLayout.Width(_text.Length) / 2f;
-        var side = MapLabelLayout.IconRadius + MapLabelLayout.Gap + half;
-        var middle = MapLabelLayout.LabelHeight / 2f;
-        Span<Vector2> tops =
-        [
-            icon - new Vector2(0, offset),
-            icon + new Vector2(0, offset + MapLabelLayout.LabelHeight),
-            icon + new Vector2(side, middle),
-            icon + new Vector2(-side, middle),
-        ];
-        foreach (var top in tops)
+        // Under the icon first; then over it, beside it, and at its corners.
+        foreach (var top in MapLabelLayout.Places(icon, ScreenRadius(camera), MapLabelLayout.Width(_text)))
         {
-            var box = MapLabelLayout.Box(top, _text.Length);
+            var box = MapLabelLayout.Box(top, _text);
             var free = true;
             foreach (var other in taken)
                 if (MapLabelLayout.Overlaps(box, other))
@@ -127,6 +116,15 @@ public sealed class FlatIcon : Component
     }
 
     private float LabelScale => text1 != null && text1!.RectTransform.ScaleFactor > 0 ? text1.RectTransform.ScaleFactor : 1f;
+
+    /// <summary>The radius of the icon's disc as <paramref name="camera"/> shows it, in the labels' canvas units (at least <see cref="MapLabelLayout.IconRadius"/>).</summary>
+    internal float ScreenRadius(Camera camera)
+    {
+        var centre = camera.WorldToScreenPoint(Transform.Position);
+        var edge = camera.WorldToScreenPoint(Transform.Position + camera.Transform.Right * (radius * Transform.LossyScale.X));
+        if (centre.Z <= 0 || edge.Z <= 0) return MapLabelLayout.IconRadius;
+        return MathF.Max(MapLabelLayout.IconRadius, Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(edge.X, edge.Y)) / LabelScale);
+    }
 
     /// <summary>The icon's point on the labels' canvas (units from its bottom-left), or null behind the camera.</summary>
     internal Vector2? ScreenPoint(Camera camera)

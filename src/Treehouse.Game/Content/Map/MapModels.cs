@@ -47,6 +47,38 @@ public static class MapModels
         Box(new Vector3(0.16f, 0.22f, 0.06f), new Vector3(0, 1.2f, -1.06f), "#5A3A1C"),
     ], "Chest");
 
+    /// <summary>
+    /// A mystery box on the top-down map: a gold diamond with a white rim and a chest seen from above, unlike the
+    /// round badges of the points of interest; in reach, a bright green ring around it. About 12 units across
+    /// (the ring 15), lying on y = 0.
+    /// </summary>
+    public static Mesh BoxFlatIcon(bool inReach)
+    {
+        var top = BoxFaces.All & ~BoxFaces.YMinus;
+        MeshPart Flat(Vector3 size, Vector3 at, string color, float yaw = 0) => MeshPart.Place(MeshBuilder.Box(size, color: C(color), faces: top), at, Yaw(yaw));
+        var parts = new List<MeshPart>
+        {
+            Flat(new Vector3(9.2f, 0.3f, 9.2f), new Vector3(0, 0.15f, 0), "#FFFFFF", 45),
+            Flat(new Vector3(7.8f, 0.4f, 7.8f), new Vector3(0, 0.2f, 0), "#F2A81D", 45),
+            // The chest from above: its body, the lid's two gold bands and the lock.
+            Flat(new Vector3(5.0f, 0.3f, 3.4f), new Vector3(0, 0.55f, 0), "#8A4F26"),
+            Flat(new Vector3(0.6f, 0.32f, 3.5f), new Vector3(-1.5f, 0.58f, 0), "#FFD966"),
+            Flat(new Vector3(0.6f, 0.32f, 3.5f), new Vector3(1.5f, 0.58f, 0), "#FFD966"),
+            Flat(new Vector3(5.1f, 0.31f, 0.35f), new Vector3(0, 0.57f, -0.2f), "#5E3418"),
+            Flat(new Vector3(0.9f, 0.34f, 0.9f), new Vector3(0, 0.6f, -1.5f), "#FFE9A3"),
+        };
+        if (inReach)
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                var angle = i * 360f / 16f;
+                var at = Yaw(angle).Rotate(new Vector3(0, 0.1f, 7.3f));
+                parts.Add(Flat(new Vector3(3.0f, 0.2f, 1.3f), at, "#3BD16F", angle + 90));
+            }
+        }
+        return MeshBuilder.Combine(parts, inReach ? "BoxFlatIcon in reach" : "BoxFlatIcon");
+    }
+
     /// <summary>A soft beam of light that marks a box from afar (drawn transparent).</summary>
     public static Mesh Beam() => MeshBuilder.Cylinder(0.5f, 10f, 6, 0.9f, new Vector3(0, 6.5f, 0), C("#FFF3B0"));
 

@@ -69,6 +69,20 @@ public sealed class MapTemplates : ITemplateSource
         box.animated = chest.Transform;
         var beam = Model("Beam", MapModels.Beam(), new Material("Beam", new Color(1f, 0.95f, 0.7f, 0.28f), RenderMode.Transparent) { ShaderName = "Unlit" });
         beam.Transform.SetParent(go.Transform, false);
+
+        // On the top-down map the box is a flat icon with its name, like the points of interest, a little above them.
+        var normal = MapModels.BoxFlatIcon(inReach: false);
+        var icon = Model("MapIcon", normal, new Material("BoxFlatIcon", Color.White) { ShaderName = "Unlit" });
+        icon.Transform.SetParent(go.Transform, false);
+        icon.Transform.LocalPosition = new Vector3(0, SpawnController.FlatIconHeight + 0.4f, 0);
+        icon.AddComponent<FlatIcon>().radius = 6.5f;
+        icon.SetActive(false);
+        var mapIcon = go.AddComponent<MysteryBoxMapIcon>();
+        mapIcon.box = box;
+        mapIcon.icon = icon;
+        mapIcon.normalMesh = normal;
+        mapIcon.inReachMesh = MapModels.BoxFlatIcon(inReach: true);
+        mapIcon.playerViewParts = [chest, beam];
         return go;
     }
 
