@@ -19,7 +19,10 @@ public sealed class FlatIcon : Component
     public Text? text2;
 
     /// <summary>The radius of the icon's disc on the ground, in world units: the room the icon takes on the screen.</summary>
-    public float radius = 7.2f;
+    public float radius = 6.2f;
+
+    /// <summary>Labels of a higher priority take their places first (a mystery box's before a point of interest's).</summary>
+    public int priority;
 
     [NonSerialized]
     private string _text = "";

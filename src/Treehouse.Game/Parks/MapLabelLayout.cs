@@ -5,16 +5,18 @@ namespace Treehouse.Game.Parks;
 
 /// <summary>
 /// Keeps the labels of the top-down map's icons from running into each other and into the icons. Once a frame, for
-/// every shown icon in the order the icons came (so the same labels win every frame and nothing flickers), it takes
+/// every shown icon, those of a higher <see cref="FlatIcon.priority"/> first (the mystery boxes before the points of
+/// interest) and otherwise in the order the icons came (so the same labels win every frame and nothing flickers), it takes
 /// the first free place that covers no other label and no icon, with a gap of <see cref="Gap"/> all round: under the
-/// icon, else over it, else to its right or left, else at one of its four corners; a label with no place free is left
+/// icon, else over it, else to its right or left, else at one of its four corners, else a little farther under or over
+/// it; a label with no place free is left
 /// out until there is room (zooming in makes it). An icon takes the room it covers on the screen (its disc's radius
 /// as the camera shows it); a label's width is worked out letter by letter from the widths of the labels' bold font.
 /// Sizes are in the labels' canvas units.
 /// </summary>
 internal sealed class MapLabelLayout
 {
-    public const float LabelHeight = 1.3f * FlatIcon.LabelFontSize;
+    public const float LabelHeight = 1.25f * FlatIcon.LabelFontSize;
 
     /// <summary>The smallest room an icon takes on the screen, whatever its size, in the labels' canvas units.</summary>
     public const float IconRadius = 12f;
@@ -30,7 +32,11 @@ internal sealed class MapLabelLayout
 
     public void Add(FlatIcon icon)
     {
-        if (!_icons.Contains(icon)) _icons.Add(icon);
+        if (_icons.Contains(icon)) return;
+        // Before the first icon of a lower priority: the order stays the same from frame to frame.
+        var at = _icons.FindIndex(i => i != null && i.priority < icon.priority);
+        if (at < 0) _icons.Add(icon);
+        else _icons.Insert(at, icon);
         _frame = -1;
     }
 
@@ -70,8 +76,8 @@ internal sealed class MapLabelLayout
         var near = radius + Gap + 1f;
         var side = near + width / 2f;
         var middle = LabelHeight / 2f;
-        // At a corner the label's box starts where the icon's disc ends at 45 degrees.
-        var corner = radius * 0.71f + Gap + 1f;
+        // At a corner the label's box starts beyond the square the icon takes.
+        var corner = near;
         return
         [
             icon - new Vector2(0, near),
@@ -82,6 +88,8 @@ internal sealed class MapLabelLayout
             icon + new Vector2(-corner - width / 2f, -corner),
             icon + new Vector2(corner + width / 2f, corner + LabelHeight),
             icon + new Vector2(-corner - width / 2f, corner + LabelHeight),
+            icon - new Vector2(0, near + LabelHeight + Gap),
+            icon + new Vector2(0, near + 2 * LabelHeight + Gap),
         ];
     }
 

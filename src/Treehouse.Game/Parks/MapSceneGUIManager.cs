@@ -64,6 +64,9 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     public RectTransform? compass;
     public GameObject? gpsWarning;
 
+    /// <summary>The badge that shows the way to the nearest box of the day.</summary>
+    public BoxPointer? boxPointer;
+
     /// <summary>The banner that says how far the park is when the player is not in it, and its text.</summary>
     public GameObject? farFromParkNotice;
     public Text? farFromParkText;

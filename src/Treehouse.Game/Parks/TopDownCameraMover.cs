@@ -29,6 +29,12 @@ public sealed class TopDownCameraMover : Component
     public float zoomSpeed = 50f;
     public Camera? camera;
 
+    /// <summary>
+    /// The height the view opens at the first time (0: its start height, which is also the highest it may go): closer
+    /// than the whole park, so the icons and their labels have room; the wheel or a pinch shows the rest.
+    /// </summary>
+    public float openHeight;
+
     /// <summary>The player the camera keeps in view while it walks (none: the camera never follows).</summary>
     public Transform? followTarget;
 
@@ -84,6 +90,7 @@ public sealed class TopDownCameraMover : Component
         south *= mapScale;
         north *= mapScale;
         maxHeight = Transform.Position.Y;
+        if (openHeight > 0 && openHeight < maxHeight) Transform.LocalPosition = Transform.LocalPosition with { Y = openHeight };
     }
 
     protected override void LateUpdate()

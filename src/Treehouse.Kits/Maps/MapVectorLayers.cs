@@ -182,6 +182,8 @@ public static class MapVectorLayers
                 var clearance = scatter.Layer == "Trees" ? 5.0 : 2.0;
                 if (ground != GroundKind.Water && index.NearBlocker(x, y, clearance * mercPerMetre)) continue;
                 var p = map.MercatorToWorld(x, y);
+                // Nothing tall stands where the map keeps a clearing (around a mystery box).
+                if (scatter.Layer is "Trees" or "Umbrella" && map.IsCleared(p.X, p.Z)) continue;
                 var chunk = ChunkOf(new Vector2(p.X, p.Z));
                 if (!chunks.TryGetValue(chunk, out var writer)) chunks[chunk] = writer = new MeshWriter();
                 var variant = ProceduralGround.Hash(gx, gy, scatter.Seed + 3);

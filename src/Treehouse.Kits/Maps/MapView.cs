@@ -158,6 +158,36 @@ public sealed class MapView : Component
 
     public IReadOnlyDictionary<TileId, MapTile> Tiles => _tiles;
 
+    [NonSerialized]
+    private List<(Vector2 Centre, float Radius)> _clearings = new();
+
+    /// <summary>
+    /// Places where no tall decoration (a tree, a beach umbrella) grows: circles on the ground, their centres as (x, z)
+    /// in the map's frame, radii in world units. Something the player must see there (a mystery box) is never hidden.
+    /// </summary>
+    public IReadOnlyList<(Vector2 Centre, float Radius)> Clearings => _clearings;
+
+    /// <summary>Keeps the tall decorations out of <paramref name="clearings"/>; the decoration layers are built again.</summary>
+    public void SetClearings(IEnumerable<(Vector2 Centre, float Radius)> clearings)
+    {
+        var list = clearings.Where(c => float.IsFinite(c.Centre.X) && float.IsFinite(c.Centre.Y) && float.IsFinite(c.Radius) && c.Radius > 0).ToList();
+        if (list.SequenceEqual(_clearings)) return;
+        _clearings = list;
+        _layersDirty = true;
+    }
+
+    /// <summary>Whether the ground point (x, z) lies in one of the <see cref="Clearings"/>.</summary>
+    public bool IsCleared(float x, float z)
+    {
+        foreach (var (centre, radius) in _clearings)
+        {
+            var dx = x - centre.X;
+            var dz = z - centre.Y;
+            if (dx * dx + dz * dz < radius * radius) return true;
+        }
+        return false;
+    }
+
     public IEnumerable<MapSubLayer> SubLayers => _layers.Values;
 
     /// <summary>The credit of the sources whose tiles are on screen now (null: none needed).</summary>

@@ -79,8 +79,18 @@ public static class MapModels
         return MeshBuilder.Combine(parts, inReach ? "BoxFlatIcon in reach" : "BoxFlatIcon");
     }
 
-    /// <summary>A soft beam of light that marks a box from afar (drawn transparent).</summary>
-    public static Mesh Beam() => MeshBuilder.Cylinder(0.5f, 10f, 6, 0.9f, new Vector3(0, 6.5f, 0), C("#FFF3B0"));
+    /// <summary>A soft beam of light that marks a box from afar (drawn transparent), from the chest's lid up to 14 units.</summary>
+    public static Mesh Beam() => MeshBuilder.Cylinder(0.7f, 11f, 6, 1.3f, new Vector3(0, 8.5f, 0), C("#FFF3B0"));
+
+    /// <summary>Where the gem floats over a box (its middle), in units above the ground.</summary>
+    public const float GemHeight = 7.5f;
+
+    /// <summary>The gem that floats over a box: a gold double pyramid with a pale top, about 2.4 units tall, centred on its middle.</summary>
+    public static Mesh BoxGem() => MeshBuilder.Combine(
+    [
+        MeshPart.Place(MeshBuilder.Cone(1.1f, 1.2f, 4, color: C("#FFE27A")), new Vector3(0, 0.6f, 0)),
+        MeshPart.Place(MeshBuilder.Cone(1.1f, 1.2f, 4, color: C("#F2A81D")), new Vector3(0, -0.6f, 0), Roll(180)),
+    ], "BoxGem");
 
     /// <summary>A 3D icon: a round badge in the kind's colour carrying a small model of what is there.</summary>
     public static Mesh Icon(string kind)
@@ -102,10 +112,10 @@ public static class MapModels
         var (color, symbol) = Style(kind);
         var parts = new List<MeshPart>
         {
-            Cyl(7.2f, 0.4f, new Vector3(0, 0.2f, 0), "#FFFFFF", 12),
-            Cyl(6.2f, 0.5f, new Vector3(0, 0.25f, 0), color, 12),
+            Cyl(6.2f, 0.4f, new Vector3(0, 0.2f, 0), "#FFFFFF", 12),
+            Cyl(5.3f, 0.5f, new Vector3(0, 0.25f, 0), color, 12),
         };
-        foreach (var p in symbol) parts.Add(p with { Transform = p.Transform * Matrix4x4.CreateScale(1.6f, 0.3f, 1.6f) * Matrix4x4.CreateTranslation(0, 0.5f, 0) });
+        foreach (var p in symbol) parts.Add(p with { Transform = p.Transform * Matrix4x4.CreateScale(1.45f, 0.3f, 1.45f) * Matrix4x4.CreateTranslation(0, 0.5f, 0) });
         return MeshBuilder.Combine(parts, "FlatIcon " + kind);
     }
 

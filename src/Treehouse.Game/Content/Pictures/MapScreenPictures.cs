@@ -26,6 +26,15 @@ public static class MapScreenPictures
 
     private static Sprite Cached(string name, Func<Painter> draw) => s_cache.GetOrAdd(name, n => draw().ToSprite(n));
 
+    /// <summary>The box pointer's arrow: a sunny triangle with a dark rim, pointing up (the pointer turns it towards the box).</summary>
+    public static Sprite PointerArrow() => Cached("pointer_arrow", () =>
+    {
+        var p = new Painter(96, 96);
+        p.Polygon([new Vector2(48, 4), new Vector2(92, 84), new Vector2(48, 68), new Vector2(4, 84)], Ink);
+        p.Polygon([new Vector2(48, 16), new Vector2(80, 76), new Vector2(48, 62), new Vector2(16, 76)], Sun);
+        return p;
+    });
+
     /// <summary>A round cream dial with the four quarter marks (the needle turns on top of it).</summary>
     public static Sprite CompassDial() => Cached("compass_dial", () =>
     {

@@ -37,6 +37,9 @@ public sealed partial class MapScene : ISceneBuilder
     /// <summary>The top-down camera's start (and greatest) height.</summary>
     public const float TopDownHeight = 260f;
 
+    /// <summary>The height the top-down view opens at: the middle of the park, with room for the icons' labels.</summary>
+    public const float TopDownOpenHeight = 185f;
+
     public void Build()
     {
         var canvas = GameUI.Canvas();
@@ -246,6 +249,7 @@ public sealed partial class MapScene : ISceneBuilder
         mover.map = map;
         // World units per pixel of finger movement (about what a pixel covers from the start height).
         mover.panSpeed = 0.6f;
+        mover.openHeight = TopDownOpenHeight;
         go.SetActive(false);
         return (camera, mover);
     }
