@@ -157,6 +157,15 @@ public sealed class ScriptWindowTests : IDisposable
             Assert.DoesNotContain("\"lost\"", analytics);
             Assert.DoesNotContain("profile_resources_per_tier", analytics);
         }),
+        ["tapping-steady.json"] = new(["--scene", "TappingGame"], ["tapping-steady-won.png"], run =>
+        {
+            // A steady 3.3 taps a second, never on the game's cue, wins the first tier's box the first time.
+            var clicks = Lines(run.Output).Count(l => l.Contains("Script step", StringComparison.Ordinal) && l.Contains("dragged (200, 360)", StringComparison.Ordinal));
+            Assert.Equal(36, clicks);
+            var analytics = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl"));
+            Assert.Single(analytics, l => l.Contains("\"map_mysterybox_unlock\"", StringComparison.Ordinal));
+            Assert.Contains(analytics, l => l.Contains("\"won\"", StringComparison.Ordinal));
+        }),
         ["scan-cards.json"] = new(["--scene", "ScanScene", "--grant", "camera"],
             ["scan-golden-opening.png", "scan-gift-popup.png", "scan-build-golden-shop.png"], run =>
         {

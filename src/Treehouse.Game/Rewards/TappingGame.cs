@@ -79,6 +79,9 @@ public sealed class TappingGame : Component, IMiniGame
     public float timeMultiplier;
     public float timeToWinGoal;
     public float timeToLoseGoal;
+
+    /// <summary>The band's height in this game (the tier's, or the one the scene made).</summary>
+    public float bandHeight;
     public float currentWinTime;
     public float currentLoseBreakTime;
     public float currentLoseStickNoTime;
@@ -144,6 +147,9 @@ public sealed class TappingGame : Component, IMiniGame
     [NonSerialized] private ResourceType _prizeType;
     [NonSerialized] private int _prizeCount;
 
+    /// <summary>The band's height as the scene made it (before a tier changed it).</summary>
+    [NonSerialized] private float _sceneBandHeight = -1f;
+
     public ResourceType PrizeType => _prizeType;
     public int PrizeCount => _prizeCount;
 
@@ -179,6 +185,7 @@ public sealed class TappingGame : Component, IMiniGame
 
         var gaugeHeight = customSlider?.SizeDelta.Y ?? 0f;
         maxRange = gaugeHeight - safeMarginMax;
+        if (customSliderGoal != null) customSliderGoal.SizeDelta = customSliderGoal.SizeDelta with { Y = bandHeight };
         goalSize = customSliderGoal?.SizeDelta.Y ?? 0f;
         currentUnlockGoal = DrawBandPosition();
         if (customSliderGoal != null) customSliderGoal.AnchoredPosition = new Vector2(0, currentUnlockGoal);
@@ -221,6 +228,8 @@ public sealed class TappingGame : Component, IMiniGame
         timeMultiplier = d.TimeMultiplier;
         timeToWinGoal = d.TimeToWinGoal;
         timeToLoseGoal = d.TimeToLoseGoal;
+        if (_sceneBandHeight < 0) _sceneBandHeight = customSliderGoal?.SizeDelta.Y ?? 0f;
+        bandHeight = d.GoalHeight > 0 ? d.GoalHeight : _sceneBandHeight;
     }
 
     /// <summary>The background template of a park style ("forest", "meadow", "water", "beach", "mountain"; anything else is the forest).</summary>

@@ -74,18 +74,32 @@ public sealed class TappingGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 50, 100, 4, 5)]
-    [InlineData(1, 50, 100, 4, 5)]
-    [InlineData(2, 40, 120, 5, 5)]
-    [InlineData(3, 35, 140, 6, 4)]
-    [InlineData(4, 50, 200, 6, 3)]
-    [InlineData(5, 85, 280, 7, 2)]
-    [InlineData(9, 85, 280, 7, 2)]
-    public void Difficulty_FollowsTheTier_WhenTheGameIsSetUp(int tier, float click, float fall, float win, float lose)
+    // Tier 1 holds still at 2.9 taps a second, with a tall band: a steady 3 to 4 taps a second wins it (see TappingGameFairnessTests).
+    [InlineData(0, 25, 72, 4, 5, 160)]
+    [InlineData(1, 25, 72, 4, 5, 160)]
+    [InlineData(2, 40, 120, 5, 5, TappingGameRig.BandHeight)]
+    [InlineData(3, 35, 140, 6, 4, TappingGameRig.BandHeight)]
+    [InlineData(4, 50, 200, 6, 3, TappingGameRig.BandHeight)]
+    [InlineData(5, 85, 280, 7, 2, TappingGameRig.BandHeight)]
+    [InlineData(9, 85, 280, 7, 2, TappingGameRig.BandHeight)]
+    public void Difficulty_FollowsTheTier_WhenTheGameIsSetUp(int tier, float click, float fall, float win, float lose, float band)
     {
         Open(tier);
         Assert.Equal(tier, _tapping.myTier);
         Assert.Equal((click, fall, win, lose), (_tapping.clickSpeed, _tapping.timeMultiplier, _tapping.timeToWinGoal, _tapping.timeToLoseGoal));
+        Assert.Equal(band, _tapping.goalSize);
+        Assert.Equal(band, _tapping.customSliderGoal!.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void AGameOfAnotherTier_GetsItsOwnBand_NotTheLastGamesOne()
+    {
+        Open(1);
+        Assert.Equal(TappingGameDifficulty.FirstTierGoalHeight, _tapping.goalSize);
+        _tapping.ResetGame();
+        Open(3);
+        Assert.Equal(TappingGameRig.BandHeight, _tapping.goalSize);
+        Assert.Equal(_tapping.lowGoalRange + TappingGameRig.BandHeight, _tapping.highGoalRange);
     }
 
     [Fact]
@@ -153,7 +167,7 @@ public sealed class TappingGameTests : IDisposable
         Assert.True(_tapping.gamePlayUI!.ActiveSelf);
         Assert.True(_tapping.customSliderPointer!.GameObject.ActiveSelf);
         // Started on the band's lower edge, fell for one frame, then the same tap lifted it.
-        Assert.Equal(_tapping.currentUnlockGoal - Dt * 100f + 50f, _tapping.currentGlobalTimer, 3);
+        Assert.Equal(_tapping.currentUnlockGoal - Dt * _tapping.timeMultiplier + _tapping.clickSpeed, _tapping.currentGlobalTimer, 3);
         Assert.True(_tapping.currentAnimationSpeed > 1f);
 
         // Without taps it falls, and stops falling just below the lowest shown height.
@@ -164,10 +178,10 @@ public sealed class TappingGameTests : IDisposable
     [Fact]
     public void WithoutTaps_ThePointerStopsBelowMinRange_AndIsShownWithinTheGauge()
     {
-        Open(1);
+        Open(3); // falls 140 a second: from any band to the bottom within 3.5 s, before the 4 s below it lose
         Tap();
         _game.Host.Advance(3.5f);
-        Assert.InRange(_tapping.currentGlobalTimer, _tapping.minRange - Dt * 100f, _tapping.minRange);
+        Assert.InRange(_tapping.currentGlobalTimer, _tapping.minRange - Dt * _tapping.timeMultiplier, _tapping.minRange);
         _game.Host.Step();
         Assert.Equal(_tapping.minRange, _tapping.customSliderPointer!.AnchoredPosition.Y);
         _tapping.currentGlobalTimer = _tapping.maxRange + 40f;
