@@ -299,7 +299,12 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     {
         resourceTypeToGain = resourceType;
         resourceCountToGain = count;
-        if (resourceType != ResourceType.none && count > 0 && Profile is { } profile) profile.AddResourceByType(resourceType, count, true);
+        if (resourceType != ResourceType.none && count > 0 && Profile is { } profile)
+        {
+            // The counter keeps what the player saw until the prize is counted in, when the popup is closed.
+            resouceUI?.Hold(resourceType, profile.GetResouceByType(resourceType)?.amount ?? 0);
+            profile.AddResourceByType(resourceType, count, true);
+        }
         resourcePopupWoodIcon?.SetActive(false);
         resourcePopupStoneIcon?.SetActive(false);
         resourcePopupPlasticIcon?.SetActive(false);
@@ -317,14 +322,40 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         if (resourcePopupCount != null) resourcePopupCount.Value = count.ToString(CultureInfo.InvariantCulture) + " x";
     }
 
-    /// <summary>Closes the reward popup (the reward was credited when it was won).</summary>
+    /// <summary>Seconds the prize takes to fly from the reward popup into its counter, which counts up meanwhile.</summary>
+    public const float CountInSeconds = 0.9f;
+
+    /// <summary>
+    /// Closes the reward popup (the reward was credited when it was won) and counts the prize into its counter: the
+    /// resource's pictures fly from the popup to the counter, which counts up to the new stock and bounces. With less
+    /// motion the counter shows the stock at once.
+    /// </summary>
     public void CloseResourcesReceivedPopup()
     {
         PlayButtonClick();
+        var type = resourceTypeToGain;
+        if (type != ResourceType.none && resourceCountToGain > 0 && resouceUI != null)
+        {
+            var icon = ResourceIcon(type)?.GetComponent<Image>();
+            var counter = resouceUI.CounterOf(type);
+            if (!SettingsController.ReducedMotion && icon is { Sprite: { } sprite } && counter != null && resourcePopup is { ActiveInHierarchy: true })
+                RewardFlight.Launch(Transform, sprite, icon.RectTransform.ScreenCenter, counter.RectTransform.ScreenCenter,
+                    Math.Clamp(resourceCountToGain / 2, 3, 8), CountInSeconds);
+        }
+        resouceUI?.CountUp(CountInSeconds + RewardFlight.Stagger * 3);
         resourceTypeToGain = ResourceType.none;
         resourceCountToGain = 0;
         resourcePopup?.SetActive(false);
     }
+
+    private GameObject? ResourceIcon(ResourceType type) => type switch
+    {
+        ResourceType.Wood => resourcePopupWoodIcon,
+        ResourceType.Stone => resourcePopupStoneIcon,
+        ResourceType.Plastic => resourcePopupPlasticIcon,
+        ResourceType.Green => resourcePopupGreenIcon,
+        _ => null,
+    };
 
     /// <summary>Opens the settings panel.</summary>
     public void OpenSettings()

@@ -32,6 +32,7 @@ public sealed class TappingGame : Component, IMiniGame
     private static string ParkStyle => GameManager.parkStyle;
     private static void LeaveMiniGame() => GameManager.inMiniGame = false;
     private static bool ReducedMotion => SettingsController.ReducedMotion;
+    private static bool SoundOn => GameManager.Exists(GameManager.settings) && GameManager.settings.GetSoundOn();
     private static AnalyticsService Analytics => AnalyticsService.Current;
 
     public const string StartTrigger = "StartMysteryBoxMiniGame";
@@ -125,6 +126,9 @@ public sealed class TappingGame : Component, IMiniGame
     public Image? popUpWinResourceIcon;
     public Animator? mysteryBoxAnimator;
     public Animator? screenShakeCam;
+
+    /// <summary>The jingle of a won box, played as the lid opens (unless the player switched sounds off).</summary>
+    public AudioSource? winSound;
 
     // ---- Made during a game ----
     [NonSerialized] public GameObject? spawnedParticle;
@@ -359,6 +363,7 @@ public sealed class TappingGame : Component, IMiniGame
     {
         GameHasEnded();
         mysteryBoxAnimator?.SetTrigger(WonTrigger);
+        if (winSound != null && SoundOn) winSound.Play();
         yield return new WaitForSeconds(PrizeDelay);
 
         var prize = GetResourceByTier();

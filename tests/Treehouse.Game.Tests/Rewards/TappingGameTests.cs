@@ -306,6 +306,47 @@ public sealed class TappingGameTests : IDisposable
         Assert.Equal([(ResourceType.Stone, 7)], won);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWin_OpensTheLid_LightsTheBox_ThrowsConfettiThatLands_AndPlaysTheJingle_CalmWithLessMotion(bool reducedMotion)
+    {
+        GameManager.settings.SetReducedMotion(reducedMotion);
+        Open(1);
+        HoldAt(_tapping.lowGoalRange + 30f);
+        StepUntilStopped();
+        Assert.True(_tapping.winSound!.IsPlaying, "the jingle plays as the lid opens");
+        _game.Host.Advance(1.2f);
+
+        var box = _tapping.mysteryBoxAnimator!.Transform;
+        var lid = box.Find("Lid")!;
+        // Swung back on its hinge (the back edge) past upright: its top faces the camera, its front edge hangs behind the box.
+        var lidUp = lid.LocalRotation.Rotate(Vector3.UnitY);
+        var lidFront = lid.LocalRotation.Rotate(-Vector3.UnitZ);
+        Assert.True(lidUp.Z < -0.5f && lidFront.Z > 0f && lidFront.Y < 0f, $"the lid's top faces {lidUp}, its front edge {lidFront}");
+        Assert.Equal(1f, box.Find("Glow")!.LocalScale.X, 2);
+        Assert.Equal(1f, box.Find("Rays")!.LocalScale.Y, 2);
+        var burst = _tapping.spawnedParticle!.GetComponent<ParticleBurst>()!;
+        Assert.Equal(reducedMotion, burst.Calm);
+        Assert.True(burst.Alive > 0);
+        // The pieces come down on the meadow and lie there until they fade.
+        _game.Host.Advance(1.5f);
+        var ground = _tapping.particleSpawnPoint!.Position.Y + burst.floor;
+        var pieces = _tapping.spawnedParticle.Transform.Children.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Contains(pieces, p => MathF.Abs(p.Position.Y - ground) < 1e-3f);
+        Assert.All(pieces, p => Assert.True(p.Position.Y >= ground - 1e-3f));
+    }
+
+    [Fact]
+    public void WithSoundsOff_TheWinIsSilent()
+    {
+        GameManager.settings.SetSoundOn(false);
+        Open(1);
+        HoldAt(_tapping.lowGoalRange + 30f);
+        StepUntilStopped();
+        Assert.False(_tapping.winSound!.IsPlaying);
+    }
+
     private const string PlayerHasWon = "Won";
 
     [Theory]
