@@ -4,8 +4,8 @@ using Treehouse.Engine;
 namespace Treehouse.Kits.Maps;
 
 /// <summary>
-/// Builds the vector layers of a map from its basemap: extruded buildings (merged per chunk, one box collider per
-/// building so that nothing is placed inside one), water surfaces, and the six decoration layers scattered
+/// Builds the vector layers of a map from its basemap: buildings (their footprints extruded, roofed and given windows by
+/// <see cref="BuildingShapes"/>, merged per chunk, one box collider per building so that nothing is placed inside one), water surfaces, and the six decoration layers scattered
 /// deterministically over suitable ground and merged into one mesh per chunk and layer, so a park of thousands of
 /// decorations costs a few dozen draw calls and culls by chunk.
 /// </summary>
@@ -74,12 +74,18 @@ public static class MapVectorLayers
             if (!tops.TryGetValue(chunk, out var top)) tops[chunk] = top = new MeshWriter();
             if (!sides.TryGetValue(chunk, out var side)) sides[chunk] = side = new MeshWriter();
             var h = height;
-            var triangles = PolygonMath.Triangulate(ring);
-            for (var t = 0; t + 2 < triangles.Count; t += 3)
+            // A house of the landscape: a pitched roof over a rectangle, else a flat roof behind a parapet.
+            if (!BuildingShapes.AddPitchedRoof(top, side, ring, h, map.Imagery.Landscape))
             {
-                Vector2 a = ring[triangles[t]], b = ring[triangles[t + 1]], c = ring[triangles[t + 2]];
-                top.Triangle(new Vector3(a.X, h, a.Y), new Vector3(b.X, h, b.Y), new Vector3(c.X, h, c.Y), Vector3.UnitY, Color.White);
+                var triangles = PolygonMath.Triangulate(ring);
+                for (var t = 0; t + 2 < triangles.Count; t += 3)
+                {
+                    Vector2 a = ring[triangles[t]], b = ring[triangles[t + 1]], c = ring[triangles[t + 2]];
+                    top.Triangle(new Vector3(a.X, h, a.Y), new Vector3(b.X, h, b.Y), new Vector3(c.X, h, c.Y), Vector3.UnitY, Color.White);
+                }
+                BuildingShapes.AddParapet(side, ring, h);
             }
+            BuildingShapes.AddWindowsAndDoor(side, ring, h);
             var ccw = PolygonMath.SignedArea2(ring) > 0;
             for (var i = 0; i < ring.Length; i++)
             {

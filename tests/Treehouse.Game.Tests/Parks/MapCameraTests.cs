@@ -200,12 +200,17 @@ public sealed class CameraMoverTests : IDisposable
 
 public sealed class DayNightCycleTests
 {
+    // The cycle as the day goes, but never darker than 62 % of full light, nor a sun lower than 22 degrees: a January
+    // morning or a night walk still shows the map clearly.
     [Theory]
     [InlineData(0.5f, 1f, 90f)]
-    [InlineData(0.2396f, 0.48f, -3.744f)]
-    [InlineData(0.1f, 0f, -54f)]
-    [InlineData(0.74f, 0.5f, 176.4f)]
-    public void TheSun_FollowsTheTimeOfDay(float t, float factor, float pitch)
+    [InlineData(0.4f, 1f, 54f)]
+    [InlineData(0.2396f, 0.62f, 22f)]
+    [InlineData(0.26f, 1f, 22f)]
+    [InlineData(0.1f, 0.62f, 22f)]
+    [InlineData(0.74f, 0.62f, 158f)]
+    [InlineData(0.7f, 1f, 158f)]
+    public void TheSun_FollowsTheTimeOfDay_NeverTooDarkOrTooLow(float t, float factor, float pitch)
     {
         using var game = new GameTestHost();
         game.Boot();
@@ -234,6 +239,7 @@ public sealed class DayNightCycleTests
         var cycle = sun.AddComponent<DayNightCycle>();
         game.Host.Step();
         Assert.Equal(0.2396f, cycle.timeUsed, 3);
-        Assert.Equal(0.479f, sun.Intensity, 2);
+        Assert.Equal(0.479f, DayNightCycle.Factor(cycle.timeUsed), 2);
+        Assert.Equal(DayNightCycle.MinimumBrightness, sun.Intensity, 2);
     }
 }

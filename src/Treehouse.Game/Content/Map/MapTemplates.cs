@@ -100,14 +100,25 @@ public sealed class MapTemplates : ITemplateSource
         return go;
     }
 
+    /// <summary>A point of interest in the player view: a signboard on a post, the board turning to face the camera (about the upright only).</summary>
     private static GameObject BuildIcon(string kind)
     {
         var go = new GameObject(Icon(kind));
-        var model = Model("Model", MapModels.Icon(kind));
+        var post = Model("Post", s_post.Value);
+        post.Transform.SetParent(go.Transform, false);
+        // Drawn unlit, like a painted sign in daylight: it reads the same whichever way the sun shines.
+        var model = Model("Model", MapModels.Icon(kind), s_sign);
         model.Transform.SetParent(go.Transform, false);
-        model.AddComponent<RotateIcon>();
+        model.Transform.LocalScale = new Vector3(SignScale);
+        model.AddComponent<LookAtPlayer>().yawOnly = true;
         return go;
     }
+
+    private static readonly Lazy<Mesh> s_post = new(MapModels.SignPost);
+    private static readonly Material s_sign = new("Sign", Color.White) { ShaderName = "Unlit" };
+
+    /// <summary>How large the signboards are drawn: readable across the park, not a wall in front of the camera.</summary>
+    public const float SignScale = 0.72f;
 
     private static GameObject BuildFlatIcon(string kind)
     {
