@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Material Material;
         public Matrix4x4 World;
         public Bounds Bounds;
+        public float MinDistance, MaxDistance;
         public int Layer;
         public int DrawOrder;
 
@@ -205,10 +206,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Bounds = mesh!.Bounds.Transformed(world4),
                 Layer = go.Layer,
                 DrawOrder = renderer.DrawOrder,
+                MinDistance = renderer.MinDrawDistance,
+                MaxDistance = renderer.MaxDrawDistance,
                 Mirrored = world4.GetDeterminant() < 0f,
             });
         }
         return best;
+    }
+
+    /// <summary>Whether the camera at <paramref name="position"/> is within the renderer's draw distances (to its bounds).</summary>
+    private static bool WithinDrawDistance(in Renderable r, Vector3 position)
+    {
+        if (r.MaxDistance <= 0f && r.MinDistance <= 0f) return true;
+        var d = r.Bounds.DistanceTo(position);
+        return (r.MaxDistance <= 0f || d <= r.MaxDistance) && d >= r.MinDistance;
     }
 
     private void RenderCamera(Camera camera, RenderSettings settings, Light? light, int targetWidth, int targetHeight)
@@ -249,7 +260,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _renderables[i];
             if (!LayerMask.Contains(camera.CullingMask, r.Layer)) continue;
-            if (!frustum.Intersects(r.Bounds))
+            if (!frustum.Intersects(r.Bounds) || !WithinDrawDistance(r, position))
             {
                 _culled++;
                 continue;

@@ -137,14 +137,41 @@ public static class MapVectorLayers
         Add(container, "Water surface", writer, material);
     }
 
-    private static void Add(GameObject container, string name, MeshWriter writer, Material material)
+    private static void Add(GameObject container, string name, MeshWriter writer, Material material, float maxDrawDistance = 0f, float minDrawDistance = 0f)
     {
         if (writer.VertexCount == 0) return;
         var go = new GameObject(name);
         go.Transform.SetParent(container.Transform, false);
         go.AddComponent<MeshFilter>().Mesh = writer.ToMesh(name);
-        go.AddComponent<MeshRenderer>().Material = material;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.MaxDrawDistance = maxDrawDistance;
+        renderer.MinDrawDistance = minDrawDistance;
     }
+
+    /// <summary>From this distance on (world units, to a chunk's nearest point) a layer with a far form draws that instead: a flower bed is under 9 pixels tall there at 1280 × 720.</summary>
+    public const float FarFormFrom = 90f;
+
+    /// <summary>The simpler mesh a decoration layer is drawn with from afar, or null when it has none.</summary>
+    private static Mesh? FarFormOf(string layer) => layer switch
+    {
+        "Flower1" => MapDecorationModels.Flower1Far,
+        "Flower2" => MapDecorationModels.Flower2Far,
+        _ => null,
+    };
+
+    /// <summary>
+    /// How far from the camera a chunk of a decoration layer is still drawn, in world units (to the chunk's nearest
+    /// point). The map's fog (exponential-squared, density 0.003) leaves a quarter of an object's colour at 400 units
+    /// and a hundredth at 700; a flower or a tuft of grass is under three pixels tall beyond 250 units at 1280 × 720.
+    /// </summary>
+    public static float DrawDistanceOf(string layer) => layer switch
+    {
+        "Trees" => 560f,
+        "Boats" => 480f,
+        "Umbrella" => 380f,
+        _ => 240f,
+    };
 
     /// <summary>Where each decoration layer grows and how densely.</summary>
     private readonly record struct Scatter(string Layer, double SpacingMetres, int Seed);
@@ -152,8 +179,8 @@ public static class MapVectorLayers
     private static readonly Scatter[] s_scatters =
     [
         new("Trees", 13, 101),
-        new("Flower1", 11, 202),
-        new("Flower2", 13, 303),
+        new("Flower1", 13, 202),
+        new("Flower2", 15, 303),
         new("Grass", 9, 404),
         new("Boats", 28, 505),
         new("Umbrella", 13, 606),
@@ -170,6 +197,8 @@ public static class MapVectorLayers
             if (layer?.Container == null) continue;
             var spacing = scatter.SpacingMetres * mercPerMetre;
             var chunks = new Dictionary<(int, int), MeshWriter>();
+            // Flowers have a far form too: the detailed beds near the camera, little dots of colour beyond.
+            var far = FarFormOf(scatter.Layer) is null ? null : new Dictionary<(int, int), MeshWriter>();
             var x0 = (long)Math.Floor(minX / spacing);
             var x1 = (long)Math.Ceiling(maxX / spacing);
             var y0 = (long)Math.Floor(minY / spacing);
@@ -206,8 +235,18 @@ public static class MapVectorLayers
                 };
                 var transform = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p);
                 writer.Add(mesh, transform, Color.White);
+                if (far is not null)
+                {
+                    if (!far.TryGetValue(chunk, out var farWriter)) far[chunk] = farWriter = new MeshWriter();
+                    farWriter.Add(FarFormOf(scatter.Layer)!, transform, Color.White);
+                }
             }
-            foreach (var (chunk, writer) in chunks) Add(layer.Container!, $"{scatter.Layer} {chunk.Item1},{chunk.Item2}", writer, s_decorationMaterial);
+            var nearEnd = far is null ? DrawDistanceOf(scatter.Layer) : FarFormFrom;
+            foreach (var (chunk, writer) in chunks)
+                Add(layer.Container!, $"{scatter.Layer} {chunk.Item1},{chunk.Item2}", writer, s_decorationMaterial, nearEnd);
+            if (far is null) continue;
+            foreach (var (chunk, writer) in far)
+                Add(layer.Container!, $"{scatter.Layer} far {chunk.Item1},{chunk.Item2}", writer, s_decorationMaterial, DrawDistanceOf(scatter.Layer), FarFormFrom);
         }
     }
 

@@ -154,4 +154,26 @@ public sealed class BasemapTests
         Assert.Contains(before, v => Away(v, centre) < 1f);
         Assert.True(after.Count > before.Count * 0.9, $"{after.Count} of {before.Count} tree vertices are left");
     }
+
+    [Fact]
+    public void TheDecorations_AreDrawnOnlyAsFarAsTheyCanBeSeen_SmallOnesNearerThanTrees()
+    {
+        using var host = new HeadlessHost();
+        var map = new GameObject("map").AddComponent<MapView>();
+        map.InitializeOnStart = false;
+        map.Basemap = Basemap.Parse(Park);
+        map.Initialize(new GeoCoordinate(50.2612, 5.6936), MapView.DefaultZoom);
+        foreach (var n in MapView.DecorationLayers) map.GetFeatureSubLayerAtName(n)!.SetActive(true);
+        host.Step();
+        foreach (var layer in new[] { "Trees", "Grass", "Flower1", "Boats" })
+        {
+            var chunks = map.GetFeatureSubLayerAtName(layer)!.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToList();
+            Assert.NotEmpty(chunks);
+            Assert.All(chunks, r => Assert.Equal(MapVectorLayers.DrawDistanceOf(layer), r.MaxDrawDistance));
+        }
+        Assert.True(MapVectorLayers.DrawDistanceOf("Grass") < MapVectorLayers.DrawDistanceOf("Trees"));
+        // Buildings and water are drawn at any distance.
+        Assert.All(map.Buildings.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>(),
+            r => Assert.Equal(0f, r.MaxDrawDistance));
+    }
 }

@@ -185,9 +185,9 @@ public static class MapModels
                 break;
             case "reception":
                 Disc(0, 1.55f, 0.6f);
-                Bar(0, -2.0f, 0, 0.55f, 0.95f);
+                Bar(0, -1.75f, 0, 0.15f, 0.95f);
                 Bar(-0.75f, -2.05f, 0.75f, -2.05f, 0.4f);
-                Bar(-0.55f, 0.45f, 0.05f, 0.45f, 0.4f);
+                Bar(-0.6f, 0.45f, 0.1f, 0.45f, 0.4f);
                 break;
             case "restaurant":
                 // A fork (left) and a knife (right).
