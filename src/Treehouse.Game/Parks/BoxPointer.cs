@@ -76,7 +76,7 @@ public sealed class BoxPointer : Component
         }
         Retarget(target);
         ShowBadge(true);
-        var metres = Metres(Vector3.Distance(target.startPos, _player!.Position));
+        var metres = Metres(Vector3.Distance(target.Transform.Position, _player!.Position));
         var inReach = target.inRange;
         if (inReach != _targetInReach || metres != _shownMetres) Write(target, metres, inReach);
         Place(camera!, target);
@@ -96,7 +96,7 @@ public sealed class BoxPointer : Component
         foreach (var box in spawnController.mysteryBoxes)
         {
             if (box == null || !box.GameObject.ActiveInHierarchy) continue;
-            var d = Vector3.DistanceSquared(box.startPos, from);
+            var d = Vector3.DistanceSquared(box.Transform.Position, from);
             if (d >= bestDistance) continue;
             bestDistance = d;
             best = box;
@@ -111,7 +111,7 @@ public sealed class BoxPointer : Component
         _shownMetres = -1;
         _targetInReach = false;
         if (target is null) return;
-        var metres = _player != null ? Metres(Vector3.Distance(target.startPos, _player!.Position)) : 0;
+        var metres = _player != null ? Metres(Vector3.Distance(target.Transform.Position, _player!.Position)) : 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Pointer: the nearest box is \"{target.GameObject.Name}\", {metres} m away"));
     }
 

@@ -93,15 +93,18 @@ public sealed class FlatIcon : Component
     }
 
     /// <summary>Finds this frame's place of the label among the boxes <paramref name="taken"/> so far, and takes it.</summary>
-    internal void Place(Camera camera, List<Rect> taken)
+    internal void Place(Camera camera, List<Rect> taken, List<Vector2>? dots = null)
     {
         _placed = false;
         LabelCrowdedOut = false;
         if (text1 == null || _text.Length == 0 || ScreenPoint(camera) is not { } icon) return;
-        // Under the icon first; then over it, beside it, and at its corners.
-        foreach (var top in MapLabelLayout.Places(icon, ScreenRadius(camera), MapLabelLayout.Width(_text)))
+        // Under the icon first; then over it, beside it, and at its corners; then farther out, where it must still read as this icon's.
+        var places = MapLabelLayout.Places(icon, ScreenRadius(camera), MapLabelLayout.Width(_text));
+        for (var i = 0; i < places.Length; i++)
         {
+            var top = places[i];
             var box = MapLabelLayout.Box(top, _text);
+            if (i >= MapLabelLayout.NearPlaces && dots is not null && !MapLabelLayout.Belongs(box, icon, dots)) continue;
             var free = true;
             foreach (var other in taken)
                 if (MapLabelLayout.Overlaps(box, other))
@@ -116,6 +119,20 @@ public sealed class FlatIcon : Component
             return;
         }
         LabelCrowdedOut = true;
+    }
+
+    /// <summary>How many of the label's near places are free of the icons in <paramref name="icons"/> (the room it has before labels are placed).</summary>
+    internal int FreePlaces(Camera camera, List<Rect> icons)
+    {
+        if (text1 == null || _text.Length == 0 || ScreenPoint(camera) is not { } icon) return int.MaxValue;
+        var places = MapLabelLayout.Places(icon, ScreenRadius(camera), MapLabelLayout.Width(_text));
+        var free = 0;
+        for (var i = 0; i < MapLabelLayout.NearPlaces; i++)
+        {
+            var box = MapLabelLayout.Box(places[i], _text);
+            if (!icons.Any(r => MapLabelLayout.Overlaps(box, r))) free++;
+        }
+        return free;
     }
 
     private float LabelScale => text1 != null && text1!.RectTransform.ScaleFactor > 0 ? text1.RectTransform.ScaleFactor : 1f;

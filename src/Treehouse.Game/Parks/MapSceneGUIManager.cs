@@ -428,6 +428,8 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         mapIndicator?.SetActive(true);
         spawnController?.topDownBordersContainer?.SetActive(true);
         spawnController?.topdownIcons?.SetActive(true);
+        // Seen from above a signboard is a line across its flat icon: the top-down map shows the flat icons alone.
+        spawnController?.icons?.SetActive(false);
         if (playerCollider != null) playerCollider.Enabled = false;
         // The minigame fades from the view the player looks at.
         if (miniGameHandler != null && topDownCamera != null) miniGameHandler.mapCamera = topDownCamera;
@@ -443,6 +445,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         mapIndicator?.SetActive(false);
         spawnController?.topDownBordersContainer?.SetActive(false);
         spawnController?.topdownIcons?.SetActive(false);
+        spawnController?.icons?.SetActive(true);
         playerCameraButton?.SetActive(false);
         positionResetButton?.SetActive(false);
         topdownCameraButton?.SetActive(true);

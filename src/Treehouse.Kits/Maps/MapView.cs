@@ -30,6 +30,9 @@ public sealed class MapView : Component
     /// <summary>The tiles loaded at most in the camera-bounds extent (a very low camera sees far).</summary>
     public const int MaxTiles = 64;
 
+    /// <summary>The tiles are drawn after everything standing on them, the far ground after the tiles (see <see cref="MeshRenderer.DrawOrder"/>).</summary>
+    public const int TileDrawOrder = 900, FarGroundDrawOrder = 1000;
+
     public const string BuildingsLayer = "Buildings";
     public const string WaterLayer = "Water";
 
@@ -337,7 +340,10 @@ public sealed class MapView : Component
             _farGround.Transform.SetParent(Transform, false);
             _farGround.Transform.LocalPosition = new Vector3(0, -0.08f, 0);
             _farGround.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(new Vector2(FarGroundSize, FarGroundSize));
-            _farGround.AddComponent<MeshRenderer>().Material = new Material("FarGround", Palette.Ground);
+            var far = _farGround.AddComponent<MeshRenderer>();
+            far.Material = new Material("FarGround", Palette.Ground);
+            // Last of all: under the tiles it is hidden, and only its pixels beyond them are shaded.
+            far.DrawOrder = FarGroundDrawOrder;
         }
         foreach (var layer in _layers.Values)
         {
@@ -541,7 +547,10 @@ public sealed class MapView : Component
         var size = b - a;
         go.AddComponent<MeshFilter>().Mesh = TileQuad(size.X, size.Z);
         var material = new Material("Tile " + id, Color.White);
-        go.AddComponent<MeshRenderer>().Material = material;
+        // The ground is drawn after what stands on it, so the pixels they cover are never shaded twice.
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.DrawOrder = TileDrawOrder;
         material.Color = Palette.Ground; // until the image arrives
         var tile = new MapTile(id, go, material);
         StartLoad(tile, Imagery.Source ?? _fallback!);

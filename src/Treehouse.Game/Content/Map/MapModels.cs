@@ -99,7 +99,7 @@ public static class MapModels
     /// </summary>
     public static Mesh Icon(string kind)
     {
-        var (color, _) = Style(kind);
+        var color = ColorOf(kind);
         var parts = new List<MeshPart>
         {
             Box(new Vector3(7.6f, 6.6f, 0.5f), new Vector3(0, 0, -0.05f), "#7A5433"),
@@ -123,7 +123,7 @@ public static class MapModels
     {
         const float z = 0.36f;
         const string ink = "#FFFFFF";
-        var (board, _) = Style(kind);
+        var board = ColorOf(kind);
         var p = new List<MeshPart>();
         // A bar between two points of the board, a disc, a ring of bars and a triangle, all facing the viewer.
         void Bar(float x1, float y1, float x2, float y2, float width, string color = ink, float at = z)
@@ -238,78 +238,38 @@ public static class MapModels
         return p;
     }
 
-    /// <summary>A flat icon for the top-down view: a disc with a white ring and the kind's symbol seen from above.</summary>
+    /// <summary>
+    /// A flat icon for the top-down view: a disc in the kind's colour with a white ring and the same white pictogram as
+    /// the kind's signboard, lying face up with its top to the north (up the screen).
+    /// </summary>
     public static Mesh FlatIcon(string kind)
     {
-        var (color, symbol) = Style(kind);
+        var color = ColorOf(kind);
         var parts = new List<MeshPart>
         {
             Cyl(6.2f, 0.4f, new Vector3(0, 0.2f, 0), "#FFFFFF", 12),
             Cyl(5.3f, 0.5f, new Vector3(0, 0.25f, 0), color, 12),
         };
-        foreach (var p in symbol) parts.Add(p with { Transform = p.Transform * Matrix4x4.CreateScale(1.45f, 0.3f, 1.45f) * Matrix4x4.CreateTranslation(0, 0.5f, 0) });
+        // The board's plane (x right, y up, z towards the viewer) laid on the ground: y to the north, z up.
+        var faceUp = new Matrix4x4(1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1);
+        var place = faceUp * Matrix4x4.CreateScale(0.92f, 1f, 0.92f) * Matrix4x4.CreateTranslation(0, 0.3f, 0);
+        foreach (var p in Pictogram(kind)) parts.Add(p with { Transform = p.Transform * place });
         return MeshBuilder.Combine(parts, "FlatIcon " + kind);
     }
 
-    /// <summary>The colour and symbol parts (standing on y = 0, about 3 units across) of an icon kind.</summary>
-    private static (string Color, List<MeshPart> Symbol) Style(string kind) => kind switch
+    /// <summary>The colour of a point of interest's kind (its signboard and its flat icon).</summary>
+    private static string ColorOf(string kind) => kind switch
     {
-        "bicycles" => ("#2BA7A0", [
-            Cyl(0.9f, 0.2f, new Vector3(-1.1f, 0.9f, 0), "#333333", 8, Pitch(90)),
-            Cyl(0.9f, 0.2f, new Vector3(1.1f, 0.9f, 0), "#333333", 8, Pitch(90)),
-            Box(new Vector3(2.2f, 0.2f, 0.2f), new Vector3(0, 1.4f, 0), "#E94F37"),
-            Box(new Vector3(0.2f, 1.0f, 0.2f), new Vector3(0.9f, 1.7f, 0), "#E94F37"),
-            Box(new Vector3(0.7f, 0.15f, 0.3f), new Vector3(-0.6f, 1.7f, 0), "#333333"),
-        ]),
-        "golf" => ("#3E9B4F", [
-            Cyl(0.08f, 3.0f, new Vector3(0, 1.5f, 0), "#FFFFFF", 4),
-            MeshPart.Place(MeshBuilder.Prism(new Vector3(1.4f, 0.9f, 0.08f), apex: 0f, color: C("#E94F37")), new Vector3(0.7f, 2.5f, 0), Roll(-90)),
-            Cyl(0.3f, 0.3f, new Vector3(0.8f, 0.15f, 0.5f), "#FFFFFF", 6),
-        ]),
-        "home" => ("#A8693F", [
-            Box(new Vector3(2.2f, 1.5f, 1.8f), new Vector3(0, 0.75f, 0), "#F4E6C8"),
-            MeshPart.Place(MeshBuilder.Prism(new Vector3(2.6f, 1.2f, 2.1f), color: C("#C4473A")), new Vector3(0, 2.1f, 0)),
-            Box(new Vector3(0.5f, 0.9f, 0.1f), new Vector3(0, 0.45f, -0.92f), "#7A5433"),
-        ]),
-        "playground" => ("#F2B632", [
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(-1.2f, 1.3f, 0), "#E94F37"),
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(1.2f, 1.3f, 0), "#E94F37"),
-            Box(new Vector3(2.6f, 0.2f, 0.2f), new Vector3(0, 2.6f, 0), "#E94F37"),
-            Box(new Vector3(0.06f, 1.6f, 0.06f), new Vector3(-0.4f, 1.8f, 0), "#555555"),
-            Box(new Vector3(0.06f, 1.6f, 0.06f), new Vector3(0.4f, 1.8f, 0), "#555555"),
-            Box(new Vector3(1.0f, 0.15f, 0.5f), new Vector3(0, 1.0f, 0), "#3C7DD9"),
-        ]),
-        "reception" => ("#3C7DD9", [
-            Cyl(0.35f, 0.35f, new Vector3(0, 2.6f, 0), "#FFFFFF", 8),
-            Box(new Vector3(0.55f, 1.9f, 0.55f), new Vector3(0, 1.0f, 0), "#FFFFFF"),
-        ]),
-        "restaurant" => ("#EE7A30", [
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(-0.6f, 1.3f, 0), "#FFFFFF"),
-            Box(new Vector3(0.6f, 0.9f, 0.15f), new Vector3(-0.6f, 2.4f, 0), "#FFFFFF"),
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(0.6f, 1.3f, 0), "#FFFFFF"),
-            Box(new Vector3(0.45f, 1.1f, 0.2f), new Vector3(0.7f, 2.2f, 0), "#FFFFFF"),
-        ]),
-        "shop" => ("#8E5CC2", [
-            Box(new Vector3(2.0f, 1.8f, 1.0f), new Vector3(0, 0.9f, 0), "#FFFFFF"),
-            Box(new Vector3(0.15f, 0.8f, 0.15f), new Vector3(-0.5f, 2.1f, 0), "#FFFFFF"),
-            Box(new Vector3(0.15f, 0.8f, 0.15f), new Vector3(0.5f, 2.1f, 0), "#FFFFFF"),
-            Box(new Vector3(1.15f, 0.15f, 0.15f), new Vector3(0, 2.5f, 0), "#FFFFFF"),
-        ]),
-        "sports" => ("#D8433B", [
-            MeshPart.Place(MeshBuilder.Icosphere(1.2f, 1, color: C("#FFFFFF")), new Vector3(0, 1.3f, 0)),
-            Box(new Vector3(2.45f, 0.25f, 0.25f), new Vector3(0, 1.3f, 0), "#333333"),
-            Box(new Vector3(0.25f, 2.45f, 0.25f), new Vector3(0, 1.3f, 0), "#333333"),
-        ]),
-        "swimming" => ("#27A9E1", [
-            Cyl(1.2f, 0.5f, new Vector3(0, 1.3f, 0), "#FFFFFF", 10, Pitch(90)),
-            Cyl(0.6f, 0.56f, new Vector3(0, 1.3f, 0), "#27A9E1", 8, Pitch(90)),
-            Box(new Vector3(0.5f, 0.55f, 0.58f), new Vector3(1.0f, 1.3f, 0), "#E94F37"),
-            Box(new Vector3(0.5f, 0.55f, 0.58f), new Vector3(-1.0f, 1.3f, 0), "#E94F37"),
-        ]),
-        _ => ("#8A8F98", [
-            MeshPart.Place(MeshBuilder.Icosphere(0.9f, 0, color: C("#FFFFFF")), new Vector3(0, 1.6f, 0)),
-            Cyl(0.5f, 1.0f, new Vector3(0, 0.5f, 0), "#FFFFFF", 6, top: 0.05f),
-        ]),
+        "bicycles" => "#2BA7A0",
+        "golf" => "#3E9B4F",
+        "home" => "#A8693F",
+        "playground" => "#F2B632",
+        "reception" => "#3C7DD9",
+        "restaurant" => "#EE7A30",
+        "shop" => "#8E5CC2",
+        "sports" => "#D8433B",
+        "swimming" => "#27A9E1",
+        _ => "#8A8F98",
     };
 
     /// <summary>The player's character, about 3.6 units tall, facing +z; limbs are separate so they can swing.</summary>

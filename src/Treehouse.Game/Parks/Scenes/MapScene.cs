@@ -38,7 +38,7 @@ public sealed partial class MapScene : ISceneBuilder
     public const float TopDownHeight = 260f;
 
     /// <summary>The height the top-down view opens at: the middle of the park, with room for the icons' labels.</summary>
-    public const float TopDownOpenHeight = 185f;
+    public const float TopDownOpenHeight = 160f;
 
     public void Build()
     {
