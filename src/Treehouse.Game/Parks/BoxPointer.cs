@@ -145,7 +145,7 @@ public sealed class BoxPointer : Component
     /// <summary>"{0} m away", with the distance.</summary>
     public const string DistanceTerm = "map_pointer_distance";
 
-    /// <summary>"In reach! Tap it".</summary>
+    /// <summary>"In reach: tap!".</summary>
     public const string InReachTerm = "map_pointer_in_reach";
 
     /// <summary>Whole metres up to 100, tens of metres up to a kilometre, then kilometres as the language writes them.</summary>

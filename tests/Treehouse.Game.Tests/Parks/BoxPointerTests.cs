@@ -60,7 +60,7 @@ public sealed class BoxPointerTests : IDisposable
         StandAt(box, new Vector3(0, 0, -(MysteryBox.Reach - 2f)));
         Assert.True(box.inRange);
         Assert.True(_pointer.SaysInReach);
-        Assert.Equal("In reach! Tap it", _pointer.distanceText.Value);
+        Assert.Equal("In reach: tap!", _pointer.distanceText.Value);
         Assert.Equal(_pointer.inReachColor, _pointer.face!.Color);
         Assert.Contains(_scene.Game.Host.Logs.Entries, e => e.Message == $"Pointer: \"{box.GameObject.Name}\" is in reach");
     }

@@ -199,20 +199,23 @@ public sealed partial class MapScene
     {
         var layer = GameUI.Layer("BoxPointer", ui);
         var badge = UIFactory.CreateRect("boxPointer", layer);
-        badge.Place(Vector2.Zero, new Vector2(640, 240), new Vector2(280, 86), GameUI.Middle);
-        var card = GameUI.Card("Card", badge, GameUI.Middle, Vector2.Zero, new Vector2(280, 86));
+        badge.Place(Vector2.Zero, new Vector2(640, 240), new Vector2(300, 86), GameUI.Middle);
+        var card = GameUI.Card("Card", badge, GameUI.Middle, Vector2.Zero, new Vector2(300, 86));
         card.RaycastTarget = false;
         card.RectTransform.StretchToParent();
         var face = card.Transform.Find("Face")!.GetComponent<Image>()!;
         GameUI.Picture("Icon", card.Transform, RewardPictures.MysteryBox(), new Vector2(0f, 0.5f), new Vector2(44, 5), new Vector2(62, 62)).RaycastTarget = false;
-        var name = GameUI.Label("boxPointerName", card.Transform, "", 21f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190, 30),
+        // Both lines stay readable at 800 × 600 (at least 20 canvas units, 12.5 pixels there).
+        var name = GameUI.Label("boxPointerName", card.Transform, "", 21f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(206, 30),
             GameUI.Theme.TextColor, TextAnchor.MiddleLeft, bold: true);
-        name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(82, 19), new Vector2(190, 30), new Vector2(0f, 0.5f));
+        name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(82, 19), new Vector2(206, 30), new Vector2(0f, 0.5f));
         name.Wrap = false;
-        var distance = GameUI.Label("boxPointerDistance", card.Transform, "", 27f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190, 36),
+        name.MinFontSize = 20f;
+        var distance = GameUI.Label("boxPointerDistance", card.Transform, "", 27f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(206, 36),
             GameUI.Theme.TextColor, TextAnchor.MiddleLeft, bold: true);
-        distance.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(82, -11), new Vector2(190, 36), new Vector2(0f, 0.5f));
+        distance.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(82, -11), new Vector2(206, 36), new Vector2(0f, 0.5f));
         distance.Wrap = false;
+        distance.MinFontSize = 20f;
         var arrow = GameUI.Picture("boxPointerArrow", badge, MapScreenPictures.PointerArrow(), GameUI.Middle, Vector2.Zero, new Vector2(58, 58));
         arrow.RaycastTarget = false;
         badge.GameObject.SetActive(false);
