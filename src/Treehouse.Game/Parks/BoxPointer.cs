@@ -175,6 +175,15 @@ public sealed class BoxPointer : Component
             var beam = camera.WorldToScreenPoint(target.Transform.Position + new Vector3(0, beamTop, 0));
             var above = beam.Z > 0 ? new Vector2(beam.X, beam.Y) / scale : box;
             at = Vector2.Clamp(new Vector2(box.X, MathF.Max(box.Y, above.Y) + aboveBox), min, max);
+            // Never over the player: a box between the camera and the player has its badge beside its beam instead.
+            var body = camera.WorldToScreenPoint(_player!.Position + new Vector3(0, 2f, 0));
+            var player = new Vector2(body.X, body.Y) / scale;
+            var half = badge!.SizeDelta / 2f + new Vector2(24f, 24f);
+            if (body.Z > 0 && MathF.Abs(player.X - at.X) < half.X && MathF.Abs(player.Y - at.Y) < half.Y)
+            {
+                var away = player.X >= box.X ? -1f : 1f;
+                at = Vector2.Clamp(new Vector2(box.X + away * (half.X + 40f), MathF.Max(box.Y, above.Y) - aboveBox), min, max);
+            }
         }
         else
         {
