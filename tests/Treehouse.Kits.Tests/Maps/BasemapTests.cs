@@ -165,12 +165,22 @@ public sealed class BasemapTests
         map.Initialize(new GeoCoordinate(50.2612, 5.6936), MapView.DefaultZoom);
         foreach (var n in MapView.DecorationLayers) map.GetFeatureSubLayerAtName(n)!.SetActive(true);
         host.Step();
-        foreach (var layer in new[] { "Trees", "Grass", "Flower1", "Boats" })
+        foreach (var layer in new[] { "Trees", "Grass", "Boats" })
         {
             var chunks = map.GetFeatureSubLayerAtName(layer)!.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToList();
             Assert.NotEmpty(chunks);
-            Assert.All(chunks, r => Assert.Equal(MapVectorLayers.DrawDistanceOf(layer), r.MaxDrawDistance));
+            Assert.All(chunks, r => Assert.Equal((0f, MapVectorLayers.DrawDistanceOf(layer)), (r.MinDrawDistance, r.MaxDrawDistance)));
         }
+        // Flowers: the detailed beds up close, their far form (a few triangles a bed) from there to their end.
+        var flowers = map.GetFeatureSubLayerAtName("Flower1")!.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToList();
+        var near = flowers.Where(r => !r.GameObject.Name.Contains(" far ", StringComparison.Ordinal)).ToList();
+        var far = flowers.Except(near).ToList();
+        Assert.NotEmpty(near);
+        Assert.Equal(near.Count, far.Count);
+        Assert.All(near, r => Assert.Equal((0f, MapVectorLayers.FarFormFrom), (r.MinDrawDistance, r.MaxDrawDistance)));
+        Assert.All(far, r => Assert.Equal((MapVectorLayers.FarFormFrom, MapVectorLayers.DrawDistanceOf("Flower1")), (r.MinDrawDistance, r.MaxDrawDistance)));
+        static int Triangles(IEnumerable<MeshRenderer> rs) => rs.Sum(r => r.GetComponent<MeshFilter>()!.Mesh!.Triangles.Length / 3);
+        Assert.True(Triangles(far) * 5 < Triangles(near), $"far {Triangles(far)}, near {Triangles(near)}");
         Assert.True(MapVectorLayers.DrawDistanceOf("Grass") < MapVectorLayers.DrawDistanceOf("Trees"));
         // Buildings and water are drawn at any distance.
         Assert.All(map.Buildings.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>(),
