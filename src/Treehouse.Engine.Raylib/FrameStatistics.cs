@@ -16,6 +16,13 @@ public sealed class FrameStatistics
     /// <summary>Frames the figures are taken over.</summary>
     public int Count => _samples.Count;
 
+    /// <summary>Forgets every frame so far: the figures start again from the next frame (after the warm-up frames again).</summary>
+    public void Restart()
+    {
+        _samples.Clear();
+        FramesRecorded = 0;
+    }
+
     public void Add(double milliseconds)
     {
         FramesRecorded++;

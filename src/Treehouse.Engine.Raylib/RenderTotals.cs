@@ -15,6 +15,14 @@ public sealed class RenderTotals
 
     private int _seen;
 
+    /// <summary>Forgets every frame so far: the means start again from the next frame (after the warm-up frames again).</summary>
+    public void Restart()
+    {
+        _seen = 0;
+        Frames = 0;
+        _drawCalls = _triangles = _drawn = _culled = 0;
+    }
+
     public void Add(in RenderStatistics s)
     {
         if (_seen++ < WarmUpFrames) return;
