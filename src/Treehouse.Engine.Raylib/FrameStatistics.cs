@@ -16,18 +16,18 @@ public sealed class FrameStatistics
     /// <summary>Frames the figures are taken over.</summary>
     public int Count => _samples.Count;
 
+    /// <summary>Forgets every frame so far: the figures start again from the next frame (after the warm-up frames again).</summary>
+    public void Restart()
+    {
+        _samples.Clear();
+        FramesRecorded = 0;
+    }
+
     public void Add(double milliseconds)
     {
         FramesRecorded++;
         if (FramesRecorded <= WarmUpFrames || !double.IsFinite(milliseconds)) return;
         _samples.Add(milliseconds);
-    }
-
-    /// <summary>Forgets every frame so far; the next frames are a warm-up again, then counted.</summary>
-    public void Restart()
-    {
-        _samples.Clear();
-        FramesRecorded = 0;
     }
 
     public double Mean => _samples.Count == 0 ? 0 : _samples.Average();

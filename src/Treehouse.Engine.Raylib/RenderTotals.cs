@@ -15,6 +15,14 @@ public sealed class RenderTotals
 
     private int _seen;
 
+    /// <summary>Forgets every frame so far: the means start again from the next frame (after the warm-up frames again).</summary>
+    public void Restart()
+    {
+        _seen = 0;
+        Frames = 0;
+        _drawCalls = _triangles = _drawn = _culled = 0;
+    }
+
     public void Add(in RenderStatistics s)
     {
         if (_seen++ < WarmUpFrames) return;
@@ -23,14 +31,6 @@ public sealed class RenderTotals
         _triangles += s.Triangles;
         _drawn += s.ObjectsDrawn;
         _culled += s.ObjectsCulled;
-    }
-
-    /// <summary>Forgets every frame so far; the next frames are a warm-up again, then counted.</summary>
-    public void Restart()
-    {
-        _seen = 0;
-        Frames = 0;
-        _drawCalls = _triangles = _drawn = _culled = 0;
     }
 
     public double DrawCalls => Frames == 0 ? 0 : (double)_drawCalls / Frames;

@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Material Material;
         public Matrix4x4 World;
         public Bounds Bounds;
+        public float MinDistance, MaxDistance;
         public int Layer;
         public int DrawOrder;
 
@@ -205,10 +206,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Bounds = mesh!.Bounds.Transformed(world4),
                 Layer = go.Layer,
                 DrawOrder = renderer.DrawOrder,
+                MinDistance = renderer.MinDrawDistance,
+                MaxDistance = renderer.MaxDrawDistance,
                 Mirrored = world4.GetDeterminant() < 0f,
             });
         }
         return best;
+    }
+
+    /// <summary>Whether the camera at <paramref name="position"/> is within the renderer's draw distances (to its bounds).</summary>
+    private static bool WithinDrawDistance(in Renderable r, Vector3 position)
+    {
+        if (r.MaxDistance <= 0f && r.MinDistance <= 0f) return true;
+        var d = r.Bounds.DistanceTo(position);
+        return (r.MaxDistance <= 0f || d <= r.MaxDistance) && d >= r.MinDistance;
     }
 
     private void RenderCamera(Camera camera, RenderSettings settings, Light? light, int targetWidth, int targetHeight)
@@ -249,7 +260,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _renderables[i];
             if (!LayerMask.Contains(camera.CullingMask, r.Layer)) continue;
-            if (!frustum.Intersects(r.Bounds))
+            if (!frustum.Intersects(r.Bounds) || !WithinDrawDistance(r, position))
             {
                 _culled++;
                 continue;
@@ -294,6 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // reading the colour buffer back for every fragment (costly under software rendering).
         Rlgl.DisableColorBlend();
         DrawOpaque();
+        if (_skyPending) DrawSkyBehind(settings, projection, view);
         Rlgl.EnableColorBlend();
 
         if (_transparent.Count > 0)
@@ -315,15 +327,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_batches.Count > 4096) _batches.Clear();
     }
 
+    /// <summary>The sky's depth in normalised device coordinates: behind everything the camera draws (up to its far plane).</summary>
+    private const float SkyDepth = 0.99999f;
+
+    private bool _skyPending;
+
+    /// <summary>
+    /// The sky's gradient (its top colour at the top of the view, the horizon colour at the bottom) over every pixel
+    /// that no opaque surface covers: a quad at the far end of the depth range, depth-tested and not written, so the
+    /// pixels already drawn reject it before they are shaded.
+    /// </summary>
+    private void DrawSkyBehind(RenderSettings settings, Matrix4x4 projection, Matrix4x4 view)
+    {
+        _skyPending = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(RenderMath.ToRaylib(Matrix4x4.Identity));
+        Rlgl.SetMatrixModelView(RenderMath.ToRaylib(Matrix4x4.Identity));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var (tr, tg, tb, _) = settings.SkyTop.ToBytes();
+        var (hr, hg, hb, _) = settings.SkyHorizon.ToBytes();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tr, tg, tb, 255);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
+        Rlgl.Color4ub(hr, hg, hb, 255);
+        Rlgl.Vertex3f(-1f, -1f, SkyDepth);
+        Rlgl.Vertex3f(1f, -1f, SkyDepth);
+        Rlgl.Color4ub(tr, tg, tb, 255);
+        Rlgl.Vertex3f(1f, 1f, SkyDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
+    }
+
     private void Clear(Camera camera, RenderSettings settings, int x, int y, int w, int h, int targetHeight)
     {
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The sky's gradient is drawn after the opaque geometry, behind it (DrawSkyBehind): only the pixels
+                // nothing covers are shaded, not the whole view and then the ground over half of it.
                 ClearTo(settings.SkyHorizon);
-                // Raylib's 2D coordinates start at the top-left.
-                RL.DrawRectangleGradientV(x, targetHeight - y - h, w, h, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
-                Rlgl.DrawRenderBatchActive();
+                _skyPending = true;
                 break;
             case CameraClearFlags.SolidColor:
                 ClearTo(camera.BackgroundColor);

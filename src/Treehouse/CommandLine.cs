@@ -22,6 +22,14 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file." };
         var script = new Option<string?>("--script") { Description = "Run a JSON list of timed input steps (see docs/automation.md)." };
         var benchmark = new Option<bool>("--benchmark") { Description = "Lift the frame cap and print frame-time statistics at exit." };
+        var benchmarkFrom = new Option<int?>("--benchmark-from-step")
+        {
+            Description = "With --benchmark and --script: count frames only once the script reaches this step (from 0), leaving out loading and set-up.",
+        };
+        benchmarkFrom.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--benchmark-from-step must be 0 or more.");
+        });
         var dumpScene = new Option<string?>("--dump-scene") { Description = "At exit, write the active scene's objects as JSON to this file (see docs/automation.md)." };
         var windowSize = new Option<string?>("--window-size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         windowSize.Validators.Add(r =>
@@ -91,7 +99,7 @@ public static class CommandLine
 
         var root = new RootCommand("Treehouse Park: walk the park, open mystery boxes, build your treehouse.")
         {
-            scene, frames, screenshot, script, benchmark, dumpScene, windowSize, dataDir, cacheDir, now, location,
+            scene, frames, screenshot, script, benchmark, benchmarkFrom, dumpScene, windowSize, dataDir, cacheDir, now, location,
             gpx, gpsd, datasetsUrl, datasetsUser, parkListId, datasetsToken, grant, deny, arSupport, arCamera, developer, logLevel,
         };
         root.Validators.Add(r =>
@@ -122,6 +130,7 @@ public static class CommandLine
                 Screenshot = parse.GetValue(screenshot),
                 Script = parse.GetValue(script),
                 Benchmark = parse.GetValue(benchmark),
+                BenchmarkFromStep = parse.GetValue(benchmarkFrom),
                 DumpScene = parse.GetValue(dumpScene),
                 WindowSize = size,
                 DataDir = parse.GetValue(dataDir),

@@ -95,6 +95,7 @@ public static class GameLauncher
         world.Scenes.LoadNow(scene);
 
         RaylibHost? hostRef = null;
+        var countingFrom = options.BenchmarkFromStep;
         var hostOptions = new RaylibHostOptions
         {
             Width = options.WindowSize.Width,
@@ -111,6 +112,12 @@ public static class GameLauncher
                 signals.BeforeFrame(w);
                 if (script is null) return;
                 script.BeforeFrame(w);
+                // The benchmark's figures begin where the script says: the frames before (loading, set-up) are left out.
+                if (countingFrom is { } from && script.CurrentStepIndex >= from && hostRef is not null)
+                {
+                    hostRef.RestartStatistics();
+                    countingFrom = null;
+                }
                 // The runner has logged the failed step; the run ends with the script's exit code.
                 if (script.Failed) w.Application.Quit(ScriptFailedExitCode);
                 else if (script.IsFinished) w.Application.Quit(0); // the host saves the store as it closes

@@ -11,6 +11,9 @@ public sealed class GameOptions
     public string? Script { get; init; }
     public bool Benchmark { get; init; }
 
+    /// <summary>With --benchmark and --script: count frames only from this step of the script on (--benchmark-from-step).</summary>
+    public int? BenchmarkFromStep { get; init; }
+
     /// <summary>At exit, write the active scene's object tree as JSON to this file (--dump-scene).</summary>
     public string? DumpScene { get; init; }
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);

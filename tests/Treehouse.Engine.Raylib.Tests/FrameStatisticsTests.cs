@@ -55,4 +55,24 @@ public sealed class FrameStatisticsTests
         Assert.Equal(0, stats.P99);
         Assert.Equal(0, stats.Max);
     }
+
+    [Fact]
+    public void ARestart_ForgetsTheFramesSoFar_AndLeavesOutTheWarmUpAgain()
+    {
+        var stats = new FrameStatistics { WarmUpFrames = 1 };
+        for (var i = 0; i < 20; i++) stats.Add(100);
+        stats.Restart();
+        stats.Add(900);
+        stats.Add(4);
+        stats.Add(6);
+        Assert.Equal((2, 5.0), (stats.Count, stats.Mean));
+
+        var render = new RenderTotals { WarmUpFrames = 1 };
+        render.Add(new RenderStatistics(1, 50, 50, 0, 9000, 3));
+        render.Add(new RenderStatistics(1, 50, 50, 0, 9000, 3));
+        render.Restart();
+        render.Add(new RenderStatistics(1, 50, 50, 0, 9000, 3));
+        render.Add(new RenderStatistics(1, 2, 2, 1, 100, 3));
+        Assert.Equal((1, 100.0), (render.Frames, render.Triangles));
+    }
 }

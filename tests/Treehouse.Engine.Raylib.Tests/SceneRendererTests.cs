@@ -305,6 +305,26 @@ public sealed class SceneRendererTests
     }
 
     [DisplayFact]
+    public void ARenderer_IsDrawnOnlyBetweenItsDrawDistances()
+    {
+        RenderStatistics stats = default;
+        var frame = WindowRun.Render(world =>
+        {
+            Camera(Eye, Vector3.Zero);
+            var box = MeshBuilder.Box(new Vector3(1f, 1f, 1f));
+            // About 5 units away, its nearest face 4.5: drawn up to 6, not up to 4, and not from 5 on.
+            Put(box, Unlit(Color.Red), new Vector3(-1.5f, 0, 0)).GetComponent<MeshRenderer>()!.MaxDrawDistance = 6f;
+            Put(box, Unlit(Color.Green), new Vector3(1.5f, 0, 0)).GetComponent<MeshRenderer>()!.MaxDrawDistance = 4f;
+            Put(box, Unlit(Color.Blue), new Vector3(0, 1.5f, 0)).GetComponent<MeshRenderer>()!.MinDrawDistance = 5f;
+        }, inspect: host => stats = host.Scene.LastFrame);
+        Assert.Equal(1, stats.ObjectsDrawn);
+        Assert.Equal(2, stats.ObjectsCulled);
+        var unit = frame.Height / (2f * MathF.Tan(30f * Mathf.Deg2Rad) * 5f);
+        Frame.Near(Color.Red, frame.At((int)(frame.Width / 2f - 1.5f * unit), frame.Height / 2));
+        Frame.Near(Color.Black, frame.At((int)(frame.Width / 2f + 1.5f * unit), frame.Height / 2));
+    }
+
+    [DisplayFact]
     public void CopiesOfOneMeshAndMaterial_AreOneDrawCall_AndObjectsOutOfViewAreCulled()
     {
         RenderStatistics stats = default;

@@ -95,6 +95,8 @@ public sealed class CommandLineTests
     [InlineData("--now", "1969-12-31T23:59:59Z", false)]
     [InlineData("--now", "2999-12-31T00:00:00Z", true)]
     [InlineData("--frames", "0", false)]
+    [InlineData("--benchmark-from-step", "4", true)]
+    [InlineData("--benchmark-from-step", "-1", false)]
     public void OptionValues_AreChecked(string option, string value, bool valid)
     {
         var (code, _, errors) = Parse(option, value);

@@ -35,6 +35,8 @@ public sealed class BuildWithKeysScript() : ScriptWindowTests("build-with-keys.j
 
 public sealed class DemoClickScript() : ScriptWindowTests("demo-click.json");
 
+public sealed class FindABoxScript() : ScriptWindowTests("find-a-box.json");
+
 public sealed class GamepadDayScript() : ScriptWindowTests("gamepad-day.json");
 
 public sealed class KeyboardDayScript() : ScriptWindowTests("keyboard-day.json");
@@ -50,6 +52,8 @@ public sealed class ParkDayScript() : ScriptWindowTests("park-day.json");
 public sealed class ScanCardsScript() : ScriptWindowTests("scan-cards.json");
 
 public sealed class TappingGameScript() : ScriptWindowTests("tapping-game.json");
+
+public sealed class TappingSteadyScript() : ScriptWindowTests("tapping-steady.json");
 
 public sealed class TestLocationSceneScript() : ScriptWindowTests("test-location-scene.json");
 

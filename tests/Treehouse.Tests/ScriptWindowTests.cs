@@ -103,6 +103,30 @@ public abstract class ScriptWindowTests(string file) : IDisposable
         {
             Prepare = PicturesFolder,
         },
+        ["find-a-box.json"] = new(["--scene", "MapScene", "--grant", "location", "--now", "2026-06-21T10:00:00Z", "--location", "50.262363,5.6945"],
+            ["find-a-box-pointer.png", "find-a-box-map.png", "find-a-box-in-reach.png", "find-a-box-won.png", "find-a-box-counting.png"], run =>
+        {
+            // The pointer named the box first, the walk by keys brought it in reach, and that box was the one opened.
+            var lines = Lines(run.Output).ToList();
+            var named = lines.FindIndex(l => l.StartsWith("[info] Pointer: the nearest box is \"Mossy Stump\"", StringComparison.Ordinal));
+            var inReach = lines.FindIndex(l => l == "[info] Pointer: \"Mossy Stump\" is in reach");
+            var walked = lines.FindIndex(l => l.StartsWith("[info] Script step", StringComparison.Ordinal) && l.EndsWith("pressed W for 22 s", StringComparison.Ordinal));
+            Assert.True(named >= 0, run.Output);
+            Assert.True(walked > named, "the walk began after the pointer named the box");
+            Assert.True(inReach > walked, "the box came in reach by the walk");
+            var analytics = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+            JsonNode Event(string name) => Assert.Single(analytics, e => e["event"]?.GetValue<string>() == name);
+            string Param(JsonNode e, int i) => e["params"]![i]![1]!.GetValue<string>();
+            var gathered = Event("map_mysterybox_gathered");
+            Assert.Equal("Mossy Stump", Param(gathered, 0));
+            Assert.Equal("won", Param(Event("map_mysterybox_unlock"), 0));
+            // The prize reached the profile: exactly the box's resource and amount on a fresh 50 of each.
+            var type = Param(gathered, 1) switch { "Wood" => 1, "Stone" => 2, "Plastic" => 3, _ => 4 };
+            var count = int.Parse(Param(gathered, 2), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(count > 0);
+            var amounts = run.Profile["myResources"]!.AsArray().Select(r => (r!["type"]!.GetValue<int>(), r["amount"]!.GetValue<int>())).ToList();
+            Assert.Equal(new[] { 1, 2, 3, 4 }.Select(t => (t, t == type ? 50 + count : 50)).ToList(), amounts);
+        }),
         ["loading-scene.json"] = new(["--scene", "LoadingScene"], ["loading-high-accuracy.png", "loading-finding-park.png"], run =>
         {
             // The prompt was shown and hidden again, then the next fixes chose the park of the start position.
@@ -172,6 +196,15 @@ public abstract class ScriptWindowTests(string file) : IDisposable
             Assert.Contains("\"won\"", analytics);
             Assert.DoesNotContain("\"lost\"", analytics);
             Assert.DoesNotContain("profile_resources_per_tier", analytics);
+        }),
+        ["tapping-steady.json"] = new(["--scene", "TappingGame"], ["tapping-steady-won.png"], run =>
+        {
+            // A steady 3.3 taps a second, never on the game's cue, wins the first tier's box the first time.
+            var clicks = Lines(run.Output).Count(l => l.Contains("Script step", StringComparison.Ordinal) && l.Contains("dragged (200, 360)", StringComparison.Ordinal));
+            Assert.Equal(36, clicks);
+            var analytics = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl"));
+            Assert.Single(analytics, l => l.Contains("\"map_mysterybox_unlock\"", StringComparison.Ordinal));
+            Assert.Contains(analytics, l => l.Contains("\"won\"", StringComparison.Ordinal));
         }),
         ["scan-cards.json"] = new(["--scene", "ScanScene", "--grant", "camera"],
             ["scan-golden-opening.png", "scan-gift-popup.png", "scan-build-golden-shop.png"], run =>

@@ -28,6 +28,19 @@ public sealed class MeshRenderer : Component, IRenderRegistered
     /// </summary>
     public int DrawOrder { get; set; }
 
+    /// <summary>
+    /// Beyond this distance from the camera (to the nearest point of its bounds, in world units) the renderer is not
+    /// drawn; 0 draws it at any distance. Small decorations that the fog hides, or that would be a pixel or two, cost
+    /// nothing then.
+    /// </summary>
+    public float MaxDrawDistance { get; set; }
+
+    /// <summary>
+    /// Nearer than this to the camera (to the nearest point of its bounds) the renderer is not drawn; 0 draws it however
+    /// near. With <see cref="MaxDrawDistance"/> it makes a far, simpler copy of something take over where the detailed one ends.
+    /// </summary>
+    public float MinDrawDistance { get; set; }
+
     /// <summary>Whether the renderer is drawn (the component's enabled state).</summary>
     public bool IsVisible => IsActiveAndEnabled;
 

@@ -8,6 +8,7 @@ public static class GameAudio
     public const string ButtonClick = "Audio/UI_ButtonClick";
     public const string MainTheme = "Audio/MainTheme";
     public const string Ambient = "Audio/Ambient";
+    public const string Win = "Audio/UI_Win";
 
     private static readonly WorldSlot<HashSet<string>> s_warned = new(() => new HashSet<string>(StringComparer.Ordinal));
 

@@ -6,6 +6,12 @@ namespace Treehouse.Game.Parks;
 /// <summary>
 /// Drives the scene's sun with the local time of day: its angle follows the clock (noon straight overhead at
 /// (90, 170, 30)), and its intensity fades in between 05:31 and 06:00 and out between 17:31 and 18:00.
+/// <para>
+/// The map must read well at any hour a family plays (a January morning, an evening walk): the light never drops
+/// below <see cref="MinimumBrightness"/> of its full strength, and the sun never sinks below
+/// <see cref="MinimumElevation"/> degrees over the horizon (at night it is a low moon, not a light from under the
+/// ground). Between those bounds the cycle is as before.
+/// </para>
 /// </summary>
 public sealed class DayNightCycle : Component
 {
@@ -13,6 +19,12 @@ public sealed class DayNightCycle : Component
     public bool overrideTime;
     public float currentTimeOverride = 0.5f;
     public float secondsInFullDay = 86400f;
+
+    /// <summary>The least share of the start intensity, night or day: the map stays bright enough to read.</summary>
+    public const float MinimumBrightness = 0.62f;
+
+    /// <summary>The lowest the sun stands over the horizon, in degrees (and the highest past noon is 180 minus it).</summary>
+    public const float MinimumElevation = 22f;
 
     [NonSerialized] public float realCurrentTime;
     [NonSerialized] public float timeUsed;
@@ -33,11 +45,17 @@ public sealed class DayNightCycle : Component
         realCurrentTime = (float)(now.TimeOfDay.TotalSeconds / secondsInFullDay);
         timeUsed = overrideTime ? currentTimeOverride : realCurrentTime;
         if (sun == null) return;
-        sun!.Transform.LocalEulerAngles = new Vector3(timeUsed * 360f - 90f, 170f, 30f);
-        sun.Intensity = startIntensity * Factor(timeUsed);
+        sun!.Transform.LocalEulerAngles = new Vector3(Elevation(timeUsed), 170f, 30f);
+        sun.Intensity = startIntensity * Brightness(timeUsed);
     }
 
-    /// <summary>The share of the start intensity at the fraction <paramref name="t"/> of the day.</summary>
+    /// <summary>The sun's pitch at the fraction <paramref name="t"/> of the day: t × 360 − 90, kept at least <see cref="MinimumElevation"/> over the horizon.</summary>
+    public static float Elevation(float t) => Math.Clamp(t * 360f - 90f, MinimumElevation, 180f - MinimumElevation);
+
+    /// <summary>The share of the start intensity the light has at <paramref name="t"/>: the cycle's <see cref="Factor"/>, never below <see cref="MinimumBrightness"/>.</summary>
+    public static float Brightness(float t) => MathF.Max(MinimumBrightness, Factor(t));
+
+    /// <summary>The day's cycle of light at the fraction <paramref name="t"/> of the day (0 at night, 1 by day).</summary>
     public static float Factor(float t)
     {
         float f;

@@ -18,8 +18,11 @@ public sealed class FlatIcon : Component
     public Text? text1;
     public Text? text2;
 
-    /// <summary>How far below the icon's point the label sits, in screen pixels.</summary>
-    public float labelOffset = 26f;
+    /// <summary>The radius of the icon's disc on the ground, in world units: the room the icon takes on the screen.</summary>
+    public float radius = 6.2f;
+
+    /// <summary>Labels of a higher priority take their places first (a mystery box's before a point of interest's).</summary>
+    public int priority;
 
     [NonSerialized]
     private string _text = "";
@@ -90,26 +93,18 @@ public sealed class FlatIcon : Component
     }
 
     /// <summary>Finds this frame's place of the label among the boxes <paramref name="taken"/> so far, and takes it.</summary>
-    internal void Place(Camera camera, List<Rect> taken)
+    internal void Place(Camera camera, List<Rect> taken, List<Vector2>? dots = null)
     {
         _placed = false;
         LabelCrowdedOut = false;
         if (text1 == null || _text.Length == 0 || ScreenPoint(camera) is not { } icon) return;
-        var offset = labelOffset / LabelScale;
-        // Under the icon first; then over it (the label's bottom as far above as its top is below), then beside it.
-        var half = MapLabelLayout.Width(_text.Length) / 2f;
-        var side = MapLabelLayout.IconRadius + MapLabelLayout.Gap + half;
-        var middle = MapLabelLayout.LabelHeight / 2f;
-        Span<Vector2> tops =
-        [
-            icon - new Vector2(0, offset),
-            icon + new Vector2(0, offset + MapLabelLayout.LabelHeight),
-            icon + new Vector2(side, middle),
-            icon + new Vector2(-side, middle),
-        ];
-        foreach (var top in tops)
+        // Under the icon first; then over it, beside it, and at its corners; then farther out, where it must still read as this icon's.
+        var places = MapLabelLayout.Places(icon, ScreenRadius(camera), MapLabelLayout.Width(_text));
+        for (var i = 0; i < places.Length; i++)
         {
-            var box = MapLabelLayout.Box(top, _text.Length);
+            var top = places[i];
+            var box = MapLabelLayout.Box(top, _text);
+            if (i >= MapLabelLayout.NearPlaces && dots is not null && !MapLabelLayout.Belongs(box, icon, dots)) continue;
             var free = true;
             foreach (var other in taken)
                 if (MapLabelLayout.Overlaps(box, other))
@@ -126,7 +121,30 @@ public sealed class FlatIcon : Component
         LabelCrowdedOut = true;
     }
 
+    /// <summary>How many of the label's near places are free of the icons in <paramref name="icons"/> (the room it has before labels are placed).</summary>
+    internal int FreePlaces(Camera camera, List<Rect> icons)
+    {
+        if (text1 == null || _text.Length == 0 || ScreenPoint(camera) is not { } icon) return int.MaxValue;
+        var places = MapLabelLayout.Places(icon, ScreenRadius(camera), MapLabelLayout.Width(_text));
+        var free = 0;
+        for (var i = 0; i < MapLabelLayout.NearPlaces; i++)
+        {
+            var box = MapLabelLayout.Box(places[i], _text);
+            if (!icons.Any(r => MapLabelLayout.Overlaps(box, r))) free++;
+        }
+        return free;
+    }
+
     private float LabelScale => text1 != null && text1!.RectTransform.ScaleFactor > 0 ? text1.RectTransform.ScaleFactor : 1f;
+
+    /// <summary>The radius of the icon's disc as <paramref name="camera"/> shows it, in the labels' canvas units (at least <see cref="MapLabelLayout.IconRadius"/>).</summary>
+    internal float ScreenRadius(Camera camera)
+    {
+        var centre = camera.WorldToScreenPoint(Transform.Position);
+        var edge = camera.WorldToScreenPoint(Transform.Position + camera.Transform.Right * (radius * Transform.LossyScale.X));
+        if (centre.Z <= 0 || edge.Z <= 0) return MapLabelLayout.IconRadius;
+        return MathF.Max(MapLabelLayout.IconRadius, Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(edge.X, edge.Y)) / LabelScale);
+    }
 
     /// <summary>The icon's point on the labels' canvas (units from its bottom-left), or null behind the camera.</summary>
     internal Vector2? ScreenPoint(Camera camera)

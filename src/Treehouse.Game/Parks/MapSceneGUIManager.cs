@@ -64,6 +64,9 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     public RectTransform? compass;
     public GameObject? gpsWarning;
 
+    /// <summary>The badge that shows the way to the nearest box of the day.</summary>
+    public BoxPointer? boxPointer;
+
     /// <summary>The banner that says how far the park is when the player is not in it, and its text.</summary>
     public GameObject? farFromParkNotice;
     public Text? farFromParkText;
@@ -296,7 +299,12 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
     {
         resourceTypeToGain = resourceType;
         resourceCountToGain = count;
-        if (resourceType != ResourceType.none && count > 0 && Profile is { } profile) profile.AddResourceByType(resourceType, count, true);
+        if (resourceType != ResourceType.none && count > 0 && Profile is { } profile)
+        {
+            // The counter keeps what the player saw until the prize is counted in, when the popup is closed.
+            resouceUI?.Hold(resourceType, profile.GetResouceByType(resourceType)?.amount ?? 0);
+            profile.AddResourceByType(resourceType, count, true);
+        }
         resourcePopupWoodIcon?.SetActive(false);
         resourcePopupStoneIcon?.SetActive(false);
         resourcePopupPlasticIcon?.SetActive(false);
@@ -314,14 +322,40 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         if (resourcePopupCount != null) resourcePopupCount.Value = count.ToString(CultureInfo.InvariantCulture) + " x";
     }
 
-    /// <summary>Closes the reward popup (the reward was credited when it was won).</summary>
+    /// <summary>Seconds the prize takes to fly from the reward popup into its counter, which counts up meanwhile.</summary>
+    public const float CountInSeconds = 0.9f;
+
+    /// <summary>
+    /// Closes the reward popup (the reward was credited when it was won) and counts the prize into its counter: the
+    /// resource's pictures fly from the popup to the counter, which counts up to the new stock and bounces. With less
+    /// motion the counter shows the stock at once.
+    /// </summary>
     public void CloseResourcesReceivedPopup()
     {
         PlayButtonClick();
+        var type = resourceTypeToGain;
+        if (type != ResourceType.none && resourceCountToGain > 0 && resouceUI != null)
+        {
+            var icon = ResourceIcon(type)?.GetComponent<Image>();
+            var counter = resouceUI.CounterOf(type);
+            if (!SettingsController.ReducedMotion && icon is { Sprite: { } sprite } && counter != null && resourcePopup is { ActiveInHierarchy: true })
+                RewardFlight.Launch(Transform, sprite, icon.RectTransform.ScreenCenter, counter.RectTransform.ScreenCenter,
+                    Math.Clamp(resourceCountToGain / 2, 3, 8), CountInSeconds);
+        }
+        resouceUI?.CountUp(CountInSeconds + RewardFlight.Stagger * 3);
         resourceTypeToGain = ResourceType.none;
         resourceCountToGain = 0;
         resourcePopup?.SetActive(false);
     }
+
+    private GameObject? ResourceIcon(ResourceType type) => type switch
+    {
+        ResourceType.Wood => resourcePopupWoodIcon,
+        ResourceType.Stone => resourcePopupStoneIcon,
+        ResourceType.Plastic => resourcePopupPlasticIcon,
+        ResourceType.Green => resourcePopupGreenIcon,
+        _ => null,
+    };
 
     /// <summary>Opens the settings panel.</summary>
     public void OpenSettings()
@@ -394,6 +428,8 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         mapIndicator?.SetActive(true);
         spawnController?.topDownBordersContainer?.SetActive(true);
         spawnController?.topdownIcons?.SetActive(true);
+        // Seen from above a signboard is a line across its flat icon: the top-down map shows the flat icons alone.
+        spawnController?.icons?.SetActive(false);
         if (playerCollider != null) playerCollider.Enabled = false;
         // The minigame fades from the view the player looks at.
         if (miniGameHandler != null && topDownCamera != null) miniGameHandler.mapCamera = topDownCamera;
@@ -409,6 +445,7 @@ public sealed class MapSceneGUIManager : GUIManager, IMapScene
         mapIndicator?.SetActive(false);
         spawnController?.topDownBordersContainer?.SetActive(false);
         spawnController?.topdownIcons?.SetActive(false);
+        spawnController?.icons?.SetActive(true);
         playerCameraButton?.SetActive(false);
         positionResetButton?.SetActive(false);
         topdownCameraButton?.SetActive(true);

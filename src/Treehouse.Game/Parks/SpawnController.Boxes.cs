@@ -20,6 +20,12 @@ public sealed partial class SpawnController
     /// <summary>Candidate spots tried around a box's spot before it is given up.</summary>
     public const int PlacementTries = 10;
 
+    /// <summary>
+    /// The radius of the glade kept around every placed box, in world units: no tree or umbrella stands on the box or
+    /// close enough in front of it to hide it from the player camera's default tilt.
+    /// </summary>
+    public const float BoxGlade = 9f;
+
     public GameObject? mysteryBoxPrefab;
 
     /// <summary>One row per tier (row t - 1 for tier t).</summary>
@@ -141,7 +147,22 @@ public sealed partial class SpawnController
         {
             SetActiveMysteryBoxes();
             if (spawnedObjects != null && map != null) spawnedObjects!.Transform.SetParent(map!.Root, true);
+            KeepBoxesInView();
         }
+    }
+
+    /// <summary>Asks the map for a glade around every placed box (shown now or later today), so no tree hides one.</summary>
+    private void KeepBoxesInView()
+    {
+        if (map == null) return;
+        var glades = new List<(System.Numerics.Vector2, float)>();
+        foreach (var box in mysteryBoxes)
+        {
+            if (box == null) continue;
+            var p = map!.Root.InverseTransformPoint(box.Transform.Position);
+            glades.Add((new System.Numerics.Vector2(p.X, p.Z), BoxGlade));
+        }
+        map!.SetClearings(glades);
     }
 
     /// <summary>Tries up to ten spots within <paramref name="range"/> of the box; the first with no collider within 4 units wins.</summary>

@@ -118,6 +118,7 @@ public sealed partial class SpawnController
         Utils.ClearGameObject(bordersContainer);
         Utils.ClearGameObject(spawnedObjects);
         borders.Clear();
+        map?.SetClearings([]);
         mysteryBoxes.Clear();
         spawnedMysteryBoxes = 0;
         allMysteryBoxCount = 0;

@@ -6,19 +6,39 @@ namespace Treehouse.Game.Parks;
 
 /// <summary>
 /// The top-down camera over the park map: one finger pans, two fingers zoom, the right mouse button drags, the
-/// keyboard axes (and the left stick) move and the scroll wheel, + and - and the triggers zoom; it stays inside the rectangle spanned by the park's border (and
-/// the origin), between <see cref="MinPinchHeight"/> (<see cref="MinWheelHeight"/> for wheel and keys) and its start
-/// height. Pointers over the user interface are ignored.
+/// scroll wheel, + and - and the triggers zoom; it stays inside the rectangle spanned by the park's border (and the
+/// origin), between <see cref="MinPinchHeight"/> (<see cref="MinWheelHeight"/> for the wheel and the keys) and its
+/// start height. Pointers over the user interface are ignored.
+/// <para>
+/// On the desktop the walking keys move the player, not this camera (the keys walk up the screen here): while
+/// <see cref="followTarget"/> (the player) walks, the camera keeps it inside the middle of the view, gliding along
+/// once it comes within <see cref="FollowMargin"/> of an edge. A camera the player dragged away stays where it was
+/// until the player walks again.
+/// </para>
 /// </summary>
 public sealed class TopDownCameraMover : Component
 {
     public const float MinPinchHeight = 50f, MinWheelHeight = 70f;
+
+    /// <summary>The share of the view at each edge that a walking player is kept out of.</summary>
+    public const float FollowMargin = 0.22f;
 
     public SpawnController? spawnController;
     public MapView? map;
     public float panSpeed = 20f;
     public float zoomSpeed = 50f;
     public Camera? camera;
+
+    /// <summary>
+    /// The height the view opens at the first time (0: its start height, which is also the highest it may go): closer
+    /// than the whole park, so the icons and their labels have room; the wheel or a pinch shows the rest.
+    /// </summary>
+    public float openHeight;
+
+    /// <summary>The player the camera keeps in view while it walks (none: the camera never follows).</summary>
+    public Transform? followTarget;
+
+    [NonSerialized] private Vector3 _lastTarget = new(float.NaN);
 
     [NonSerialized] public Quaternion originalRotation = Quaternion.Identity;
     [NonSerialized] public Vector3 origin, delta;
@@ -70,6 +90,7 @@ public sealed class TopDownCameraMover : Component
         south *= mapScale;
         north *= mapScale;
         maxHeight = Transform.Position.Y;
+        if (openHeight > 0 && openHeight < maxHeight) Transform.LocalPosition = Transform.LocalPosition with { Y = openHeight };
     }
 
     protected override void LateUpdate()
@@ -81,6 +102,26 @@ public sealed class TopDownCameraMover : Component
         var desktop = Input.GetMouseButton(MouseButton.Right) || MathF.Abs(Input.GetAxis("Mouse ScrollWheel")) > 1e-5f;
         if (Screen.TouchSupported && Input.TouchCount > 0 && notTouchingUI && !desktop) HandleTouch();
         else HandleMouseAndKeyBoard();
+        FollowTarget();
+    }
+
+    /// <summary>When the target moved since the last frame and is near an edge of the view, slides the camera so it is not.</summary>
+    public void FollowTarget()
+    {
+        if (followTarget == null || camera == null) return;
+        var target = followTarget!.Position;
+        var moved = !float.IsNaN(_lastTarget.X) && Vector3.DistanceSquared(target, _lastTarget) > 1e-6f;
+        _lastTarget = target;
+        if (!moved) return;
+        var v = camera!.WorldToViewportPoint(target);
+        if (v.Z <= 0) return;
+        var want = new Vector3(Math.Clamp(v.X, FollowMargin, 1f - FollowMargin), Math.Clamp(v.Y, FollowMargin, 1f - FollowMargin), 0);
+        if (want.X == v.X && want.Y == v.Y) return;
+        var ray = camera.ViewportPointToRay(want);
+        if (MathF.Abs(ray.Direction.Y) < 1e-4f) return;
+        var there = ray.Origin + ray.Direction * ((target.Y - ray.Origin.Y) / ray.Direction.Y);
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(Math.Clamp(p.X + target.X - there.X, west, east), p.Y, Math.Clamp(p.Z + target.Z - there.Z, south, north));
     }
 
     public void HandleTouch()
@@ -135,11 +176,10 @@ public sealed class TopDownCameraMover : Component
         }
         _shouldDrag = false;
         if (IsPointerOverUIElement()) return;
-        var h = Input.GetAxis("Horizontal");
-        var v = Input.GetAxis("Vertical");
+        // The walking keys are the player's (they walk up the screen); the wheel, + and - and the triggers zoom.
         var s = Input.GetAxis("Mouse ScrollWheel") * zoomSpeed + ZoomKeys() * KeyZoomUnitsPerSecond * Time.DeltaTime;
-        if (MathF.Abs(h) < 1e-5f && MathF.Abs(v) < 1e-5f && MathF.Abs(s) < 1e-5f) return;
-        var p = Transform.LocalPosition + Transform.Forward * s + originalRotation.Rotate(new Vector3(h * panSpeed, 0, v * panSpeed));
+        if (MathF.Abs(s) < 1e-5f) return;
+        var p = Transform.LocalPosition + Transform.Forward * s;
         Transform.LocalPosition = new Vector3(Math.Clamp(p.X, west, east), Math.Clamp(p.Y, MinWheelHeight, MathF.Max(maxHeight, MinWheelHeight)),
             Math.Clamp(p.Z, south, north));
     }

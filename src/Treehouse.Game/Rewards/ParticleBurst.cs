@@ -5,8 +5,10 @@ namespace Treehouse.Game.Rewards;
 
 /// <summary>
 /// A burst of confetti: when it starts it throws <see cref="count"/> little coloured pieces up and out of its
-/// object, which tumble, fall under gravity and shrink away over <see cref="lifetime"/> seconds. With
-/// <see cref="waves"/> above 1 a new burst follows every <see cref="waveInterval"/> seconds.
+/// object, which tumble, fall under gravity, come to rest on the ground (<see cref="floor"/>) and shrink away at the
+/// end of their <see cref="lifetime"/> seconds. With <see cref="waves"/> above 1 a new burst follows every
+/// <see cref="waveInterval"/> seconds. For a player who asked for less motion it stays calm: one small, slow
+/// burst of pieces that drift down without tumbling.
 /// </summary>
 public sealed class ParticleBurst : Component
 {
@@ -18,6 +20,12 @@ public sealed class ParticleBurst : Component
     public int waves = 1;
     public float waveInterval = 0.45f;
     public int seed = 17;
+
+    /// <summary>The ground under the burst, as a local height: pieces that reach it lie there until they fade.</summary>
+    public float floor = float.NegativeInfinity;
+
+    /// <summary>The share of its life a piece takes to shrink away at the end.</summary>
+    public float fadeShare = 0.3f;
     public List<Color> colors = [Color.FromHex("#FFC93C"), Color.FromHex("#E2574C"), Color.FromHex("#6EC3EE"), Color.FromHex("#6BB84A"), Color.White];
 
     private sealed class Piece
@@ -39,13 +47,26 @@ public sealed class ParticleBurst : Component
     protected override void Start()
     {
         _random = new Random(seed);
+        if (Core.SettingsController.ReducedMotion)
+        {
+            count = Math.Max(6, count / 3);
+            waves = 1;
+            speed *= 0.4f;
+            gravity *= 0.6f;
+            _calm = true;
+        }
         Emit();
     }
+
+    [NonSerialized] private bool _calm;
+
+    /// <summary>Whether the burst plays its calm form (the player asked for less motion).</summary>
+    public bool Calm => _calm;
 
     private void Emit()
     {
         _wavesDone++;
-        var mesh = MeshBuilder.Box(new Vector3(pieceSize, pieceSize * 0.35f, pieceSize * 0.7f));
+        var mesh = MeshBuilder.Box(new Vector3(pieceSize, pieceSize * 0.15f, pieceSize * 0.7f));
         for (var i = 0; i < count; i++)
         {
             var go = new GameObject("Piece") { Layer = GameObject.Layer };
@@ -61,7 +82,7 @@ public sealed class ParticleBurst : Component
             {
                 Transform = go.Transform,
                 Velocity = new Vector3(MathF.Cos(angle) * out_, up, MathF.Sin(angle) * out_) * s,
-                Spin = new Vector3((float)_random.NextDouble(), (float)_random.NextDouble(), (float)_random.NextDouble()) * 540f,
+                Spin = _calm ? Vector3.Zero : new Vector3((float)_random.NextDouble(), (float)_random.NextDouble(), (float)_random.NextDouble()) * 540f,
             });
         }
     }
@@ -77,9 +98,17 @@ public sealed class ParticleBurst : Component
             p.Age += dt;
             p.Velocity.Y -= gravity * dt;
             p.Velocity *= 1f - Math.Min(1f, 0.8f * dt);
-            p.Transform.LocalPosition += p.Velocity * dt;
+            var at = p.Transform.LocalPosition + p.Velocity * dt;
+            if (at.Y <= floor)
+            {
+                // Landed: it lies where it fell.
+                at.Y = floor;
+                p.Velocity = Vector3.Zero;
+                p.Spin = Vector3.Zero;
+            }
+            p.Transform.LocalPosition = at;
             p.Transform.LocalEulerAngles += p.Spin * dt;
-            var left = Math.Clamp(1f - p.Age / lifetime, 0f, 1f);
+            var left = Math.Clamp((1f - p.Age / lifetime) / MathF.Max(0.01f, fadeShare), 0f, 1f);
             p.Transform.LocalScale = new Vector3(MathF.Sqrt(left));
             if (p.Age >= lifetime) p.Transform.GameObject.SetActive(false);
         }

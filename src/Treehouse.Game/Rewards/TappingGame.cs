@@ -32,6 +32,7 @@ public sealed class TappingGame : Component, IMiniGame
     private static string ParkStyle => GameManager.parkStyle;
     private static void LeaveMiniGame() => GameManager.inMiniGame = false;
     private static bool ReducedMotion => SettingsController.ReducedMotion;
+    private static bool SoundOn => GameManager.Exists(GameManager.settings) && GameManager.settings.GetSoundOn();
     private static AnalyticsService Analytics => AnalyticsService.Current;
 
     public const string StartTrigger = "StartMysteryBoxMiniGame";
@@ -79,6 +80,9 @@ public sealed class TappingGame : Component, IMiniGame
     public float timeMultiplier;
     public float timeToWinGoal;
     public float timeToLoseGoal;
+
+    /// <summary>The band's height in this game (the tier's, or the one the scene made).</summary>
+    public float bandHeight;
     public float currentWinTime;
     public float currentLoseBreakTime;
     public float currentLoseStickNoTime;
@@ -123,6 +127,9 @@ public sealed class TappingGame : Component, IMiniGame
     public Animator? mysteryBoxAnimator;
     public Animator? screenShakeCam;
 
+    /// <summary>The jingle of a won box, played as the lid opens (unless the player switched sounds off).</summary>
+    public AudioSource? winSound;
+
     // ---- Made during a game ----
     [NonSerialized] public GameObject? spawnedParticle;
     [NonSerialized] public GameObject? spawnedRecource;
@@ -143,6 +150,9 @@ public sealed class TappingGame : Component, IMiniGame
     /// <summary>The prize of the game being played, read from the box when the game was set up.</summary>
     [NonSerialized] private ResourceType _prizeType;
     [NonSerialized] private int _prizeCount;
+
+    /// <summary>The band's height as the scene made it (before a tier changed it).</summary>
+    [NonSerialized] private float _sceneBandHeight = -1f;
 
     public ResourceType PrizeType => _prizeType;
     public int PrizeCount => _prizeCount;
@@ -179,6 +189,7 @@ public sealed class TappingGame : Component, IMiniGame
 
         var gaugeHeight = customSlider?.SizeDelta.Y ?? 0f;
         maxRange = gaugeHeight - safeMarginMax;
+        if (customSliderGoal != null) customSliderGoal.SizeDelta = customSliderGoal.SizeDelta with { Y = bandHeight };
         goalSize = customSliderGoal?.SizeDelta.Y ?? 0f;
         currentUnlockGoal = DrawBandPosition();
         if (customSliderGoal != null) customSliderGoal.AnchoredPosition = new Vector2(0, currentUnlockGoal);
@@ -221,6 +232,8 @@ public sealed class TappingGame : Component, IMiniGame
         timeMultiplier = d.TimeMultiplier;
         timeToWinGoal = d.TimeToWinGoal;
         timeToLoseGoal = d.TimeToLoseGoal;
+        if (_sceneBandHeight < 0) _sceneBandHeight = customSliderGoal?.SizeDelta.Y ?? 0f;
+        bandHeight = d.GoalHeight > 0 ? d.GoalHeight : _sceneBandHeight;
     }
 
     /// <summary>The background template of a park style ("forest", "meadow", "water", "beach", "mountain"; anything else is the forest).</summary>
@@ -350,6 +363,7 @@ public sealed class TappingGame : Component, IMiniGame
     {
         GameHasEnded();
         mysteryBoxAnimator?.SetTrigger(WonTrigger);
+        if (winSound != null && SoundOn) winSound.Play();
         yield return new WaitForSeconds(PrizeDelay);
 
         var prize = GetResourceByTier();

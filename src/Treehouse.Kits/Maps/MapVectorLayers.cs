@@ -4,8 +4,9 @@ using Treehouse.Engine;
 namespace Treehouse.Kits.Maps;
 
 /// <summary>
-/// Builds the vector layers of a map from its basemap: extruded buildings (merged per chunk, one box collider per
-/// building so that nothing is placed inside one), water surfaces, and the six decoration layers scattered
+/// Builds the vector layers of a map from its basemap: buildings (their footprints extruded, roofed and given windows by
+/// <see cref="BuildingShapes"/>, merged per chunk, one box collider per building so that nothing is placed inside one),
+/// water surfaces, and the six decoration layers scattered
 /// deterministically over suitable ground and merged into one mesh per chunk and layer, so a park of thousands of
 /// decorations costs a few dozen draw calls and culls by chunk.
 /// <para>
@@ -34,13 +35,30 @@ public static class MapVectorLayers
     private static readonly Material s_defaultSide = new("BuildingSide", Color.FromHex("#EFE3CC"));
     private static readonly Material s_water = new("WaterSurface", new Color(0.55f, 0.8f, 0.98f, 0.35f), RenderMode.Transparent);
 
-    /// <summary>What the layers are built for: the map's centre and scale, the buildings' height and the landscape.</summary>
-    public readonly record struct Frame(double CentreX, double CentreY, double Scale, double Latitude, float BuildingHeight, LandscapeStyle Landscape)
+    /// <summary>
+    /// What the layers are built for: the map's centre and scale, the buildings' height, the landscape and the
+    /// clearings kept free of tall decorations (ground points and radii in world units; none when null).
+    /// </summary>
+    public readonly record struct Frame(double CentreX, double CentreY, double Scale, double Latitude, float BuildingHeight, LandscapeStyle Landscape,
+        IReadOnlyList<(Vector2 Centre, float Radius)>? Clearings = null)
     {
         public static Frame Of(MapView map) => new(map.CenterMercator.X, map.CenterMercator.Y, map.WorldRelativeScale, map.CenterLatitudeLongitude.Latitude,
-            map.Buildings.ExtrusionHeight, map.Imagery.Landscape);
+            map.Buildings.ExtrusionHeight, map.Imagery.Landscape, map.Clearings.ToArray());
 
         public Vector3 ToWorld(double x, double y) => new((float)((x - CentreX) * Scale), 0f, (float)((y - CentreY) * Scale));
+
+        /// <summary>Whether the ground point (x, z) lies in one of the <see cref="Clearings"/>.</summary>
+        public bool IsCleared(float x, float z)
+        {
+            if (Clearings is null) return false;
+            foreach (var (centre, radius) in Clearings)
+            {
+                var dx = x - centre.X;
+                var dz = z - centre.Y;
+                if (dx * dx + dz * dz < radius * radius) return true;
+            }
+            return false;
+        }
     }
 
     internal enum Look
@@ -54,7 +72,7 @@ public static class MapVectorLayers
     /// <summary>The layers' meshes and the buildings' colliders, made off the main thread.</summary>
     public sealed class Data
     {
-        internal readonly List<(string Layer, string Name, Mesh Mesh, Look Look)> Meshes = new();
+        internal readonly List<(string Layer, string Name, Mesh Mesh, Look Look, float MaxDrawDistance, float MinDrawDistance)> Meshes = new();
         internal readonly List<(string Name, Vector3 Centre, Vector3 Size)> Solids = new();
 
         /// <summary>Triangles in all meshes.</summary>
@@ -90,20 +108,23 @@ public static class MapVectorLayers
             solid.Transform.LocalPosition = centre;
             solid.AddComponent<BoxCollider>().Size = size;
         }
-        foreach (var (layerName, name, mesh, look) in data.Meshes)
+        foreach (var (layerName, name, mesh, look, maxDrawDistance, minDrawDistance) in data.Meshes)
         {
             var container = map.GetFeatureSubLayerAtName(layerName)?.Container;
             if (container == null) continue;
             var go = new GameObject(name);
             go.Transform.SetParent(container!.Transform, false);
             go.AddComponent<MeshFilter>().Mesh = mesh;
-            go.AddComponent<MeshRenderer>().Material = look switch
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Material = look switch
             {
                 Look.Roof => map.Buildings.TopMaterial ?? s_defaultTop,
                 Look.Wall => map.Buildings.SideMaterial ?? s_defaultSide,
                 Look.Water => s_water,
                 _ => s_decorationMaterial,
             };
+            renderer.MaxDrawDistance = maxDrawDistance;
+            renderer.MinDrawDistance = minDrawDistance;
         }
     }
 
@@ -131,10 +152,10 @@ public static class MapVectorLayers
 
     private static (int, int) ChunkOf(Vector2 p) => ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Y / ChunkSize));
 
-    private static void Add(Data data, string layer, string name, MeshWriter writer, Look look)
+    private static void Add(Data data, string layer, string name, MeshWriter writer, Look look, float maxDrawDistance = 0f, float minDrawDistance = 0f)
     {
         if (writer.VertexCount == 0) return;
-        data.Meshes.Add((layer, name, writer.ToMesh(name), look));
+        data.Meshes.Add((layer, name, writer.ToMesh(name), look, maxDrawDistance, minDrawDistance));
     }
 
     private static void BuildBuildings(Frame frame, Basemap basemap, Data data, CancellationToken cancel)
@@ -154,13 +175,19 @@ public static class MapVectorLayers
             if (!tops.TryGetValue(chunk, out var top)) tops[chunk] = top = new MeshWriter();
             if (!sides.TryGetValue(chunk, out var side)) sides[chunk] = side = new MeshWriter();
             var h = height;
-            var triangles = BasemapShapes.Triangulate(f);
-            for (var t = 0; t + 2 < triangles.Count; t += 3)
+            // A house of the landscape: a pitched roof over a rectangle, else a flat roof (holes and all) behind a parapet.
+            if (f.Holes.Length > 0 || !BuildingShapes.AddPitchedRoof(top, side, ring, h, frame.Landscape))
             {
-                Vector3 a = frame.ToWorld(triangles[t].X, triangles[t].Y), b = frame.ToWorld(triangles[t + 1].X, triangles[t + 1].Y),
-                    c = frame.ToWorld(triangles[t + 2].X, triangles[t + 2].Y);
-                top.Triangle(a with { Y = h }, b with { Y = h }, c with { Y = h }, Vector3.UnitY, Color.White);
+                var triangles = BasemapShapes.Triangulate(f);
+                for (var t = 0; t + 2 < triangles.Count; t += 3)
+                {
+                    Vector3 a = frame.ToWorld(triangles[t].X, triangles[t].Y), b = frame.ToWorld(triangles[t + 1].X, triangles[t + 1].Y),
+                        c = frame.ToWorld(triangles[t + 2].X, triangles[t + 2].Y);
+                    top.Triangle(a with { Y = h }, b with { Y = h }, c with { Y = h }, Vector3.UnitY, Color.White);
+                }
+                BuildingShapes.AddParapet(side, ring, h);
             }
+            BuildingShapes.AddWindowsAndDoor(side, ring, h);
             Walls(side, ring, h, outwardWhenCcw: true);
             foreach (var hole in f.Holes) Walls(side, Ring(frame, hole), h, outwardWhenCcw: false);
             // One collider per building keeps boxes and decorations from being placed inside it.
@@ -218,14 +245,38 @@ public static class MapVectorLayers
             Add(data, MapView.WaterLayer, chunks.Count == 1 ? "Water surface" : $"Water surface {chunk.Item1},{chunk.Item2}", writer, Look.Water);
     }
 
+    /// <summary>From this distance on (world units, to a chunk's nearest point) a layer with a far form draws that instead: a flower bed is under 9 pixels tall there at 1280 × 720.</summary>
+    public const float FarFormFrom = 90f;
+
+    /// <summary>The simpler mesh a decoration layer is drawn with from afar, or null when it has none.</summary>
+    private static Mesh? FarFormOf(string layer) => layer switch
+    {
+        "Flower1" => MapDecorationModels.Flower1Far,
+        "Flower2" => MapDecorationModels.Flower2Far,
+        _ => null,
+    };
+
+    /// <summary>
+    /// How far from the camera a chunk of a decoration layer is still drawn, in world units (to the chunk's nearest
+    /// point). The map's fog (exponential-squared, density 0.003) leaves a quarter of an object's colour at 400 units
+    /// and a hundredth at 700; a flower or a tuft of grass is under three pixels tall beyond 250 units at 1280 × 720.
+    /// </summary>
+    public static float DrawDistanceOf(string layer) => layer switch
+    {
+        "Trees" => 560f,
+        "Boats" => 480f,
+        "Umbrella" => 380f,
+        _ => 240f,
+    };
+
     /// <summary>Where each decoration layer grows and how densely.</summary>
     private readonly record struct Scatter(string Layer, double SpacingMetres, int Seed);
 
     private static readonly Scatter[] s_scatters =
     [
         new("Trees", 13, 101),
-        new("Flower1", 11, 202),
-        new("Flower2", 13, 303),
+        new("Flower1", 13, 202),
+        new("Flower2", 15, 303),
         new("Grass", 9, 404),
         new("Boats", 28, 505),
         new("Umbrella", 13, 606),
@@ -241,6 +292,8 @@ public static class MapVectorLayers
             cancel.ThrowIfCancellationRequested();
             var spacing = scatter.SpacingMetres * mercPerMetre;
             var chunks = new Dictionary<(int, int), MeshWriter>();
+            // Flowers have a far form too: the detailed beds near the camera, little dots of colour beyond.
+            var far = FarFormOf(scatter.Layer) is null ? null : new Dictionary<(int, int), MeshWriter>();
             var x0 = (long)Math.Floor(minX / spacing);
             var x1 = (long)Math.Ceiling(maxX / spacing);
             var y0 = (long)Math.Floor(minY / spacing);
@@ -259,6 +312,8 @@ public static class MapVectorLayers
                 var clearance = scatter.Layer == "Trees" ? 5.0 : 2.0;
                 if (ground != GroundKind.Water && index.NearBlocker(x, y, clearance * mercPerMetre)) continue;
                 var p = frame.ToWorld(x, y);
+                // Nothing tall stands where the map keeps a clearing (around a mystery box).
+                if (scatter.Layer is "Trees" or "Umbrella" && frame.IsCleared(p.X, p.Z)) continue;
                 var chunk = ChunkOf(new Vector2(p.X, p.Z));
                 if (!chunks.TryGetValue(chunk, out var writer)) chunks[chunk] = writer = new MeshWriter();
                 var variant = ProceduralGround.Hash(gx, gy, scatter.Seed + 3);
@@ -275,8 +330,18 @@ public static class MapVectorLayers
                 };
                 var transform = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p);
                 writer.Add(mesh, transform, Color.White);
+                if (far is not null)
+                {
+                    if (!far.TryGetValue(chunk, out var farWriter)) far[chunk] = farWriter = new MeshWriter();
+                    farWriter.Add(FarFormOf(scatter.Layer)!, transform, Color.White);
+                }
             }
-            foreach (var (chunk, writer) in chunks) Add(data, scatter.Layer, $"{scatter.Layer} {chunk.Item1},{chunk.Item2}", writer, Look.Decoration);
+            var nearEnd = far is null ? DrawDistanceOf(scatter.Layer) : FarFormFrom;
+            foreach (var (chunk, writer) in chunks)
+                Add(data, scatter.Layer, $"{scatter.Layer} {chunk.Item1},{chunk.Item2}", writer, Look.Decoration, nearEnd);
+            if (far is null) continue;
+            foreach (var (chunk, writer) in far)
+                Add(data, scatter.Layer, $"{scatter.Layer} far {chunk.Item1},{chunk.Item2}", writer, Look.Decoration, DrawDistanceOf(scatter.Layer), FarFormFrom);
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class MapView : Component
     /// <summary>The tiles loaded at most in the camera-bounds extent (a very low camera sees far).</summary>
     public const int MaxTiles = 64;
 
+    /// <summary>The tiles are drawn after everything standing on them, the far ground after the tiles (see <see cref="MeshRenderer.DrawOrder"/>).</summary>
+    public const int TileDrawOrder = 900, FarGroundDrawOrder = 1000;
+
     public const string BuildingsLayer = "Buildings";
     public const string WaterLayer = "Water";
 
@@ -175,6 +178,36 @@ public sealed class MapView : Component
     }
 
     public IReadOnlyDictionary<TileId, MapTile> Tiles => _tiles;
+
+    [NonSerialized]
+    private List<(Vector2 Centre, float Radius)> _clearings = new();
+
+    /// <summary>
+    /// Places where no tall decoration (a tree, a beach umbrella) grows: circles on the ground, their centres as (x, z)
+    /// in the map's frame, radii in world units. Something the player must see there (a mystery box) is never hidden.
+    /// </summary>
+    public IReadOnlyList<(Vector2 Centre, float Radius)> Clearings => _clearings;
+
+    /// <summary>Keeps the tall decorations out of <paramref name="clearings"/>; the decoration layers are built again.</summary>
+    public void SetClearings(IEnumerable<(Vector2 Centre, float Radius)> clearings)
+    {
+        var list = clearings.Where(c => float.IsFinite(c.Centre.X) && float.IsFinite(c.Centre.Y) && float.IsFinite(c.Radius) && c.Radius > 0).ToList();
+        if (list.SequenceEqual(_clearings)) return;
+        _clearings = list;
+        _layersDirty = true;
+    }
+
+    /// <summary>Whether the ground point (x, z) lies in one of the <see cref="Clearings"/>.</summary>
+    public bool IsCleared(float x, float z)
+    {
+        foreach (var (centre, radius) in _clearings)
+        {
+            var dx = x - centre.X;
+            var dz = z - centre.Y;
+            if (dx * dx + dz * dz < radius * radius) return true;
+        }
+        return false;
+    }
 
     public IEnumerable<MapSubLayer> SubLayers => _layers.Values;
 
@@ -345,7 +378,10 @@ public sealed class MapView : Component
             _farGround.Transform.SetParent(Transform, false);
             _farGround.Transform.LocalPosition = new Vector3(0, -0.08f, 0);
             _farGround.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(new Vector2(FarGroundSize, FarGroundSize));
-            _farGround.AddComponent<MeshRenderer>().Material = new Material("FarGround", Palette.Ground);
+            var far = _farGround.AddComponent<MeshRenderer>();
+            far.Material = new Material("FarGround", Palette.Ground);
+            // Last of all: under the tiles it is hidden, and only its pixels beyond them are shaded.
+            far.DrawOrder = FarGroundDrawOrder;
         }
         foreach (var layer in _layers.Values)
         {
@@ -650,7 +686,10 @@ public sealed class MapView : Component
         var size = b - a;
         go.AddComponent<MeshFilter>().Mesh = TileQuad(size.X, size.Z);
         var material = new Material("Tile " + id, Color.White);
-        go.AddComponent<MeshRenderer>().Material = material;
+        // The ground is drawn after what stands on it, so the pixels they cover are never shaded twice.
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.DrawOrder = TileDrawOrder;
         material.Color = Palette.Ground; // until the image arrives
         var tile = new MapTile(id, go, material);
         StartLoad(tile, TileSourceNow);

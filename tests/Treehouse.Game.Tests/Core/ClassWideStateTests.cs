@@ -29,6 +29,7 @@ public sealed class ClassWideStateTests
         ["Treehouse.Game.Content.Audio.GameSounds.s_buttonClick"] = "a synthesised clip, made once and never changed",
         ["Treehouse.Game.Content.Audio.GameSounds.s_mainTheme"] = "a synthesised clip, made once and never changed",
         ["Treehouse.Game.Content.Audio.GameSounds.s_ambient"] = "a synthesised clip, made once and never changed",
+        ["Treehouse.Game.Content.Audio.GameSounds.s_win"] = "a synthesised clip, made once and never changed",
     };
 
     private static readonly Assembly[] Assemblies =

@@ -47,27 +47,24 @@ public sealed class TopDownCameraMoverTests : IDisposable
         Assert.Equal((-100f, 160f, -60f, 180f), (mover.west, mover.east, mover.south, mover.north));
     }
 
-    [Theory]
-    [InlineData(KeyCode.D, 1f, 0f)]
-    [InlineData(KeyCode.A, -1f, 0f)]
-    [InlineData(KeyCode.W, 0f, 1f)]
-    [InlineData(KeyCode.S, 0f, -1f)]
-    public void TheKeys_PanTheView_AndStopAtTheLimits(KeyCode key, float east, float north)
+    [Fact]
+    public void TheWalkingKeysLeaveTheCamera_AndPlusAndMinusZoomBetweenTheWheelsLimitAndTheStartHeight()
     {
         var mover = Camera();
         mover.panSpeed = 10f;
         var start = mover.Transform.LocalPosition;
-        _map.Game.Driver.Key(key, 0.5f);
-        var moved = mover.Transform.LocalPosition - start;
-        Assert.True(moved.X * east >= 0 && moved.Z * north >= 0 && (MathF.Abs(moved.X) > 1f || MathF.Abs(moved.Z) > 1f), $"moved {moved}");
-        Assert.Equal(0f, east == 0 ? moved.X : moved.Z, 3);
+        foreach (var key in new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.UpArrow, KeyCode.LeftArrow })
+            _map.Game.Driver.Key(key, 0.5f);
+        Assert.Equal(start, mover.Transform.LocalPosition); // the keys walk the player here, not the view
 
-        _map.Game.Driver.Key(key, 10f); // long enough to pass any limit
-        var p = mover.Transform.LocalPosition;
-        if (east > 0) Assert.Equal(mover.east, p.X, 3);
-        if (east < 0) Assert.Equal(mover.west, p.X, 3);
-        if (north > 0) Assert.Equal(mover.north, p.Z, 3);
-        if (north < 0) Assert.Equal(mover.south, p.Z, 3);
+        _map.Game.Driver.Key(KeyCode.Plus, 0.5f);
+        var nearer = mover.Transform.LocalPosition.Y;
+        Assert.True(nearer < start.Y - 1f, $"+ zoomed in to {nearer}");
+        _map.Game.Driver.Key(KeyCode.Plus, 20f); // long enough to pass any limit
+        Assert.Equal(TopDownCameraMover.MinWheelHeight, mover.Transform.LocalPosition.Y, 3);
+        _map.Game.Driver.Key(KeyCode.Minus, 20f);
+        Assert.Equal(start.Y, mover.Transform.LocalPosition.Y, 3);
+        Assert.Equal((start.X, start.Z), (mover.Transform.LocalPosition.X, mover.Transform.LocalPosition.Z));
     }
 
     [Fact]
@@ -232,12 +229,17 @@ public sealed class CameraMoverTests : IDisposable
 
 public sealed class DayNightCycleTests
 {
+    // The cycle as the day goes, but never darker than 62 % of full light, nor a sun lower than 22 degrees: a January
+    // morning or a night walk still shows the map clearly.
     [Theory]
     [InlineData(0.5f, 1f, 90f)]
-    [InlineData(0.2396f, 0.48f, -3.744f)]
-    [InlineData(0.1f, 0f, -54f)]
-    [InlineData(0.74f, 0.5f, 176.4f)]
-    public void TheSun_FollowsTheTimeOfDay(float t, float factor, float pitch)
+    [InlineData(0.4f, 1f, 54f)]
+    [InlineData(0.2396f, 0.62f, 22f)]
+    [InlineData(0.26f, 1f, 22f)]
+    [InlineData(0.1f, 0.62f, 22f)]
+    [InlineData(0.74f, 0.62f, 158f)]
+    [InlineData(0.7f, 1f, 158f)]
+    public void TheSun_FollowsTheTimeOfDay_NeverTooDarkOrTooLow(float t, float factor, float pitch)
     {
         using var game = new GameTestHost();
         game.Boot();
@@ -266,6 +268,7 @@ public sealed class DayNightCycleTests
         var cycle = sun.AddComponent<DayNightCycle>();
         game.Host.Step();
         Assert.Equal(0.2396f, cycle.timeUsed, 3);
-        Assert.Equal(0.479f, sun.Intensity, 2);
+        Assert.Equal(0.479f, DayNightCycle.Factor(cycle.timeUsed), 2);
+        Assert.Equal(DayNightCycle.MinimumBrightness, sun.Intensity, 2);
     }
 }

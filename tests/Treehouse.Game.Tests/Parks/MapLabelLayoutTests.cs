@@ -18,15 +18,16 @@ public sealed class MapLabelLayoutTests : IDisposable
         camera.Transform.EulerAngles = new Vector3(90, 0, 0);
     }
 
-    private static FlatIcon Icon(string label, float x, float z)
+    private static FlatIcon Icon(string label, float x, float z, float radius = 0.5f)
     {
         var icon = new GameObject(label).AddComponent<FlatIcon>();
+        icon.radius = radius;
         icon.Transform.Position = new Vector3(x, 0, z);
         icon.SetText(label);
         return icon;
     }
 
-    private static Rect LabelBox(FlatIcon icon) => MapLabelLayout.Box(icon.text1!.RectTransform.AnchoredPosition, icon.Text.Length);
+    private static Rect LabelBox(FlatIcon icon) => MapLabelLayout.Box(icon.text1!.RectTransform.AnchoredPosition, icon.Text);
 
     [Fact]
     public void IconsFarApart_HaveTheirLabelsUnderThem()
@@ -39,7 +40,7 @@ public sealed class MapLabelLayoutTests : IDisposable
             Assert.True(icon.text1!.GameObject.ActiveSelf);
             var dot = icon.ScreenPoint(Camera.Main!)!.Value;
             var box = LabelBox(icon);
-            Assert.True(box.YMax < dot.Y, $"{icon.Text} is not under its icon");
+            Assert.True(box.YMax < dot.Y - icon.ScreenRadius(Camera.Main!), $"{icon.Text} is not under its icon");
             Assert.Equal(dot.X, box.Center.X, 2);
         }
     }
@@ -61,7 +62,7 @@ public sealed class MapLabelLayoutTests : IDisposable
             foreach (var other in icons)
             {
                 var dot = other.ScreenPoint(Camera.Main!)!.Value;
-                var r = MapLabelLayout.IconRadius;
+                var r = other.ScreenRadius(Camera.Main!);
                 Assert.False(MapLabelLayout.Overlaps(LabelBox(shown[a]), new Rect(dot.X - r, dot.Y - r, 2 * r, 2 * r)), $"{shown[a].Text} covers {other.Text}");
             }
         }
@@ -73,5 +74,28 @@ public sealed class MapLabelLayoutTests : IDisposable
         foreach (var icon in icons.Where((_, k) => k % 4 != 0)) icon.GameObject.SetActive(false);
         _host.Step(2);
         Assert.All(icons.Where((_, k) => k % 4 == 0), i => Assert.True(i.text1!.GameObject.ActiveSelf, i.Text));
+    }
+
+    [Theory]
+    [InlineData("Schwimmbad")]
+    [InlineData("Your cottage")]
+    [InlineData("Réception")]
+    [InlineData("Minigolf")]
+    public void ALabelBesideABigIcon_KeepsAGapToIt_AndIsNoNarrowerThanItsLetters(string label)
+    {
+        // A big icon with neighbours under and over it: its label goes beside it, clear of its disc.
+        var icon = Icon(label, 0, 0, radius: 3.5f);
+        Icon("Below", 0, -6f);
+        Icon("Above", 0, 6f);
+        _host.Step(2);
+        Assert.True(icon.text1!.GameObject.ActiveSelf, "the label was left out");
+        var box = LabelBox(icon);
+        var dot = icon.ScreenPoint(Camera.Main!)!.Value;
+        var r = icon.ScreenRadius(Camera.Main!);
+        Assert.True(r > 40f, $"the icon is {r} units wide on the screen");
+        var disc = new Rect(dot.X - r, dot.Y - r, 2 * r, 2 * r);
+        Assert.False(MapLabelLayout.Overlaps(box, disc), $"{label} touches its icon");
+        // The letters' widths: at least 0.55 em a letter on average for these words in a bold rounded face.
+        Assert.True(box.Width >= label.Length * 0.5f * FlatIcon.LabelFontSize, $"{label} is estimated {box.Width} wide");
     }
 }

@@ -101,6 +101,43 @@ public sealed class MapSceneGUIManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APrize_IsCountedIntoItsCounter_WhenTheRewardPopupCloses_AtOnceWithLessMotion(bool reducedMotion)
+    {
+        Built();
+        GameManager.settings.SetReducedMotion(reducedMotion);
+        var counters = _gui.resouceUI!;
+        var before = GameManager.playerProfile.GetResouceByType(ResourceType.Wood)!.amount;
+        _gui.ReceivedResources(ResourceType.Wood, 10);
+        Game.Step();
+        // Credited at once, but the counter shows what the player saw until the prize is counted in.
+        Assert.Equal(before, counters.Shown(ResourceType.Wood));
+        Game.Advance(2f);
+        Assert.Equal(before, counters.Shown(ResourceType.Wood));
+
+        _gui.CloseResourcesReceivedPopup();
+        Game.Step();
+        var flight = _scene.World.FindObjectOfType<RewardFlight>();
+        if (reducedMotion)
+        {
+            Assert.Null(flight);
+            Assert.Equal(before + 10, counters.Shown(ResourceType.Wood));
+            Assert.False(Tween.IsTweening(counters.woodCount!.GameObject));
+            return;
+        }
+        Assert.NotNull(flight);
+        Game.Advance(MapSceneGUIManager.CountInSeconds / 2f);
+        Assert.InRange(counters.Shown(ResourceType.Wood), before + 1, before + 9);
+        Game.Advance(MapSceneGUIManager.CountInSeconds);
+        Assert.Equal(before + 10, counters.Shown(ResourceType.Wood));
+        Assert.False(counters.IsCounting(ResourceType.Wood));
+        Assert.True(Tween.IsTweening(counters.woodCount!.GameObject), "the counter bounces as the prize lands");
+        Game.Advance(1f);
+        Assert.Null(_scene.World.FindObjectOfType<RewardFlight>());
+    }
+
+    [Theory]
     [InlineData(ResourceType.none, 5)]
     [InlineData(ResourceType.Wood, 0)]
     public void ARewardOfNoneOrZero_ClosesWithoutCrediting(ResourceType type, int count)

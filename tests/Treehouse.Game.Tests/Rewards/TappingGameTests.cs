@@ -74,18 +74,32 @@ public sealed class TappingGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 50, 100, 4, 5)]
-    [InlineData(1, 50, 100, 4, 5)]
-    [InlineData(2, 40, 120, 5, 5)]
-    [InlineData(3, 35, 140, 6, 4)]
-    [InlineData(4, 50, 200, 6, 3)]
-    [InlineData(5, 85, 280, 7, 2)]
-    [InlineData(9, 85, 280, 7, 2)]
-    public void Difficulty_FollowsTheTier_WhenTheGameIsSetUp(int tier, float click, float fall, float win, float lose)
+    // Tier 1 holds still at 2.9 taps a second, with a tall band: a steady 3 to 4 taps a second wins it (see TappingGameFairnessTests).
+    [InlineData(0, 25, 72, 4, 5, 160)]
+    [InlineData(1, 25, 72, 4, 5, 160)]
+    [InlineData(2, 40, 120, 5, 5, TappingGameRig.BandHeight)]
+    [InlineData(3, 35, 140, 6, 4, TappingGameRig.BandHeight)]
+    [InlineData(4, 50, 200, 6, 3, TappingGameRig.BandHeight)]
+    [InlineData(5, 85, 280, 7, 2, TappingGameRig.BandHeight)]
+    [InlineData(9, 85, 280, 7, 2, TappingGameRig.BandHeight)]
+    public void Difficulty_FollowsTheTier_WhenTheGameIsSetUp(int tier, float click, float fall, float win, float lose, float band)
     {
         Open(tier);
         Assert.Equal(tier, _tapping.myTier);
         Assert.Equal((click, fall, win, lose), (_tapping.clickSpeed, _tapping.timeMultiplier, _tapping.timeToWinGoal, _tapping.timeToLoseGoal));
+        Assert.Equal(band, _tapping.goalSize);
+        Assert.Equal(band, _tapping.customSliderGoal!.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void AGameOfAnotherTier_GetsItsOwnBand_NotTheLastGamesOne()
+    {
+        Open(1);
+        Assert.Equal(TappingGameDifficulty.FirstTierGoalHeight, _tapping.goalSize);
+        _tapping.ResetGame();
+        Open(3);
+        Assert.Equal(TappingGameRig.BandHeight, _tapping.goalSize);
+        Assert.Equal(_tapping.lowGoalRange + TappingGameRig.BandHeight, _tapping.highGoalRange);
     }
 
     [Fact]
@@ -153,7 +167,7 @@ public sealed class TappingGameTests : IDisposable
         Assert.True(_tapping.gamePlayUI!.ActiveSelf);
         Assert.True(_tapping.customSliderPointer!.GameObject.ActiveSelf);
         // Started on the band's lower edge, fell for one frame, then the same tap lifted it.
-        Assert.Equal(_tapping.currentUnlockGoal - Dt * 100f + 50f, _tapping.currentGlobalTimer, 3);
+        Assert.Equal(_tapping.currentUnlockGoal - Dt * _tapping.timeMultiplier + _tapping.clickSpeed, _tapping.currentGlobalTimer, 3);
         Assert.True(_tapping.currentAnimationSpeed > 1f);
 
         // Without taps it falls, and stops falling just below the lowest shown height.
@@ -189,10 +203,10 @@ public sealed class TappingGameTests : IDisposable
     [Fact]
     public void WithoutTaps_ThePointerStopsBelowMinRange_AndIsShownWithinTheGauge()
     {
-        Open(1);
+        Open(3); // falls 140 a second: from any band to the bottom within 3.5 s, before the 4 s below it lose
         Tap();
         _game.Host.Advance(3.5f);
-        Assert.InRange(_tapping.currentGlobalTimer, _tapping.minRange - Dt * 100f, _tapping.minRange);
+        Assert.InRange(_tapping.currentGlobalTimer, _tapping.minRange - Dt * _tapping.timeMultiplier, _tapping.minRange);
         _game.Host.Step();
         Assert.Equal(_tapping.minRange, _tapping.customSliderPointer!.AnchoredPosition.Y);
         _tapping.currentGlobalTimer = _tapping.maxRange + 40f;
@@ -315,6 +329,47 @@ public sealed class TappingGameTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), _tapping.popUpWinResourceIndicator!.LocalScale);
         Assert.Single(_game.Events("map_mysterybox_unlock"));
         Assert.Equal([(ResourceType.Stone, 7)], won);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWin_OpensTheLid_LightsTheBox_ThrowsConfettiThatLands_AndPlaysTheJingle_CalmWithLessMotion(bool reducedMotion)
+    {
+        GameManager.settings.SetReducedMotion(reducedMotion);
+        Open(1);
+        HoldAt(_tapping.lowGoalRange + 30f);
+        StepUntilStopped();
+        Assert.True(_tapping.winSound!.IsPlaying, "the jingle plays as the lid opens");
+        _game.Host.Advance(1.2f);
+
+        var box = _tapping.mysteryBoxAnimator!.Transform;
+        var lid = box.Find("Lid")!;
+        // Swung back on its hinge (the back edge) past upright: its top faces the camera, its front edge hangs behind the box.
+        var lidUp = lid.LocalRotation.Rotate(Vector3.UnitY);
+        var lidFront = lid.LocalRotation.Rotate(-Vector3.UnitZ);
+        Assert.True(lidUp.Z < -0.5f && lidFront.Z > 0f && lidFront.Y < 0f, $"the lid's top faces {lidUp}, its front edge {lidFront}");
+        Assert.Equal(1f, box.Find("Glow")!.LocalScale.X, 2);
+        Assert.Equal(1f, box.Find("Rays")!.LocalScale.Y, 2);
+        var burst = _tapping.spawnedParticle!.GetComponent<ParticleBurst>()!;
+        Assert.Equal(reducedMotion, burst.Calm);
+        Assert.True(burst.Alive > 0);
+        // The pieces come down on the meadow and lie there until they fade.
+        _game.Host.Advance(1.5f);
+        var ground = _tapping.particleSpawnPoint!.Position.Y + burst.floor;
+        var pieces = _tapping.spawnedParticle.Transform.Children.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Contains(pieces, p => MathF.Abs(p.Position.Y - ground) < 1e-3f);
+        Assert.All(pieces, p => Assert.True(p.Position.Y >= ground - 1e-3f));
+    }
+
+    [Fact]
+    public void WithSoundsOff_TheWinIsSilent()
+    {
+        GameManager.settings.SetSoundOn(false);
+        Open(1);
+        HoldAt(_tapping.lowGoalRange + 30f);
+        StepUntilStopped();
+        Assert.False(_tapping.winSound!.IsPlaying);
     }
 
     private const string PlayerHasWon = "Won";

@@ -36,13 +36,19 @@ public sealed class SimulatedLocationProviderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KeyCode.UpArrow, false, 0, 1.4)]
-    [InlineData(KeyCode.W, true, 0, 4.0)]
-    [InlineData(KeyCode.D, false, 90, 1.4)]
-    [InlineData(KeyCode.DownArrow, false, 180, 1.4)]
-    [InlineData(KeyCode.LeftArrow, true, 270, 4.0)]
-    public void Keys_WalkOrRun_AndSetTheHeading(KeyCode key, bool shift, float heading, double metresPerSecond)
+    [InlineData(KeyCode.UpArrow, false, 0f, 0, 1.4)]
+    [InlineData(KeyCode.W, true, 0f, 0, 6.0)]
+    [InlineData(KeyCode.D, false, 0f, 90, 1.4)]
+    [InlineData(KeyCode.DownArrow, false, 0f, 180, 1.4)]
+    [InlineData(KeyCode.LeftArrow, true, 0f, 270, 6.0)]
+    // Relative to the view: forward walks the way the view looks, right a quarter turn clockwise of it.
+    [InlineData(KeyCode.W, false, 90f, 90, 1.4)]
+    [InlineData(KeyCode.D, false, 90f, 180, 1.4)]
+    [InlineData(KeyCode.S, true, 225f, 45, 6.0)]
+    [InlineData(KeyCode.A, false, 300f, 210, 1.4)]
+    public void Keys_WalkOrRun_RelativeToTheView_AndSetTheHeading(KeyCode key, bool shift, float viewHeading, float heading, double metresPerSecond)
     {
+        _provider.ViewHeading = viewHeading;
         _host.Step();
         _host.World.Input.InjectKey(key, true);
         if (shift) _host.World.Input.InjectKey(KeyCode.LeftShift, true);
@@ -68,6 +74,26 @@ public sealed class SimulatedLocationProviderTests : IDisposable
         _host.Advance(10f);
         Assert.Equal(14, Start.DistanceTo(_provider.Position), 0);
         Assert.Equal(45, _provider.Heading, 1);
+    }
+
+    [Fact]
+    public void WhileTheKeysWalk_FixesComeTenTimesASecond_AndOncePerSecondAgainAfterwards()
+    {
+        _host.Step();
+        _host.Advance(0.5f);
+        var before = _fixes.Count;
+        _host.World.Input.InjectKey(KeyCode.W, true);
+        _host.Advance(2f);
+        _host.World.Input.InjectKey(KeyCode.W, false);
+        Assert.InRange(_fixes.Count - before, 19, 21);
+        // Every fix while walking is where the player was then: each one a tenth of a second's walk farther.
+        var walked = _fixes.Skip(before).Select(f => Start.DistanceTo(f.LatitudeLongitude)).ToList();
+        Assert.True(walked.Zip(walked.Skip(1)).All(p => p.Second > p.First), string.Join(", ", walked));
+        _host.Advance(0.2f);
+        var stopped = _fixes.Count;
+        _host.Advance(3f);
+        Assert.InRange(_fixes.Count - stopped, 2, 4);
+        Assert.Equal(_provider.Position, _fixes[^1].LatitudeLongitude);
     }
 
     [Fact]

@@ -130,4 +130,63 @@ public sealed class BasemapTests
         var roof = map.Buildings.Container!.Transform.Children.First(c => c.GameObject.Name.StartsWith("Roofs", StringComparison.Ordinal) && !c.GameObject.IsDestroyed);
         Assert.All(roof.GameObject.GetComponent<MeshFilter>()!.Mesh!.Vertices, v => Assert.Equal(7f, v.Y));
     }
+
+    [Fact]
+    public void AClearing_KeepsTreesOffItsCircle_AndTheRestOfTheWoodStands()
+    {
+        using var host = new HeadlessHost();
+        var map = new GameObject("map").AddComponent<MapView>();
+        map.InitializeOnStart = false;
+        map.Basemap = Basemap.Parse(Park);
+        map.Initialize(new GeoCoordinate(50.2612, 5.6936), MapView.DefaultZoom);
+        map.GetFeatureSubLayerAtName("Trees")!.SetActive(true);
+        host.Step();
+        List<Vector3> TreeVertices() => map.GetFeatureSubLayerAtName("Trees")!.Container!.Transform.Children.Where(c => !c.GameObject.IsDestroyed)
+            .SelectMany(c => c.GameObject.GetComponent<MeshFilter>()!.Mesh!.Vertices).ToList();
+        var before = TreeVertices();
+        var centre = new Vector2(before[before.Count / 2].X, before[before.Count / 2].Z);
+        static float Away(Vector3 v, Vector2 c) => Vector2.Distance(new Vector2(v.X, v.Z), c);
+
+        map.SetClearings([(centre, 10f)]);
+        host.Step();
+
+        Assert.True(map.IsCleared(centre.X, centre.Y));
+        var after = TreeVertices();
+        // A tree's crown reaches 2.5 units from its trunk: no trunk stands in the circle.
+        Assert.DoesNotContain(after, v => Away(v, centre) < 10f - 2.5f);
+        Assert.Contains(before, v => Away(v, centre) < 1f);
+        Assert.True(after.Count > before.Count * 0.9, $"{after.Count} of {before.Count} tree vertices are left");
+    }
+
+    [Fact]
+    public void TheDecorations_AreDrawnOnlyAsFarAsTheyCanBeSeen_SmallOnesNearerThanTrees()
+    {
+        using var host = new HeadlessHost();
+        var map = new GameObject("map").AddComponent<MapView>();
+        map.InitializeOnStart = false;
+        map.Basemap = Basemap.Parse(Park);
+        map.Initialize(new GeoCoordinate(50.2612, 5.6936), MapView.DefaultZoom);
+        foreach (var n in MapView.DecorationLayers) map.GetFeatureSubLayerAtName(n)!.SetActive(true);
+        host.Step();
+        foreach (var layer in new[] { "Trees", "Grass", "Boats" })
+        {
+            var chunks = map.GetFeatureSubLayerAtName(layer)!.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToList();
+            Assert.NotEmpty(chunks);
+            Assert.All(chunks, r => Assert.Equal((0f, MapVectorLayers.DrawDistanceOf(layer)), (r.MinDrawDistance, r.MaxDrawDistance)));
+        }
+        // Flowers: the detailed beds up close, their far form (a few triangles a bed) from there to their end.
+        var flowers = map.GetFeatureSubLayerAtName("Flower1")!.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToList();
+        var near = flowers.Where(r => !r.GameObject.Name.Contains(" far ", StringComparison.Ordinal)).ToList();
+        var far = flowers.Except(near).ToList();
+        Assert.NotEmpty(near);
+        Assert.Equal(near.Count, far.Count);
+        Assert.All(near, r => Assert.Equal((0f, MapVectorLayers.FarFormFrom), (r.MinDrawDistance, r.MaxDrawDistance)));
+        Assert.All(far, r => Assert.Equal((MapVectorLayers.FarFormFrom, MapVectorLayers.DrawDistanceOf("Flower1")), (r.MinDrawDistance, r.MaxDrawDistance)));
+        static int Triangles(IEnumerable<MeshRenderer> rs) => rs.Sum(r => r.GetComponent<MeshFilter>()!.Mesh!.Triangles.Length / 3);
+        Assert.True(Triangles(far) * 5 < Triangles(near), $"far {Triangles(far)}, near {Triangles(near)}");
+        Assert.True(MapVectorLayers.DrawDistanceOf("Grass") < MapVectorLayers.DrawDistanceOf("Trees"));
+        // Buildings and water are drawn at any distance.
+        Assert.All(map.Buildings.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>(),
+            r => Assert.Equal(0f, r.MaxDrawDistance));
+    }
 }

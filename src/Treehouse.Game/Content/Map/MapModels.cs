@@ -47,95 +47,229 @@ public static class MapModels
         Box(new Vector3(0.16f, 0.22f, 0.06f), new Vector3(0, 1.2f, -1.06f), "#5A3A1C"),
     ], "Chest");
 
-    /// <summary>A soft beam of light that marks a box from afar (drawn transparent).</summary>
-    public static Mesh Beam() => MeshBuilder.Cylinder(0.5f, 10f, 6, 0.9f, new Vector3(0, 6.5f, 0), C("#FFF3B0"));
-
-    /// <summary>A 3D icon: a round badge in the kind's colour carrying a small model of what is there.</summary>
-    public static Mesh Icon(string kind)
+    /// <summary>
+    /// A mystery box on the top-down map: a gold diamond with a white rim and a chest seen from above, unlike the
+    /// round badges of the points of interest; in reach, a bright green ring around it. About 12 units across
+    /// (the ring 15), lying on y = 0.
+    /// </summary>
+    public static Mesh BoxFlatIcon(bool inReach)
     {
-        var (color, symbol) = Style(kind);
+        var top = BoxFaces.All & ~BoxFaces.YMinus;
+        MeshPart Flat(Vector3 size, Vector3 at, string color, float yaw = 0) => MeshPart.Place(MeshBuilder.Box(size, color: C(color), faces: top), at, Yaw(yaw));
         var parts = new List<MeshPart>
         {
-            Cyl(3.0f, 0.5f, new Vector3(0, 0, 0), color, 10),
-            Cyl(3.2f, 0.25f, new Vector3(0, -0.3f, 0), "#FFFFFF", 10),
-            Cyl(0.25f, 3.5f, new Vector3(0, -2.2f, 0), "#FFFFFF", 5, top: 0.05f),
+            Flat(new Vector3(9.2f, 0.3f, 9.2f), new Vector3(0, 0.15f, 0), "#FFFFFF", 45),
+            Flat(new Vector3(7.8f, 0.4f, 7.8f), new Vector3(0, 0.2f, 0), "#F2A81D", 45),
+            // The chest from above: its body, the lid's two gold bands and the lock.
+            Flat(new Vector3(5.0f, 0.3f, 3.4f), new Vector3(0, 0.55f, 0), "#8A4F26"),
+            Flat(new Vector3(0.6f, 0.32f, 3.5f), new Vector3(-1.5f, 0.58f, 0), "#FFD966"),
+            Flat(new Vector3(0.6f, 0.32f, 3.5f), new Vector3(1.5f, 0.58f, 0), "#FFD966"),
+            Flat(new Vector3(5.1f, 0.31f, 0.35f), new Vector3(0, 0.57f, -0.2f), "#5E3418"),
+            Flat(new Vector3(0.9f, 0.34f, 0.9f), new Vector3(0, 0.6f, -1.5f), "#FFE9A3"),
         };
-        foreach (var p in symbol) parts.Add(p with { Transform = p.Transform * Matrix4x4.CreateTranslation(0, 0.25f, 0) });
+        if (inReach)
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                var angle = i * 360f / 16f;
+                var at = Yaw(angle).Rotate(new Vector3(0, 0.1f, 7.3f));
+                parts.Add(Flat(new Vector3(3.0f, 0.2f, 1.3f), at, "#3BD16F", angle + 90));
+            }
+        }
+        return MeshBuilder.Combine(parts, inReach ? "BoxFlatIcon in reach" : "BoxFlatIcon");
+    }
+
+    /// <summary>A soft beam of light that marks a box from afar (drawn transparent), from the chest's lid up to 14 units.</summary>
+    public static Mesh Beam() => MeshBuilder.Cylinder(0.7f, 11f, 6, 1.3f, new Vector3(0, 8.5f, 0), C("#FFF3B0"));
+
+    /// <summary>Where the gem floats over a box (its middle), in units above the ground.</summary>
+    public const float GemHeight = 7.5f;
+
+    /// <summary>The gem that floats over a box: a gold double pyramid with a pale top, about 2.4 units tall, centred on its middle.</summary>
+    public static Mesh BoxGem() => MeshBuilder.Combine(
+    [
+        MeshPart.Place(MeshBuilder.Cone(1.1f, 1.2f, 4, color: C("#FFE27A")), new Vector3(0, 0.6f, 0)),
+        MeshPart.Place(MeshBuilder.Cone(1.1f, 1.2f, 4, color: C("#F2A81D")), new Vector3(0, -0.6f, 0), Roll(180)),
+    ], "BoxGem");
+
+    /// <summary>
+    /// A point of interest in the player view: a signboard in the kind's colour, framed in wood, with a large white
+    /// pictogram of what is there on its front (+z, which faces the camera). About 7.6 × 6.6 units, centred on its
+    /// middle; the post (<see cref="SignPost"/>) carries it.
+    /// </summary>
+    public static Mesh Icon(string kind)
+    {
+        var color = ColorOf(kind);
+        var parts = new List<MeshPart>
+        {
+            Box(new Vector3(7.6f, 6.6f, 0.5f), new Vector3(0, 0, -0.05f), "#7A5433"),
+            Box(new Vector3(6.8f, 5.8f, 0.5f), new Vector3(0, 0, 0.05f), color),
+            // A little roof over the board, as on the park's wooden signs.
+            MeshPart.Place(MeshBuilder.Prism(new Vector3(8.4f, 1.1f, 1.1f), color: C("#5E3F26")), new Vector3(0, 3.85f, 0)),
+        };
+        parts.AddRange(Pictogram(kind));
         return MeshBuilder.Combine(parts, "Icon " + kind);
     }
 
-    /// <summary>A flat icon for the top-down view: a disc with a white ring and the kind's symbol seen from above.</summary>
+    /// <summary>The post under a signboard: from the ground (15 units down) to just under the board's foot.</summary>
+    public static Mesh SignPost() => MeshBuilder.Combine(
+    [
+        Box(new Vector3(0.6f, 12.9f, 0.6f), new Vector3(0, -8.55f, 0), "#7A5433"),
+        Box(new Vector3(1.3f, 0.5f, 1.3f), new Vector3(0, -14.75f, 0), "#5E3F26"),
+    ], "SignPost");
+
+    /// <summary>The white pictogram on a signboard's front, in the board's plane (x right, y up), about 5 units across.</summary>
+    private static List<MeshPart> Pictogram(string kind)
+    {
+        const float z = 0.36f;
+        const string ink = "#FFFFFF";
+        var board = ColorOf(kind);
+        var p = new List<MeshPart>();
+        // A bar between two points of the board, a disc, a ring of bars and a triangle, all facing the viewer.
+        void Bar(float x1, float y1, float x2, float y2, float width, string color = ink, float at = z)
+        {
+            var d = new Vector2(x2 - x1, y2 - y1);
+            var length = d.Length();
+            var roll = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            p.Add(Box(new Vector3(length + width, width, 0.16f), new Vector3((x1 + x2) / 2f, (y1 + y2) / 2f, at), color, Roll(roll)));
+        }
+        void Disc(float x, float y, float r, string color = ink, float at = z) => p.Add(Cyl(r, 0.16f, new Vector3(x, y, at), color, 12, Pitch(90)));
+        void Ring(float x, float y, float r, float width, int pieces = 12)
+        {
+            for (var i = 0; i < pieces; i++)
+            {
+                var a0 = i * MathF.Tau / pieces;
+                var a1 = (i + 1) * MathF.Tau / pieces;
+                Bar(x + r * MathF.Cos(a0), y + r * MathF.Sin(a0), x + r * MathF.Cos(a1), y + r * MathF.Sin(a1), width);
+            }
+        }
+        void Triangle(float x, float y, float width, float height, float apex = 0.5f, string color = ink) =>
+            p.Add(MeshPart.Place(MeshBuilder.Prism(new Vector3(width, height, 0.16f), apex: apex, color: C(color)), new Vector3(x, y, z)));
+
+        switch (kind)
+        {
+            case "bicycles":
+                Ring(-1.35f, -0.9f, 1.05f, 0.26f);
+                Ring(1.35f, -0.9f, 1.05f, 0.26f);
+                Bar(-1.35f, -0.9f, -0.2f, 0.7f, 0.28f);
+                Bar(-0.2f, 0.7f, 1.05f, 0.7f, 0.28f);
+                Bar(-0.2f, 0.7f, 0.1f, -0.9f, 0.28f);
+                Bar(0.1f, -0.9f, -1.35f, -0.9f, 0.28f);
+                Bar(1.05f, 0.7f, 1.35f, -0.9f, 0.28f);
+                Bar(1.05f, 0.7f, 0.85f, 1.5f, 0.26f);
+                Bar(0.55f, 1.55f, 1.25f, 1.55f, 0.26f);
+                Bar(-0.55f, 1.2f, 0.05f, 1.2f, 0.3f);
+                break;
+            case "golf":
+                Bar(-0.4f, -2.0f, -0.4f, 2.2f, 0.26f);
+                Triangle(0.6f, 1.55f, 1.3f, 2.0f, apex: 0f);
+                p[^1] = p[^1] with { Transform = Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.6f, 1.6f, z) };
+                Bar(-2.2f, -2.1f, 2.2f, -2.1f, 0.3f);
+                Disc(1.3f, -1.55f, 0.45f);
+                break;
+            case "home":
+                p.Add(Box(new Vector3(3.4f, 2.4f, 0.16f), new Vector3(0, -0.9f, z), ink));
+                Triangle(0, 1.3f, 4.6f, 2.0f);
+                p.Add(Box(new Vector3(0.9f, 1.5f, 0.05f), new Vector3(0.55f, -1.35f, z + 0.1f), board));
+                p.Add(Box(new Vector3(0.8f, 0.7f, 0.05f), new Vector3(-0.85f, -0.6f, z + 0.1f), board));
+                break;
+            case "playground":
+                Bar(-2.1f, -2.1f, -1.3f, 1.9f, 0.3f);
+                Bar(-0.5f, -2.1f, -1.3f, 1.9f, 0.3f);
+                Bar(2.1f, -2.1f, 1.3f, 1.9f, 0.3f);
+                Bar(0.5f, -2.1f, 1.3f, 1.9f, 0.3f);
+                Bar(-1.5f, 1.95f, 1.5f, 1.95f, 0.34f);
+                Bar(-0.45f, 1.9f, -0.45f, -0.8f, 0.14f);
+                Bar(0.45f, 1.9f, 0.45f, -0.8f, 0.14f);
+                Bar(-0.7f, -0.85f, 0.7f, -0.85f, 0.34f);
+                break;
+            case "reception":
+                Disc(0, 1.55f, 0.6f);
+                Bar(0, -1.75f, 0, 0.15f, 0.95f);
+                Bar(-0.75f, -2.05f, 0.75f, -2.05f, 0.4f);
+                Bar(-0.6f, 0.45f, 0.1f, 0.45f, 0.4f);
+                break;
+            case "restaurant":
+                // A fork (left) and a knife (right).
+                Bar(-0.9f, -2.1f, -0.9f, 0.4f, 0.38f);
+                Bar(-1.5f, 0.4f, -0.3f, 0.4f, 0.32f);
+                Bar(-1.45f, 0.4f, -1.45f, 2.0f, 0.2f);
+                Bar(-0.9f, 0.4f, -0.9f, 2.0f, 0.2f);
+                Bar(-0.35f, 0.4f, -0.35f, 2.0f, 0.2f);
+                Bar(0.95f, -2.1f, 0.95f, 0.1f, 0.38f);
+                p.Add(Box(new Vector3(0.75f, 2.0f, 0.16f), new Vector3(1.1f, 1.0f, z), ink));
+                break;
+            case "shop":
+                // A shopping bag with its handle.
+                p.Add(Box(new Vector3(3.4f, 2.9f, 0.16f), new Vector3(0, -0.75f, z), ink));
+                Bar(-0.9f, 0.7f, -0.9f, 1.6f, 0.26f);
+                Bar(0.9f, 0.7f, 0.9f, 1.6f, 0.26f);
+                Bar(-0.9f, 1.6f, 0.9f, 1.6f, 0.26f);
+                Disc(0, -0.6f, 0.55f, board, z + 0.1f);
+                break;
+            case "sports":
+                // A football: a white ball with a patch in the middle and seams out to the rim.
+                Disc(0, 0, 2.1f);
+                Disc(0, 0, 0.75f, board, z + 0.1f);
+                for (var i = 0; i < 5; i++)
+                {
+                    var a = MathF.PI / 2f + i * MathF.Tau / 5f;
+                    p.Add(Box(new Vector3(1.2f, 0.22f, 0.05f), new Vector3(MathF.Cos(a) * 1.35f, MathF.Sin(a) * 1.35f, z + 0.1f), board, Roll(a * 180f / MathF.PI)));
+                }
+                break;
+            case "swimming":
+                // A swimmer's head and arm over two waves.
+                Disc(-1.1f, 0.9f, 0.6f);
+                Bar(-0.5f, 0.3f, 1.6f, 1.3f, 0.4f);
+                for (var row = 0; row < 2; row++)
+                {
+                    var y = -0.5f - row * 1.1f;
+                    for (var i = 0; i < 4; i++) Bar(-2.2f + i * 1.1f, y, -1.65f + i * 1.1f, y - 0.45f * (i % 2 == 0 ? -1 : 1) - 0.225f, 0.3f);
+                }
+                break;
+            default:
+                // A map pin: a round head with a hole over a point.
+                Disc(0, 0.7f, 1.4f);
+                Disc(0, 0.7f, 0.55f, board, z + 0.1f);
+                Triangle(0, -1.05f, 2.1f, 1.9f);
+                p[^1] = p[^1] with { Transform = Matrix4x4.CreateRotationZ(MathF.PI) * Matrix4x4.CreateTranslation(0, -1.0f, z) };
+                break;
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// A flat icon for the top-down view: a disc in the kind's colour with a white ring and the same white pictogram as
+    /// the kind's signboard, lying face up with its top to the north (up the screen).
+    /// </summary>
     public static Mesh FlatIcon(string kind)
     {
-        var (color, symbol) = Style(kind);
+        var color = ColorOf(kind);
         var parts = new List<MeshPart>
         {
-            Cyl(7.2f, 0.4f, new Vector3(0, 0.2f, 0), "#FFFFFF", 12),
-            Cyl(6.2f, 0.5f, new Vector3(0, 0.25f, 0), color, 12),
+            Cyl(6.2f, 0.4f, new Vector3(0, 0.2f, 0), "#FFFFFF", 12),
+            Cyl(5.3f, 0.5f, new Vector3(0, 0.25f, 0), color, 12),
         };
-        foreach (var p in symbol) parts.Add(p with { Transform = p.Transform * Matrix4x4.CreateScale(1.6f, 0.3f, 1.6f) * Matrix4x4.CreateTranslation(0, 0.5f, 0) });
+        // The board's plane (x right, y up, z towards the viewer) laid on the ground: y to the north, z up.
+        var faceUp = new Matrix4x4(1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1);
+        var place = faceUp * Matrix4x4.CreateScale(0.92f, 1f, 0.92f) * Matrix4x4.CreateTranslation(0, 0.3f, 0);
+        foreach (var p in Pictogram(kind)) parts.Add(p with { Transform = p.Transform * place });
         return MeshBuilder.Combine(parts, "FlatIcon " + kind);
     }
 
-    /// <summary>The colour and symbol parts (standing on y = 0, about 3 units across) of an icon kind.</summary>
-    private static (string Color, List<MeshPart> Symbol) Style(string kind) => kind switch
+    /// <summary>The colour of a point of interest's kind (its signboard and its flat icon).</summary>
+    private static string ColorOf(string kind) => kind switch
     {
-        "bicycles" => ("#2BA7A0", [
-            Cyl(0.9f, 0.2f, new Vector3(-1.1f, 0.9f, 0), "#333333", 8, Pitch(90)),
-            Cyl(0.9f, 0.2f, new Vector3(1.1f, 0.9f, 0), "#333333", 8, Pitch(90)),
-            Box(new Vector3(2.2f, 0.2f, 0.2f), new Vector3(0, 1.4f, 0), "#E94F37"),
-            Box(new Vector3(0.2f, 1.0f, 0.2f), new Vector3(0.9f, 1.7f, 0), "#E94F37"),
-            Box(new Vector3(0.7f, 0.15f, 0.3f), new Vector3(-0.6f, 1.7f, 0), "#333333"),
-        ]),
-        "golf" => ("#3E9B4F", [
-            Cyl(0.08f, 3.0f, new Vector3(0, 1.5f, 0), "#FFFFFF", 4),
-            MeshPart.Place(MeshBuilder.Prism(new Vector3(1.4f, 0.9f, 0.08f), apex: 0f, color: C("#E94F37")), new Vector3(0.7f, 2.5f, 0), Roll(-90)),
-            Cyl(0.3f, 0.3f, new Vector3(0.8f, 0.15f, 0.5f), "#FFFFFF", 6),
-        ]),
-        "home" => ("#A8693F", [
-            Box(new Vector3(2.2f, 1.5f, 1.8f), new Vector3(0, 0.75f, 0), "#F4E6C8"),
-            MeshPart.Place(MeshBuilder.Prism(new Vector3(2.6f, 1.2f, 2.1f), color: C("#C4473A")), new Vector3(0, 2.1f, 0)),
-            Box(new Vector3(0.5f, 0.9f, 0.1f), new Vector3(0, 0.45f, -0.92f), "#7A5433"),
-        ]),
-        "playground" => ("#F2B632", [
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(-1.2f, 1.3f, 0), "#E94F37"),
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(1.2f, 1.3f, 0), "#E94F37"),
-            Box(new Vector3(2.6f, 0.2f, 0.2f), new Vector3(0, 2.6f, 0), "#E94F37"),
-            Box(new Vector3(0.06f, 1.6f, 0.06f), new Vector3(-0.4f, 1.8f, 0), "#555555"),
-            Box(new Vector3(0.06f, 1.6f, 0.06f), new Vector3(0.4f, 1.8f, 0), "#555555"),
-            Box(new Vector3(1.0f, 0.15f, 0.5f), new Vector3(0, 1.0f, 0), "#3C7DD9"),
-        ]),
-        "reception" => ("#3C7DD9", [
-            Cyl(0.35f, 0.35f, new Vector3(0, 2.6f, 0), "#FFFFFF", 8),
-            Box(new Vector3(0.55f, 1.9f, 0.55f), new Vector3(0, 1.0f, 0), "#FFFFFF"),
-        ]),
-        "restaurant" => ("#EE7A30", [
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(-0.6f, 1.3f, 0), "#FFFFFF"),
-            Box(new Vector3(0.6f, 0.9f, 0.15f), new Vector3(-0.6f, 2.4f, 0), "#FFFFFF"),
-            Box(new Vector3(0.2f, 2.6f, 0.2f), new Vector3(0.6f, 1.3f, 0), "#FFFFFF"),
-            Box(new Vector3(0.45f, 1.1f, 0.2f), new Vector3(0.7f, 2.2f, 0), "#FFFFFF"),
-        ]),
-        "shop" => ("#8E5CC2", [
-            Box(new Vector3(2.0f, 1.8f, 1.0f), new Vector3(0, 0.9f, 0), "#FFFFFF"),
-            Box(new Vector3(0.15f, 0.8f, 0.15f), new Vector3(-0.5f, 2.1f, 0), "#FFFFFF"),
-            Box(new Vector3(0.15f, 0.8f, 0.15f), new Vector3(0.5f, 2.1f, 0), "#FFFFFF"),
-            Box(new Vector3(1.15f, 0.15f, 0.15f), new Vector3(0, 2.5f, 0), "#FFFFFF"),
-        ]),
-        "sports" => ("#D8433B", [
-            MeshPart.Place(MeshBuilder.Icosphere(1.2f, 1, color: C("#FFFFFF")), new Vector3(0, 1.3f, 0)),
-            Box(new Vector3(2.45f, 0.25f, 0.25f), new Vector3(0, 1.3f, 0), "#333333"),
-            Box(new Vector3(0.25f, 2.45f, 0.25f), new Vector3(0, 1.3f, 0), "#333333"),
-        ]),
-        "swimming" => ("#27A9E1", [
-            Cyl(1.2f, 0.5f, new Vector3(0, 1.3f, 0), "#FFFFFF", 10, Pitch(90)),
-            Cyl(0.6f, 0.56f, new Vector3(0, 1.3f, 0), "#27A9E1", 8, Pitch(90)),
-            Box(new Vector3(0.5f, 0.55f, 0.58f), new Vector3(1.0f, 1.3f, 0), "#E94F37"),
-            Box(new Vector3(0.5f, 0.55f, 0.58f), new Vector3(-1.0f, 1.3f, 0), "#E94F37"),
-        ]),
-        _ => ("#8A8F98", [
-            MeshPart.Place(MeshBuilder.Icosphere(0.9f, 0, color: C("#FFFFFF")), new Vector3(0, 1.6f, 0)),
-            Cyl(0.5f, 1.0f, new Vector3(0, 0.5f, 0), "#FFFFFF", 6, top: 0.05f),
-        ]),
+        "bicycles" => "#2BA7A0",
+        "golf" => "#3E9B4F",
+        "home" => "#A8693F",
+        "playground" => "#F2B632",
+        "reception" => "#3C7DD9",
+        "restaurant" => "#EE7A30",
+        "shop" => "#8E5CC2",
+        "sports" => "#D8433B",
+        "swimming" => "#27A9E1",
+        _ => "#8A8F98",
     };
 
     /// <summary>The player's character, about 3.6 units tall, facing +z; limbs are separate so they can swing.</summary>

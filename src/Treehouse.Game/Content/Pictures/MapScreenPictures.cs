@@ -26,6 +26,15 @@ public static class MapScreenPictures
 
     private static Sprite Cached(string name, Func<Painter> draw) => s_cache.GetOrAdd(name, n => draw().ToSprite(n));
 
+    /// <summary>The box pointer's arrow: a sunny triangle with a dark rim, pointing up (the pointer turns it towards the box).</summary>
+    public static Sprite PointerArrow() => Cached("pointer_arrow", () =>
+    {
+        var p = new Painter(96, 96);
+        p.Polygon([new Vector2(48, 4), new Vector2(92, 84), new Vector2(48, 68), new Vector2(4, 84)], Ink);
+        p.Polygon([new Vector2(48, 16), new Vector2(80, 76), new Vector2(48, 62), new Vector2(16, 76)], Sun);
+        return p;
+    });
+
     /// <summary>A round cream dial with the four quarter marks (the needle turns on top of it).</summary>
     public static Sprite CompassDial() => Cached("compass_dial", () =>
     {
@@ -130,21 +139,51 @@ public static class MapScreenPictures
         return p;
     });
 
-    /// <summary>Two eyes over a path: "look around you while you walk".</summary>
+    /// <summary>
+    /// The safety badge: Olly, the park's owl ranger, in a bright safety vest with a reflective stripe, one wing raised
+    /// in a wave, on a sky-blue disc.
+    /// </summary>
     public static Sprite SafetyIcon() => Cached("icon_safety", () =>
     {
         var p = new Painter(220, 220);
-        p.Circle(110, 114, 100, Color.Black.WithAlpha(0.12f));
-        p.Circle(110, 108, 100, Sky);
-        p.Polygon([new Vector2(86, 208), new Vector2(134, 208), new Vector2(118, 130), new Vector2(102, 130)], CreamDark);
-        p.Ellipse(76, 86, 30, 24, Color.White);
-        p.Ellipse(144, 86, 30, 24, Color.White);
-        p.Circle(82, 88, 12, Ink);
-        p.Circle(150, 88, 12, Ink);
-        p.Circle(86, 84, 4, Color.White);
-        p.Circle(154, 84, 4, Color.White);
-        p.Capsule(48, 54, 96, 50, 5, LeafDark);
-        p.Capsule(124, 50, 172, 54, 5, LeafDark);
+        var feather = Color.FromHex("#A0673A");
+        var featherDark = Color.FromHex("#7A4A28");
+        var vest = Color.FromHex("#C8E62E");
+        var vestDark = Color.FromHex("#9DBA1C");
+        var stripe = Color.FromHex("#EEF3F6");
+        var beak = Color.FromHex("#F59A23");
+        // The disc, with a soft shadow under it.
+        p.Circle(110, 114, 104, Color.Black.WithAlpha(0.12f));
+        p.Circle(110, 108, 104, Sky);
+        p.Circle(110, 108, 90, Color.FromHex("#8FD2F3"));
+        // Feet, then the body and the ear tufts.
+        p.Capsule(90, 196, 80, 204, 7, beak);
+        p.Capsule(130, 196, 140, 204, 7, beak);
+        p.Polygon([new Vector2(58, 58), new Vector2(74, 22), new Vector2(92, 50)], featherDark);
+        p.Polygon([new Vector2(162, 58), new Vector2(146, 22), new Vector2(128, 50)], featherDark);
+        p.Ellipse(110, 124, 62, 78, feather);
+        // The left wing hangs down; the right one waves.
+        p.Ellipse(54, 140, 16, 38, featherDark);
+        p.Capsule(164, 128, 190, 76, 15, featherDark);
+        p.Circle(192, 70, 14, featherDark);
+        // The safety vest over the lower body: two panels, a reflective stripe and the belly between them.
+        p.Ellipse(110, 154, 54, 44, vest);
+        p.Ellipse(110, 150, 22, 40, CreamDark);
+        p.RoundedRect(58, 160, 104, 12, 6, stripe);
+        p.RoundedRect(94, 160, 32, 12, 4, CreamDark);
+        p.Capsule(88, 118, 80, 190, 3, vestDark);
+        p.Capsule(132, 118, 140, 190, 3, vestDark);
+        // The face: a pale mask, big eyes with a shine, and a small beak.
+        p.Ellipse(88, 86, 30, 28, Cream);
+        p.Ellipse(132, 86, 30, 28, Cream);
+        p.Circle(90, 88, 15, Ink);
+        p.Circle(130, 88, 15, Ink);
+        p.Circle(95, 82, 5, Color.White);
+        p.Circle(135, 82, 5, Color.White);
+        p.Polygon([new Vector2(100, 104), new Vector2(120, 104), new Vector2(110, 124)], beak);
+        // Brows raised kindly.
+        p.Capsule(70, 58, 100, 62, 4, featherDark);
+        p.Capsule(120, 62, 150, 58, 4, featherDark);
         return p;
     });
 }

@@ -34,13 +34,61 @@ public static class MinigameModels
 
     // ---- The mystery box ----
 
-    /// <summary>The box's body: a blue chest with golden ribbons, 2 m wide and 1.6 m high.</summary>
-    public static Mesh BoxBody() => Combine("MysteryBoxBody", [
-        Box(new Vector3(2f, 1.6f, 2f), new Vector3(0, 0.8f, 0), BoxBlue),
-        Box(new Vector3(2.04f, 0.14f, 2.04f), new Vector3(0, 0.07f, 0), BoxBlueDark),
-        Box(new Vector3(0.36f, 1.62f, 2.06f), new Vector3(0, 0.81f, 0), Gold),
-        Box(new Vector3(2.06f, 1.62f, 0.36f), new Vector3(0, 0.81f, 0), Gold),
-    ]);
+    /// <summary>The inside of the box: a deep blue that the glow lights up when it opens.</summary>
+    public static readonly Color BoxInside = Color.FromHex("#173A5C");
+
+    /// <summary>
+    /// The box's body: an open blue crate with golden ribbons, 2 m wide and 1.6 m high, its walls 0.14 m thick and
+    /// dark inside, so that the open box shows its inside (the lid lies on top until it opens).
+    /// </summary>
+    public static Mesh BoxBody()
+    {
+        const float w = 2f, h = 1.6f, t = 0.14f;
+        var half = w / 2f;
+        var parts = new List<MeshPart>
+        {
+            // The floor and the four walls, blue outside.
+            Box(new Vector3(w, t, w), new Vector3(0, t / 2f, 0), BoxBlueDark),
+            Box(new Vector3(w, h, t), new Vector3(0, h / 2f, -half + t / 2f), BoxBlue),
+            Box(new Vector3(w, h, t), new Vector3(0, h / 2f, half - t / 2f), BoxBlue),
+            Box(new Vector3(t, h, w - 2 * t), new Vector3(-half + t / 2f, h / 2f, 0), BoxBlue),
+            Box(new Vector3(t, h, w - 2 * t), new Vector3(half - t / 2f, h / 2f, 0), BoxBlue),
+            // Dark inside: a liner just inside each wall and on the floor.
+            Box(new Vector3(w - 2 * t, 0.02f, w - 2 * t), new Vector3(0, t + 0.01f, 0), BoxInside),
+            Box(new Vector3(w - 2 * t, h - t, 0.02f), new Vector3(0, (h + t) / 2f, -half + t + 0.01f), BoxInside),
+            Box(new Vector3(w - 2 * t, h - t, 0.02f), new Vector3(0, (h + t) / 2f, half - t - 0.01f), BoxInside),
+            Box(new Vector3(0.02f, h - t, w - 2 * t), new Vector3(-half + t + 0.01f, (h + t) / 2f, 0), BoxInside),
+            Box(new Vector3(0.02f, h - t, w - 2 * t), new Vector3(half - t - 0.01f, (h + t) / 2f, 0), BoxInside),
+            // The ribbons round the outside and the band at the foot.
+            Box(new Vector3(0.36f, h + 0.02f, 0.04f), new Vector3(0, h / 2f, -half - 0.02f), Gold),
+            Box(new Vector3(0.36f, h + 0.02f, 0.04f), new Vector3(0, h / 2f, half + 0.02f), Gold),
+            Box(new Vector3(0.04f, h + 0.02f, 0.36f), new Vector3(-half - 0.02f, h / 2f, 0), Gold),
+            Box(new Vector3(0.04f, h + 0.02f, 0.36f), new Vector3(half + 0.02f, h / 2f, 0), Gold),
+            Box(new Vector3(w + 0.04f, 0.14f, w + 0.04f), new Vector3(0, 0.07f, 0), BoxBlueDark),
+        };
+        return Combine("MysteryBoxBody", parts);
+    }
+
+    /// <summary>The light inside the opened box: a bright golden square just under the rim (drawn unlit).</summary>
+    public static Mesh BoxGlow() => Combine("MysteryBoxGlow", [Box(new Vector3(1.68f, 0.04f, 1.68f), new Vector3(0, 1.35f, 0), Color.FromHex("#FFF1A8"))]);
+
+    /// <summary>
+    /// The rays that rise from the opened box: eight slim golden blades fanning up and out from its middle, 4 m tall
+    /// (drawn unlit and see-through).
+    /// </summary>
+    public static Mesh BoxRays()
+    {
+        var parts = new List<MeshPart>();
+        for (var i = 0; i < 8; i++)
+        {
+            var yaw = i * 45f;
+            var tilt = Rotations.Euler(0, yaw, 0) * Rotations.Euler(0, 0, -18f);
+            var at = Rotations.Euler(0, yaw, 0).Rotate(new Vector3(0.55f, 0, 0));
+            parts.Add(MeshPart.Place(MeshBuilder.Box(new Vector3(0.28f, 4f, 0.04f), new Vector3(0, 2f, 0)), at + new Vector3(0, 1.3f, 0), tilt,
+                tint: i % 2 == 0 ? Color.FromHex("#FFE27A") : Color.FromHex("#FFF6D0")));
+        }
+        return Combine("MysteryBoxRays", parts);
+    }
 
     /// <summary>The lid, its hinge line at its own origin: a flat cap with the ribbon and a bow on top.</summary>
     public static Mesh BoxLid() => Combine("MysteryBoxLid", [

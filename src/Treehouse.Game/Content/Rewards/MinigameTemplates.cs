@@ -63,13 +63,17 @@ public sealed class MinigameTemplates : ITemplateSource
     {
         var go = new GameObject("Confetti" + size) { Layer = Layer };
         var burst = go.AddComponent<ParticleBurst>();
-        burst.count = size switch { 0 => 30, 1 => 42, _ => 56 };
-        burst.waves = size + 2;
+        burst.count = size switch { 0 => 34, 1 => 46, _ => 60 };
+        // Bursts go on until the win popup is up, and the pieces lie on the meadow a while before they fade.
+        burst.waves = size + 3;
+        burst.waveInterval = 0.4f;
         burst.speed = 7f + size * 1.5f;
-        burst.pieceSize = 0.38f;
-        burst.lifetime = 2.6f;
+        burst.pieceSize = 0.3f;
+        burst.lifetime = 3.6f;
         burst.gravity = 6f;
         burst.seed = 17 + size;
+        // The burst stands 2 m over the ground (the particle spawn point over the box's rim).
+        burst.floor = -1.98f;
         return go;
     }
 

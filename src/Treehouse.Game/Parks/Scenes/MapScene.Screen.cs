@@ -47,6 +47,7 @@ public sealed partial class MapScene
         ViewButtons(manager, ui);
         GpsWarning(manager, ui);
         FarFromParkNotice(manager, ui);
+        Pointer(manager, ui);
         Popups(manager, ui);
 
         // The loading screen covers the screen until the park is built; the black cover and the fade lie above all.
@@ -168,6 +169,50 @@ public sealed partial class MapScene
         banner.GameObject.SetActive(false);
         manager.farFromParkNotice = banner.GameObject;
         manager.farFromParkText = text;
+    }
+
+    /// <summary>
+    /// The way to the nearest box ("BoxPointer"): a badge ("boxPointer") with the box's picture, its name
+    /// ("boxPointerName") and how far it is ("boxPointerDistance"), and an arrow ("boxPointerArrow") towards it.
+    /// It lies under the popups and takes no pointer.
+    /// </summary>
+    private static void Pointer(MapSceneGUIManager manager, Transform ui)
+    {
+        var layer = GameUI.Layer("BoxPointer", ui);
+        var badge = UIFactory.CreateRect("boxPointer", layer);
+        badge.Place(Vector2.Zero, new Vector2(640, 240), new Vector2(300, 86), GameUI.Middle);
+        var card = GameUI.Card("Card", badge, GameUI.Middle, Vector2.Zero, new Vector2(300, 86));
+        card.RaycastTarget = false;
+        card.RectTransform.StretchToParent();
+        var face = card.Transform.Find("Face")!.GetComponent<Image>()!;
+        GameUI.Picture("Icon", card.Transform, RewardPictures.MysteryBox(), new Vector2(0f, 0.5f), new Vector2(44, 5), new Vector2(62, 62)).RaycastTarget = false;
+        // Both lines stay readable at 800 × 600 (at least 20 canvas units, 12.5 pixels there).
+        var name = GameUI.Label("boxPointerName", card.Transform, "", 21f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(206, 30),
+            GameUI.Theme.TextColor, TextAnchor.MiddleLeft, bold: true);
+        name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(82, 19), new Vector2(206, 30), new Vector2(0f, 0.5f));
+        name.Wrap = false;
+        name.MinFontSize = 20f;
+        var distance = GameUI.Label("boxPointerDistance", card.Transform, "", 27f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(206, 36),
+            GameUI.Theme.TextColor, TextAnchor.MiddleLeft, bold: true);
+        distance.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(82, -11), new Vector2(206, 36), new Vector2(0f, 0.5f));
+        distance.Wrap = false;
+        distance.MinFontSize = 20f;
+        var arrow = GameUI.Picture("boxPointerArrow", badge, MapScreenPictures.PointerArrow(), GameUI.Middle, Vector2.Zero, new Vector2(58, 58));
+        arrow.RaycastTarget = false;
+        badge.GameObject.SetActive(false);
+
+        var pointer = layer.GameObject.AddComponent<BoxPointer>();
+        pointer.spawnController = manager.spawnController;
+        pointer.map = manager.map;
+        pointer.badge = badge;
+        pointer.arrow = arrow.RectTransform;
+        pointer.nameText = name;
+        pointer.distanceText = distance;
+        pointer.face = face;
+        pointer.farColor = GameUI.Theme.Cream;
+        pointer.inReachColor = GameUI.Theme.LeafDark;
+        pointer.farTextColor = GameUI.Theme.TextColor;
+        manager.boxPointer = pointer;
     }
 
     private static void Popups(MapSceneGUIManager manager, Transform ui)

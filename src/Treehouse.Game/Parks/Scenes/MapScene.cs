@@ -13,9 +13,10 @@ namespace Treehouse.Game.Parks.Scenes;
 /// <summary>
 /// "MapScene": the park map around the player. The builder makes, in this order: the screen's canvas "Canvas" with
 /// the scene's GUI manager and the loading screen "LoadingScreen"; the sun "Sun" with its <see cref="DayNightCycle"/>;
-/// the map view "map"; the player "playerPosition" (tag "Player") with its body "Body", the characters
-/// "boyCharacter" and "girlCharacter", the marker "mapIndicator" and the trigger "playerCollider"; the cameras
-/// "playerCamera" (<see cref="CameraMover"/>) and "topDownCamera" (<see cref="TopDownCameraMover"/>, off at start);
+/// the map view "map"; the player "playerPosition" (tag "Player") with its body "Body" (which turns the way the
+/// player walks), the characters "boyCharacter" and "girlCharacter", the marker "mapIndicator", the trigger
+/// "playerCollider" and the view's pivot "View" (which does not turn with the body); the cameras "playerCamera"
+/// (<see cref="CameraMover"/>, under "View") and "topDownCamera" (<see cref="TopDownCameraMover"/>, off at start);
 /// the park's <see cref="SpawnController"/> "SpawnController" with its containers and templates and the
 /// <see cref="ParkController"/> "ParkController".
 /// <para>
@@ -30,11 +31,14 @@ public sealed partial class MapScene : ISceneBuilder
 {
     public string SceneName => SceneNames.MapScene;
 
-    /// <summary>The player camera's default pose behind and above the character (local to its body).</summary>
+    /// <summary>The player camera's default pose behind and above the character (local to the view's pivot).</summary>
     public static readonly Vector3 PlayerCameraOffset = new(0, 30f, -36f);
 
     /// <summary>The top-down camera's start (and greatest) height.</summary>
     public const float TopDownHeight = 260f;
+
+    /// <summary>The height the top-down view opens at: the middle of the park, with room for the icons' labels.</summary>
+    public const float TopDownOpenHeight = 160f;
 
     public void Build()
     {
@@ -62,6 +66,10 @@ public sealed partial class MapScene : ISceneBuilder
         rig.playerCamera = playerCamera;
         rig.topDownCamera = topDownCamera;
         rig.playerPosition = player.Transform;
+        var walking = rig.AddComponent<WalkingView>();
+        walking.playerCamera = playerCamera;
+        walking.topDownCamera = topDownCamera;
+        topDownMover.followTarget = player.Transform;
 
         var parts = new MapSceneParts
         {
@@ -158,6 +166,11 @@ public sealed partial class MapScene : ISceneBuilder
         sphere.IsTrigger = true;
         colliderObject.AddComponent<discoLampCollider>();
 
+        // The view's pivot: it follows the player but not the character's turns, so "up" on the screen keeps its
+        // meaning while the player walks (the keys walk relative to the camera).
+        var view = new GameObject("View");
+        view.Transform.SetParent(root.Transform, false);
+
         var look = new GameObject("lookAtObject");
         look.Transform.SetParent(root.Transform, false);
         look.Transform.LocalPosition = new Vector3(0, 2.5f, 0);
@@ -192,14 +205,16 @@ public sealed partial class MapScene : ISceneBuilder
 
     private static (Camera, CameraMover) PlayerCamera(PlayerOnMap player)
     {
-        var body = player.body!;
         var root = player.Transform;
+        // The camera's default parent is the view's pivot, not the character's body: it keeps its heading while the
+        // character turns to the way it walks.
+        var view = root.Find("View")!;
         var defaultPose = new GameObject("defaultPosition");
-        defaultPose.Transform.SetParent(body, false);
+        defaultPose.Transform.SetParent(view, false);
         defaultPose.Transform.LocalPosition = PlayerCameraOffset;
 
         var go = new GameObject("playerCamera") { Tag = Tags.MainCamera };
-        go.Transform.SetParent(body, false);
+        go.Transform.SetParent(view, false);
         go.Transform.LocalPosition = PlayerCameraOffset;
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 55f;
@@ -210,7 +225,7 @@ public sealed partial class MapScene : ISceneBuilder
         var mover = go.AddComponent<CameraMover>();
         mover.lookAtObject = root.Find("lookAtObject");
         mover.defaultPosition = defaultPose.Transform;
-        mover.bodyTransform = body;
+        mover.bodyTransform = view;
         mover.playerTransform = root.Find("playerTransform");
         // Degrees per second per pixel: a drag across the screen turns the view about half way round.
         mover.rotateSpeed = 9f;
@@ -232,8 +247,9 @@ public sealed partial class MapScene : ISceneBuilder
         var mover = go.AddComponent<TopDownCameraMover>();
         mover.camera = camera;
         mover.map = map;
-        // World units per pixel of finger movement (about what a pixel covers from the start height) and per frame of a key.
+        // World units per pixel of finger movement (about what a pixel covers from the start height).
         mover.panSpeed = 0.6f;
+        mover.openHeight = TopDownOpenHeight;
         go.SetActive(false);
         return (camera, mover);
     }

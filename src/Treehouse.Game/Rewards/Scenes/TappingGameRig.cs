@@ -61,6 +61,10 @@ public static class TappingGameRig
         game.mapCamera = mapCamera;
         game.mapUI = mapUI;
         game.mapUIBlackfade = mapUIBlackfade;
+        var jingle = root.AddComponent<AudioSource>();
+        jingle.PlayOnAwake = false;
+        jingle.Clip = GameAudio.Load(GameAudio.Win);
+        game.winSound = jingle;
 
         BuildStage(game);
         BuildTemplates(game);
@@ -83,6 +87,12 @@ public static class TappingGameRig
         MinigameTemplates.Model("Body", MinigameModels.BoxBody(), box);
         var lid = Child("Lid", box, new Vector3(0, 1.58f, 1.1f));
         MinigameTemplates.Model("Model", MinigameModels.BoxLid(), lid).Transform.LocalPosition = new Vector3(0, 0, -1.1f);
+        // The light of the opened box, put away (scaled to nothing) until the lid opens on a win.
+        var glow = MinigameTemplates.Model("Glow", MinigameModels.BoxGlow(), box);
+        glow.GetComponent<MeshRenderer>()!.Material = new Material("BoxGlow", Color.White) { ShaderName = "Unlit" };
+        var rays = MinigameTemplates.Model("Rays", MinigameModels.BoxRays(), box);
+        rays.GetComponent<MeshRenderer>()!.Material = new Material("BoxRays", new Color(1f, 1f, 1f, 0.45f), RenderMode.Transparent) { ShaderName = "Unlit" };
+        glow.Transform.LocalScale = rays.Transform.LocalScale = new Vector3(0.001f);
         var animator = box.GameObject.AddComponent<Animator>();
         animator.Controller = MysteryBoxAnimations.Box();
         game.mysteryBoxAnimator = animator;

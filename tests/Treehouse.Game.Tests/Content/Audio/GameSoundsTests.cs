@@ -13,6 +13,7 @@ public sealed class GameSoundsTests : IDisposable
     [InlineData("Audio/UI_ButtonClick", 1, 0.05, 0.15)]
     [InlineData("Audio/MainTheme", 2, 20, 40)]
     [InlineData("Audio/Ambient", 2, 30, 60)]
+    [InlineData("Audio/UI_Win", 2, 1.5, 3)]
     public void GameSetup_RegistersEachSound_UnderItsPath(string path, int channels, double minSeconds, double maxSeconds)
     {
         GameSetup.Register(_host.World);

@@ -101,6 +101,15 @@ public sealed class MapSceneTests
     }
 
     [Fact]
+    public void EveryPlacedBox_StandsInAGladeOfItsOwn_SoNoTreeHidesIt()
+    {
+        using var scene = new MapSceneHarness().Built();
+        Assert.Equal(scene.Spawn.mysteryBoxes.Count, scene.Map.Clearings.Count);
+        Assert.All(scene.Spawn.mysteryBoxes, b => Assert.True(scene.Map.IsCleared(b.Transform.Position.X, b.Transform.Position.Z), b.GameObject.Name));
+        Assert.All(scene.Map.Clearings, c => Assert.Equal(SpawnController.BoxGlade, c.Radius));
+    }
+
+    [Fact]
     public void WalkingToABox_AndTappingIt_CollectsIt_AndShowsTheNextOne()
     {
         using var scene = new MapSceneHarness().Greeted();
