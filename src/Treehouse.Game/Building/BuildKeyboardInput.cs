@@ -205,6 +205,8 @@ public sealed class BuildKeyboardInput : Component
         {
             if (candidate is not Button button || !button.IsInteractable()) continue;
             if (button.GameObject.Name is not ("SlideUpButtonClicked" or "openBuildMenuButton")) continue;
+            // As if the D-pad had gone there and A pressed it: the focus shows on the button, the next D-pad moves on from it.
+            ui.SetFocus(button.GameObject, visible: true);
             button.OnClick.Invoke();
             return;
         }

@@ -336,6 +336,8 @@ public sealed class BuildKeyboardInputTests
         h.Host.Advance(0.4f);
         Assert.True(shop.IsSlidUp);
         Assert.True(h.Shown("buildMenuPanel"));
+        Assert.True(h.World.UI.FocusVisible); // as if the D-pad had led there: the next press moves on from the tab
+        Assert.Equal("SlideUpButtonClicked", h.World.UI.FocusedObject?.Name);
 
         h.Driver.Click("CloseBuildMenu");
         h.Host.Advance(0.4f);

@@ -140,7 +140,7 @@ public sealed class BasemapTests
         map.Basemap = Basemap.Parse(Park);
         map.Initialize(new GeoCoordinate(50.2612, 5.6936), MapView.DefaultZoom);
         map.GetFeatureSubLayerAtName("Trees")!.SetActive(true);
-        host.Step();
+        Assert.True(host.StepUntil(() => !map.IsPreparing, 10, realTimeout: true));
         List<Vector3> TreeVertices() => map.GetFeatureSubLayerAtName("Trees")!.Container!.Transform.Children.Where(c => !c.GameObject.IsDestroyed)
             .SelectMany(c => c.GameObject.GetComponent<MeshFilter>()!.Mesh!.Vertices).ToList();
         var before = TreeVertices();
@@ -149,6 +149,7 @@ public sealed class BasemapTests
 
         map.SetClearings([(centre, 10f)]);
         host.Step();
+        Assert.True(host.StepUntil(() => !map.IsPreparing, 10, realTimeout: true));
 
         Assert.True(map.IsCleared(centre.X, centre.Y));
         var after = TreeVertices();
@@ -167,7 +168,7 @@ public sealed class BasemapTests
         map.Basemap = Basemap.Parse(Park);
         map.Initialize(new GeoCoordinate(50.2612, 5.6936), MapView.DefaultZoom);
         foreach (var n in MapView.DecorationLayers) map.GetFeatureSubLayerAtName(n)!.SetActive(true);
-        host.Step();
+        Assert.True(host.StepUntil(() => !map.IsPreparing, 10, realTimeout: true));
         foreach (var layer in new[] { "Trees", "Grass", "Boats" })
         {
             var chunks = map.GetFeatureSubLayerAtName(layer)!.Container!.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToList();
